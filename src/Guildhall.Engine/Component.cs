@@ -1,0 +1,32 @@
+namespace Guildhall.Engine;
+
+/// <summary>Behaviour attached to a scene object; the scene calls its callbacks.</summary>
+public abstract class Component
+{
+    public SceneObject GameObject { get; internal set; } = null!;
+
+    /// <summary>Runs once, before any component's Start.</summary>
+    protected internal virtual void Awake()
+    {
+    }
+
+    /// <summary>Runs once, after every Awake, before the first frame.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>Runs once per frame.</summary>
+    protected internal virtual void Update()
+    {
+    }
+
+    /// <summary>The application came back from a suspension (true) or lost focus (false).</summary>
+    protected internal virtual void OnFocus(bool focused)
+    {
+    }
+
+    /// <summary>Runs when the component's scene is torn down.</summary>
+    protected internal virtual void OnTeardown()
+    {
+    }
+}

@@ -1,0 +1,12 @@
+using System;
+
+[Serializable]
+public class PlayerData
+{
+    public string playerData;
+
+    public PlayerData(string playerData)
+    {
+        this.playerData = playerData;
+    }
+}
