@@ -6,27 +6,27 @@ public abstract class Component
     public SceneObject GameObject { get; internal set; } = null!;
 
     /// <summary>Runs once, before any component's Start.</summary>
-    protected internal virtual void Awake()
+    public virtual void Awake()
     {
     }
 
     /// <summary>Runs once, after every Awake, before the first frame.</summary>
-    protected internal virtual void Start()
+    public virtual void Start()
     {
     }
 
     /// <summary>Runs once per frame.</summary>
-    protected internal virtual void Update()
+    public virtual void Update()
     {
     }
 
     /// <summary>The application came back from a suspension (true) or lost focus (false).</summary>
-    protected internal virtual void OnFocus(bool focused)
+    public virtual void OnFocus(bool focused)
     {
     }
 
     /// <summary>Runs when the component's scene is torn down.</summary>
-    protected internal virtual void OnTeardown()
+    public virtual void OnTeardown()
     {
     }
 }
