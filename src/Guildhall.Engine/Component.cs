@@ -1,21 +1,33 @@
+using System.Collections;
+
 namespace Guildhall.Engine;
 
-/// <summary>Behaviour attached to a scene object; the scene calls its callbacks.</summary>
+/// <summary>Behaviour attached to a scene object; the scene calls its callbacks inside a guard.</summary>
 public abstract class Component
 {
     public SceneObject GameObject { get; internal set; } = null!;
+
+    /// <summary>The engine the component runs in; set when its scene is loaded.</summary>
+    public Runtime Runtime => GameObject.Scene?.Runtime
+        ?? throw new InvalidOperationException("The component is not in a running scene.");
+
+    public bool IsTornDown { get; internal set; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
 
     /// <summary>Runs once, before any component's Start.</summary>
     public virtual void Awake()
     {
     }
 
-    /// <summary>Runs once, after every Awake, before the first frame.</summary>
+    /// <summary>Runs once, after every Awake, before the first frame step.</summary>
     public virtual void Start()
     {
     }
 
-    /// <summary>Runs once per frame.</summary>
+    /// <summary>Runs once per frame while the object is shown.</summary>
     public virtual void Update()
     {
     }
@@ -25,8 +37,26 @@ public abstract class Component
     {
     }
 
-    /// <summary>Runs when the component's scene is torn down.</summary>
+    /// <summary>Runs when the component's scene is torn down or its object destroyed.</summary>
     public virtual void OnTeardown()
     {
+    }
+
+    /// <summary>Starts a waiting routine: it runs to its first wait at once, then once per frame.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine routine) => routine.Stop();
+
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    /// <summary>A copy for an instantiated object; widgets override it to copy their own state.</summary>
+    protected internal virtual Component CloneComponent()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.GameObject = null!;
+        copy.Awoken = false;
+        copy.Started = false;
+        copy.IsTornDown = false;
+        return copy;
     }
 }

@@ -1,0 +1,233 @@
+namespace Guildhall.Engine;
+
+/// <summary>Everything a runtime needs from its host.</summary>
+public sealed class RuntimeServices
+{
+    public required string DataFolder { get; init; }
+
+    public string? AssetsFolder { get; init; }
+
+    public required ILog Log { get; init; }
+
+    public required IFileSystem Files { get; init; }
+
+    public required IPreferences Preferences { get; init; }
+
+    public required IHttpClient Http { get; init; }
+
+    public required IClock Clock { get; init; }
+
+    public required IRandomSource Random { get; init; }
+
+    public Settings Settings { get; init; } = new();
+}
+
+/// <summary>
+/// The engine: owns the scene, the frame step, time, routines, main-thread tasks and services.
+/// Hosts (headless or windowed) drive it one frame at a time.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly Action<Scene> sceneBuilder;
+    private readonly Dictionary<Type, object> persistent = new();
+    private bool reloadRequested;
+    private bool startPending;
+
+    public Runtime(Action<Scene> sceneBuilder, RuntimeServices services)
+    {
+        this.sceneBuilder = sceneBuilder;
+        Services = services;
+        Routines = new RoutineRunner(this);
+        MainThread = new MainThreadContext(this);
+        Delays = new DelayScheduler(this);
+        Input = new InputRouter(this);
+        Scene = new Scene(this);
+    }
+
+    public RuntimeServices Services { get; }
+
+    public ILog Log => Services.Log;
+
+    public IRandomSource Random => Services.Random;
+
+    public Settings Settings => Services.Settings;
+
+    public Time Time { get; } = new();
+
+    public PlatformState Platform { get; } = new();
+
+    public RoutineRunner Routines { get; }
+
+    public MainThreadContext MainThread { get; }
+
+    public DelayScheduler Delays { get; }
+
+    public InputRouter Input { get; }
+
+    public Scene Scene { get; private set; }
+
+    /// <summary>Pictures that labels with rich text show for &lt;sprite=N&gt;.</summary>
+    public Dictionary<int, Sprite> InlineSprites { get; } = new();
+
+    /// <summary>Logical canvas size.</summary>
+    public float CanvasWidth { get; init; } = 540;
+
+    public float CanvasHeight { get; init; } = 960;
+
+    internal bool SceneAwake { get; private set; }
+
+    public int SceneLoads { get; private set; }
+
+    /// <summary>State that lives as long as the program, across scene reloads.</summary>
+    public T Persistent<T>() where T : class, new()
+    {
+        if (!persistent.TryGetValue(typeof(T), out object? value))
+        {
+            value = new T();
+            persistent[typeof(T)] = value;
+        }
+
+        return (T)value;
+    }
+
+    /// <summary>Builds the scene and wakes every component; Start runs at the next frame step.</summary>
+    public void LoadScene()
+    {
+        WithContext(() =>
+        {
+            Scene.TearDown();
+            Routines.Clear();
+            InlineSprites.Clear();
+            Input.Reset();
+            SceneAwake = false;
+            Scene = new Scene(this);
+            Guard(() => sceneBuilder(Scene), null, "scene build");
+            foreach (Component c in Scene.Components.ToArray())
+            {
+                if (!c.Awoken)
+                {
+                    c.Awoken = true;
+                    Guard(c.Awake, c, "wake");
+                }
+            }
+
+            SceneAwake = true;
+            startPending = true;
+            SceneLoads++;
+        });
+    }
+
+    /// <summary>Asks for the scene to be built anew at the end of this frame.</summary>
+    public void ReloadScene() => reloadRequested = true;
+
+    /// <summary>One frame: time, tasks, starts, per-frame steps, routines.</summary>
+    public void Frame(double realSeconds)
+    {
+        WithContext(() =>
+        {
+            Time.Advance(realSeconds);
+            Delays.Fire();
+            MainThread.Pump();
+            if (startPending)
+            {
+                RunStarts();
+            }
+
+            foreach (Component c in Scene.Components.ToArray())
+            {
+                if (c.Started && !c.IsTornDown && c.GameObject.ActiveInHierarchy)
+                {
+                    Guard(c.Update, c, "frame step");
+                }
+            }
+
+            Routines.StepAll();
+            Input.Layout();
+            if (reloadRequested)
+            {
+                reloadRequested = false;
+                LoadScene();
+            }
+        });
+    }
+
+    /// <summary>The application came back from a suspension (true) or lost focus (false).</summary>
+    public void RaiseFocus(bool focused)
+    {
+        WithContext(() =>
+        {
+            foreach (Component c in Scene.Components.ToArray())
+            {
+                if (c.Started && !c.IsTornDown)
+                {
+                    Guard(() => c.OnFocus(focused), c, "focus");
+                }
+            }
+        });
+    }
+
+    /// <summary>Runs work on the game thread's context (input handlers, automation).</summary>
+    public void WithContext(Action action)
+    {
+        SynchronizationContext? previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Runs a callback; an exception is logged and the game goes on.</summary>
+    public void Guard(Action action, Component? owner, string what)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            string who = owner == null ? "" : $" of {owner.GetType().Name}";
+            Log.Error($"Exception in {what}{who}: {e}");
+        }
+    }
+
+    /// <summary>Starts an awaited task without waiting for it; a fault is logged.</summary>
+    public void RunAndForget(Func<Task> work, string what)
+    {
+        WithContext(() =>
+        {
+            Task task;
+            try
+            {
+                task = work();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Exception in {what}: {e}");
+                return;
+            }
+
+            task.ContinueWith(t => Log.Error($"Exception in {what}: {t.Exception?.GetBaseException()}"),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        });
+    }
+
+    private void RunStarts()
+    {
+        startPending = false;
+        foreach (Component c in Scene.Components.ToArray())
+        {
+            if (c.Awoken && !c.Started && !c.IsTornDown)
+            {
+                c.Started = true;
+                Guard(c.Start, c, "start");
+            }
+        }
+    }
+
+    internal void MarkStartPending() => startPending = true;
+}

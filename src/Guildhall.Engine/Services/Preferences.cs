@@ -1,0 +1,85 @@
+using System.Text.Json;
+
+namespace Guildhall.Engine;
+
+/// <summary>A small key-value store that survives restarts.</summary>
+public interface IPreferences
+{
+    bool HasKey(string key);
+
+    string? GetString(string key);
+
+    void SetString(string key, string value);
+
+    void DeleteKey(string key);
+}
+
+/// <summary>Preferences in one JSON file, rewritten atomically on every change.</summary>
+public sealed class FilePreferences : IPreferences
+{
+    private readonly string path;
+    private readonly IFileSystem files;
+    private readonly Dictionary<string, string> values;
+
+    public FilePreferences(string path, IFileSystem files, ILog log)
+    {
+        this.path = path;
+        this.files = files;
+        values = Load(path, files, log);
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public string? GetString(string key) => values.TryGetValue(key, out string? v) ? v : null;
+
+    public void SetString(string key, string value)
+    {
+        values[key] = value;
+        Persist();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            Persist();
+        }
+    }
+
+    private void Persist()
+    {
+        files.CreateDirectory(Path.GetDirectoryName(path)!);
+        files.WriteAllTextAtomic(path, JsonSerializer.Serialize(values));
+    }
+
+    private static Dictionary<string, string> Load(string path, IFileSystem files, ILog log)
+    {
+        try
+        {
+            if (files.FileExists(path))
+            {
+                return JsonSerializer.Deserialize<Dictionary<string, string>>(files.ReadAllText(path))
+                    ?? new Dictionary<string, string>();
+            }
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            log.Warning($"Preferences could not be read and start empty: {e.Message}");
+        }
+
+        return new Dictionary<string, string>();
+    }
+}
+
+public sealed class MemoryPreferences : IPreferences
+{
+    private readonly Dictionary<string, string> values = new();
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public string? GetString(string key) => values.TryGetValue(key, out string? v) ? v : null;
+
+    public void SetString(string key, string value) => values[key] = value;
+
+    public void DeleteKey(string key) => values.Remove(key);
+}

@@ -1,0 +1,427 @@
+using System.Text;
+
+namespace Guildhall.Engine;
+
+/// <summary>A picture the host can draw: an id and the file it comes from (null when missing).</summary>
+public sealed class Sprite
+{
+    public Sprite(string id, string? path)
+    {
+        Id = id;
+        Path = path;
+    }
+
+    public string Id { get; }
+
+    public string? Path { get; }
+
+    public override string ToString() => Id;
+}
+
+/// <summary>A picture or a plain coloured rectangle; a fill below 1 shows only the left part.</summary>
+public sealed class Image : Component
+{
+    /// <summary>The picture; null draws the colour as a plain rectangle.</summary>
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public float FillAmount { get; set; } = 1f;
+
+    public bool PreserveAspect { get; set; } = true;
+
+    /// <summary>A rounded frame line drawn around the rectangle (0 for none).</summary>
+    public float Outline { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    public bool Enabled { get; set; } = true;
+}
+
+/// <summary>Text; rich text only where opted in, and then only the inline &lt;sprite=N&gt; tag.</summary>
+public sealed class Label : Component
+{
+    public string Text { get; set; } = "";
+
+    public float FontSize { get; set; } = 22;
+
+    public Color Color { get; set; } = Color.White;
+
+    public TextAlign Align { get; set; } = TextAlign.Left;
+
+    public bool RichText { get; set; }
+
+    public bool Wrap { get; set; } = true;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The text as runs of plain text and inline sprites.</summary>
+    public IReadOnlyList<TextRun> Runs() => RichText ? TextRun.Parse(Text) : new[] { new TextRun(Text, -1) };
+}
+
+/// <summary>A piece of label text, or an inline sprite when SpriteIndex is 0 or more.</summary>
+public readonly record struct TextRun(string Text, int SpriteIndex)
+{
+    public bool IsSprite => SpriteIndex >= 0;
+
+    /// <summary>Splits out &lt;sprite=N&gt; tags; every other character stays literal.</summary>
+    public static IReadOnlyList<TextRun> Parse(string text)
+    {
+        var runs = new List<TextRun>();
+        var plain = new StringBuilder();
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '<' && TryTag(text, i, out int index, out int end))
+            {
+                if (plain.Length > 0)
+                {
+                    runs.Add(new TextRun(plain.ToString(), -1));
+                    plain.Clear();
+                }
+
+                runs.Add(new TextRun("", index));
+                i = end;
+                continue;
+            }
+
+            plain.Append(text[i]);
+            i++;
+        }
+
+        if (plain.Length > 0)
+        {
+            runs.Add(new TextRun(plain.ToString(), -1));
+        }
+
+        return runs;
+    }
+
+    private static bool TryTag(string text, int start, out int index, out int end)
+    {
+        const string prefix = "<sprite=";
+        index = -1;
+        end = start;
+        if (string.CompareOrdinal(text, start, prefix, 0, prefix.Length) != 0)
+        {
+            return false;
+        }
+
+        int p = start + prefix.Length;
+        int value = 0;
+        int digits = 0;
+        while (p < text.Length && char.IsAsciiDigit(text[p]) && digits < 4)
+        {
+            value = value * 10 + (text[p] - '0');
+            p++;
+            digits++;
+        }
+
+        if (digits == 0 || p >= text.Length || text[p] != '>')
+        {
+            return false;
+        }
+
+        index = value;
+        end = p + 1;
+        return true;
+    }
+}
+
+/// <summary>A clickable area with listeners.</summary>
+public sealed class Button : Component
+{
+    private List<Action> listeners = new();
+
+    public bool Interactable { get; set; } = true;
+
+    public int ListenerCount => listeners.Count;
+
+    public void AddListener(Action listener) => listeners.Add(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>Runs the listeners as a click would (when interactable), each in the guard.</summary>
+    public bool Click()
+    {
+        if (!Interactable || IsTornDown)
+        {
+            return false;
+        }
+
+        Runtime runtime = Runtime;
+        foreach (Action listener in listeners.ToArray())
+        {
+            runtime.Guard(listener, this, $"click of {GameObject.Name}");
+        }
+
+        return true;
+    }
+
+    protected internal override Component CloneComponent()
+    {
+        var copy = (Button)base.CloneComponent();
+        copy.listeners = new List<Action>();
+        return copy;
+    }
+}
+
+/// <summary>A one-line text field typed into from the keyboard.</summary>
+public sealed class InputField : Component
+{
+    private string text = "";
+    private List<Action<string>> changed = new();
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            string v = value ?? "";
+            if (CharacterLimit > 0 && v.Length > CharacterLimit)
+            {
+                v = v[..CharacterLimit];
+            }
+
+            if (v == text)
+            {
+                return;
+            }
+
+            text = v;
+            foreach (Action<string> listener in changed.ToArray())
+            {
+                Runtime.Guard(() => listener(text), this, "input change");
+            }
+        }
+    }
+
+    /// <summary>The longest text accepted; 0 for no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    public bool IsPassword { get; set; }
+
+    public string Placeholder { get; set; } = "";
+
+    public float FontSize { get; set; } = 22;
+
+    public bool Interactable { get; set; } = true;
+
+    public bool IsFocused { get; internal set; }
+
+    public void AddChangeListener(Action<string> listener) => changed.Add(listener);
+
+    /// <summary>What the field shows: the text, or dots for a password.</summary>
+    public string DisplayText => IsPassword ? new string('\u2022', text.Length) : text;
+
+    /// <summary>Typed characters: control and format characters are dropped, the limit holds.</summary>
+    public void Type(string typed)
+    {
+        var sb = new StringBuilder(text);
+        foreach (char ch in typed)
+        {
+            if (char.IsControl(ch))
+            {
+                continue;
+            }
+
+            if (CharacterLimit > 0 && sb.Length >= CharacterLimit)
+            {
+                break;
+            }
+
+            sb.Append(ch);
+        }
+
+        Text = sb.ToString();
+    }
+
+    public void Backspace()
+    {
+        if (text.Length > 0)
+        {
+            int cut = text.Length >= 2 && char.IsSurrogatePair(text[^2], text[^1]) ? 2 : 1;
+            Text = text[..^cut];
+        }
+    }
+
+    protected internal override Component CloneComponent()
+    {
+        var copy = (InputField)base.CloneComponent();
+        copy.changed = new List<Action<string>>();
+        copy.IsFocused = false;
+        return copy;
+    }
+}
+
+/// <summary>A horizontal slider over a range.</summary>
+public sealed class Slider : Component
+{
+    private float value;
+    private List<Action<float>> changed = new();
+
+    public float MinValue { get; set; }
+
+    public float MaxValue { get; set; } = 1f;
+
+    public bool WholeNumbers { get; set; }
+
+    public bool Interactable { get; set; } = true;
+
+    public float Value
+    {
+        get => value;
+        set
+        {
+            float v = Math.Clamp(value, MinValue, MaxValue);
+            if (WholeNumbers)
+            {
+                v = MathF.Round(v);
+            }
+
+            if (v == this.value)
+            {
+                return;
+            }
+
+            this.value = v;
+            foreach (Action<float> listener in changed.ToArray())
+            {
+                Runtime.Guard(() => listener(v), this, "slider change");
+            }
+        }
+    }
+
+    /// <summary>Position of the value within the range, 0 to 1.</summary>
+    public float Normalized => MaxValue > MinValue ? (value - MinValue) / (MaxValue - MinValue) : 0f;
+
+    public void AddChangeListener(Action<float> listener) => changed.Add(listener);
+
+    public void RemoveAllListeners() => changed.Clear();
+
+    protected internal override Component CloneComponent()
+    {
+        var copy = (Slider)base.CloneComponent();
+        copy.changed = new List<Action<float>>();
+        return copy;
+    }
+}
+
+/// <summary>
+/// A scrolling list: its object is the visible window, its children the rows, stacked from the top.
+/// </summary>
+public sealed class ScrollContent : Component
+{
+    private float offset;
+
+    /// <summary>Height of all rows; set by the game from the row count (or left to the stacked rows).</summary>
+    public float ContentHeight { get; set; }
+
+    public float Spacing { get; set; } = 8;
+
+    /// <summary>Stack the shown rows from the top in order (each keeps its own height).</summary>
+    public bool StackRows { get; set; } = true;
+
+    /// <summary>How far the rows are scrolled up, 0 at the top.</summary>
+    public float Offset
+    {
+        get => offset;
+        set => offset = Math.Clamp(value, 0, MaxOffset);
+    }
+
+    public float MaxOffset => Math.Max(0, ContentHeight - GameObject.Rect.Height);
+
+    /// <summary>Destroys every row.</summary>
+    public void Clear()
+    {
+        foreach (SceneObject child in GameObject.Children.ToArray())
+        {
+            child.Destroy();
+        }
+    }
+
+    /// <summary>A new shown row made from the template.</summary>
+    public SceneObject AddRow(SceneObject template)
+    {
+        SceneObject row = template.Instantiate(GameObject);
+        row.SetActive(true);
+        return row;
+    }
+
+    internal void Layout()
+    {
+        if (StackRows)
+        {
+            float y = 0;
+            foreach (SceneObject child in GameObject.Children)
+            {
+                if (!child.ActiveSelf)
+                {
+                    continue;
+                }
+
+                child.Rect = child.Rect with { Y = y };
+                y += child.Rect.Height + Spacing;
+            }
+
+            if (ContentHeight <= 0)
+            {
+                ContentHeight = Math.Max(0, y - Spacing);
+            }
+        }
+
+        Offset = offset;
+        GameObject.ChildOffsetY = -offset;
+    }
+}
+
+/// <summary>Named triggers with a fade the host draws: "Start" fades in, "End" fades out.</summary>
+public sealed class Animator : Component
+{
+    private List<string> triggers = new();
+
+    /// <summary>Seconds one fade takes.</summary>
+    public float FadeSeconds { get; set; } = 0.1f;
+
+    public float FadeAlpha { get; private set; }
+
+    public float FadeTarget { get; private set; }
+
+    public IReadOnlyList<string> Triggers => triggers;
+
+    public void SetTrigger(string name)
+    {
+        triggers.Add(name);
+        if (name == "Start")
+        {
+            FadeTarget = 1f;
+        }
+        else if (name == "End")
+        {
+            FadeTarget = 0f;
+        }
+    }
+
+    public override void Update()
+    {
+        float step = FadeSeconds <= 0 ? 1f : Runtime.Time.unscaledDeltaTime / FadeSeconds;
+        FadeAlpha = FadeAlpha < FadeTarget
+            ? Math.Min(FadeTarget, FadeAlpha + step)
+            : Math.Max(FadeTarget, FadeAlpha - step);
+    }
+
+    protected internal override Component CloneComponent()
+    {
+        var copy = (Animator)base.CloneComponent();
+        copy.triggers = new List<string>();
+        return copy;
+    }
+}
+
+/// <summary>Stops clicks from reaching what lies beneath: under its rectangle, or everywhere.</summary>
+public sealed class InputBlocker : Component
+{
+    public bool FullScreen { get; set; } = true;
+
+    public bool Enabled { get; set; } = true;
+}
