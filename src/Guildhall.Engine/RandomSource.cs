@@ -21,6 +21,8 @@ public sealed class SeededRandom : IRandomSource
 
     public SeededRandom() => random = new Random();
 
+    public SeededRandom(Random random) => this.random = random;
+
     public float Range(float min, float max)
     {
         float t = random.Next(0, FloatSteps + 1) / (float)FloatSteps;

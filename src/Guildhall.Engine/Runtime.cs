@@ -212,7 +212,8 @@ public sealed class Runtime
             }
 
             task.ContinueWith(t => Log.Error($"Exception in {what}: {t.Exception?.GetBaseException()}"),
-                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted,
+                TaskScheduler.FromCurrentSynchronizationContext());
         });
     }
 
