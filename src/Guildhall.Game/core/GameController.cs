@@ -1,0 +1,275 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Threading.Tasks;
+using Guildhall.Adventures;
+using Guildhall.Catalogue;
+using Guildhall.Engine;
+using Guildhall.Heroes;
+using Guildhall.Inventory;
+using Guildhall.Online;
+using Guildhall.Persistence;
+using Guildhall.Trade;
+
+namespace Guildhall.Core;
+
+/// <summary>
+/// The centre of the game: owns the game state, starts the managers, runs the autosave tick and the coin
+/// label, and starts the catch-up of time spent away.
+/// </summary>
+public class GameController : Component
+{
+    /// <summary>Real seconds between two autosaves.</summary>
+    public const float SaveInterval = 5f;
+
+    /// <summary>The save's name.</summary>
+    public const string SaveName = "PlayerData";
+
+    public Data data;
+    public Database database;
+    public SpriteDatabase spriteDatabase;
+    public Common common;
+
+    public float saveTime;
+    public InventoryManager inventoryManager;
+    public CompanionManager companionManager;
+    public ShopManager shopManager;
+    public TaskManager taskManager;
+    public AchievementManager achievementManager;
+    public HeroesManager heroesManager;
+    public DungeonManager dungeonManager;
+    public CrafterManager crafterManager;
+    public OptionsManager optionsManager;
+    public SaveSystem nonStaticSaveSystem;
+    public OfflineManager offlineManager;
+    public GuideManager guideManager;
+    public DatabaseManager databaseManager;
+    public Label currencyText;
+
+    public override void Awake()
+    {
+        Runtime.Platform.SleepTimeout = -1;
+    }
+
+    public override void Start()
+    {
+        Runtime.Platform.TargetFrameRate = 60;
+        if (nonStaticSaveSystem.SaveExists(SaveName))
+        {
+            data = nonStaticSaveSystem.LoadData<Data>(SaveName);
+            if (data != null)
+            {
+                offlineManager.LoadOfflineTime();
+            }
+        }
+
+        if (data == null)
+        {
+            // No save, or one that could not be read (kept aside by the save system): a new game.
+            data = new Data();
+            PopulateInitialData();
+        }
+
+        common.StartCommon();
+        shopManager.StartShop();
+        taskManager.StartTasks();
+        achievementManager.StartAchievements();
+        inventoryManager.StartInventory();
+        companionManager.StartCompanions();
+        heroesManager.StartHeroes();
+        dungeonManager.StartDungeonManager();
+        crafterManager.StartCrafterManager();
+        guideManager.StartGuides();
+        databaseManager.StartDatabaseManager();
+        optionsManager.StartOptions();
+        DrawCurrency();
+    }
+
+    public override void Update()
+    {
+        // Real seconds, whatever the time scale: a time scale of 0 must not stop saving.
+        saveTime += Runtime.Time.unscaledDeltaTime;
+        if (saveTime >= SaveInterval)
+        {
+            Runtime.RunAndForget(Save, "autosave");
+            saveTime = 0;
+        }
+
+        DrawCurrency();
+    }
+
+    public override void OnFocus(bool focused)
+    {
+        if (focused)
+        {
+            offlineManager.LoadOfflineTime();
+        }
+    }
+
+    /// <summary>Waits for the world time, then writes the state as it is at that moment.</summary>
+    public async Task Save()
+    {
+        await nonStaticSaveSystem.AwaitGetUTCTime();
+        nonStaticSaveSystem.SaveData(data, SaveName);
+    }
+
+    private void DrawCurrency()
+    {
+        if (currencyText != null && data != null)
+        {
+            currencyText.Text = string.Format(CultureInfo.InvariantCulture, "<sprite=0> {0}", data.currency);
+        }
+    }
+
+    private void PopulateInitialData()
+    {
+        (int Material, short Count)[] startingStacks = { (0, 6), (7, 2), (14, 6), (21, 4), (42, 4), (49, 4) };
+        foreach ((int material, short count) in startingStacks)
+        {
+            data.inventory.Add(new Item(database.materials[material]));
+            data.inventoryQuantity.Add(count);
+        }
+
+        data.inventorySpacesUsed = (short)startingStacks.Length;
+
+        bool[] classesOpen = { true, true, true, true, false, false, false, false, false, false };
+        data.heroClassesUnlocked.AddRange(classesOpen);
+
+        foreach (Map map in database.maps)
+        {
+            data.myMaps.Add(new Map(map));
+        }
+
+        data.myMerchant = new Merchant(database.merchant);
+
+        for (int i = 0; i < database.normalCompanions.Count; i++)
+        {
+            data.companionsUnlocked.Add(false);
+        }
+
+        for (int i = 0; i < database.rareCompanions.Count; i++)
+        {
+            data.companionsUnlocked.Add(false);
+        }
+
+        for (int i = 0; i < 6; i++)
+        {
+            data.myCrafters.Add(new Crafter(database.crafters[i]));
+        }
+
+        foreach (Achievement achievement in database.achievements)
+        {
+            data.myAchievements.Add(new Achievement(achievement));
+        }
+    }
+
+    // Debug commands, for developer buttons only.
+
+    public void AddExpToAll()
+    {
+        for (short index = 0; index < Data.MAX_HERO_SLOTS - data.heroSlotsLocked; index++)
+        {
+            heroesManager.AddExperienceToHero(50000, index);
+        }
+
+        data.currency += 50000;
+    }
+
+    public void CreateAllEndgamePotions()
+    {
+        inventoryManager.AddItem(database.GetItem(131), 10, false);
+    }
+
+    public void ReduceAllDungeonTimers()
+    {
+        foreach (Map map in data.myMaps)
+        {
+            for (int k = 0; k < Data.MAP_ENEMY_CAPACITY; k++)
+            {
+                if (map.heroId[k, 0] >= 0)
+                {
+                    map.dungeonTimer[k] = 10;
+                }
+            }
+        }
+    }
+
+    public void ClearAll()
+    {
+        data.inventory = new List<Item>();
+        data.inventoryQuantity = new List<short>();
+        data.inventorySpacesUsed = 0;
+        inventoryManager.UpdateUI();
+    }
+
+    public void GenerateLegendaryArmor()
+    {
+        GenerateLegendary(new short[] { 141, 151, 161, 171, 181, 191, 201, 211, 221, 231, 241, 251, 276 });
+    }
+
+    public void GenerateLegendaryWeapon()
+    {
+        GenerateLegendary(new short[] { 288, 300, 312, 324, 336, 348, 360, 372 });
+    }
+
+    public void SpawnAllRare()
+    {
+        for (int m = 0; m < data.myMaps.Count; m++)
+        {
+            Map map = data.myMaps[m];
+            if (map.heroLevelRequired > data.myHeroMaxLevel)
+            {
+                continue;
+            }
+
+            Map baseMap = database.maps[m];
+            for (int k = 0; k < Data.MAP_ENEMY_CAPACITY; k++)
+            {
+                if (map.enemies[k].stats.level <= data.myHeroMaxLevel && map.heroId[k, 0] < 0)
+                {
+                    map.enemies[k] = new Enemy(database.rareEnemies[10 * m + k]);
+                    map.dungeonDuration[k] = (short)MathF.Ceiling(baseMap.dungeonDuration[k] * 1.5f);
+                    map.dungeonsCost[k] = (int)MathF.Ceiling(baseMap.dungeonsCost[k] * 1.5f);
+                }
+            }
+        }
+    }
+
+    private void GenerateLegendary(short[] itemIds)
+    {
+        for (int pass = 0; pass < 25; pass++)
+        {
+            int before = data.inventorySpacesUsed;
+            for (int round = 0; round < 3; round++)
+            {
+                foreach (short id in itemIds)
+                {
+                    inventoryManager.AddItem(database.GetItem(id), 1, true);
+                }
+            }
+
+            var kept = new List<Item>();
+            var keptQuantity = new List<short>();
+            for (int i = 0; i < data.inventory.Count; i++)
+            {
+                Item entry = data.inventory[i];
+                if (i < before)
+                {
+                    kept.Add(entry);
+                    keptQuantity.Add(data.inventoryQuantity[i]);
+                }
+                else if (entry is Equipment { rarity: Equipment.RARITY.legendary } piece)
+                {
+                    kept.Add(piece is Weapon weapon ? new Weapon(weapon) : new Armor((Armor)piece));
+                    keptQuantity.Add(1);
+                }
+            }
+
+            data.inventory = kept;
+            data.inventoryQuantity = keptQuantity;
+            data.inventorySpacesUsed = (short)kept.Count;
+        }
+
+        inventoryManager.UpdateUI();
+    }
+}
