@@ -277,6 +277,15 @@ public class ItemTablesTests
         Assert.Same(database.materials[77], database.GetItem(80));
         Assert.Equal(before.itemName, database.GetItem(80).itemName);
         Assert.NotSame(Db.materials[0], database.materials[0]);
+
+        Armor helm = database.heads[0];
+        database.InitializeDatabase();
+        Assert.Equal(372, database.items.Count);
+        Assert.Equal(30, database.heads.Count);
+        Assert.Equal(12, database.books.Count);
+        Assert.NotSame(helm, database.heads[0]);
+        Assert.NotSame(helm.equipmentStats, database.heads[0].equipmentStats);
+        Assert.Equal(helm.description, database.heads[0].description);
     }
 
     [Fact]
