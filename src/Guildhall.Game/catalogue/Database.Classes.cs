@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using System.Globalization;
 using static Achievement.TYPE;
 using static Armor.ARMOR_TYPE;
 using static Hero.CLASS;
@@ -41,7 +40,8 @@ public partial class Database
         (priest, "Priest", "Reach level 30 with any class to unlock.",
             [1, 1, 3, 2, 2, 5, 15, 10, 15, 2, 1, 50], [cloth, accessory], [staff, book]),
         (holyKnight, "HolyKnight", "Reach level 15 with Priest to unlock.",
-            [2, 1, 2, 2, 1, 10, 10, 15, 15, 1, 1, 100], [plate, leather, accessory], [sword, mace]),    ];
+            [2, 1, 2, 2, 1, 10, 10, 15, 15, 1, 1, 100], [plate, leather, accessory], [sword, mace]),
+    ];
 
     // Achievements in slot order: kind, prefix, suffix, subject, first target, final target, starting progress, first reward.
     private static readonly (Achievement.TYPE Type, string Prefix, string Suffix, short ObjectiveId, int Quantity,
@@ -228,7 +228,8 @@ public partial class Database
 
     // Hero experience: levels 1-10 as listed, then a fixed step per level up to each bound; the cap takes 1.1 times 69.
     private static readonly int[] HeroFirstLevels = [55, 90, 150, 220, 320, 380, 420, 455, 500, 600];
-    private static readonly (short UpToLevel, int Step)[] HeroExperienceSteps = [(19, 100), (29, 300), (39, 900), (69, 2700)];
+    private static readonly (short UpToLevel, int Step)[] HeroExperienceSteps =
+        [(19, 100), (29, 300), (39, 900), (69, 2700)];
 
     // Crafter experience is half the hero's up to level 60, but for these levels; 61-70 are listed.
     private static readonly (short Level, int Experience)[] CrafterExperienceExceptions = [(1, 25), (8, 230), (51, 22900)];
@@ -290,7 +291,7 @@ public partial class Database
                 EmptyArmor("UM017"), EmptyArmor("UM015"), EmptyArmor("UM016"), EmptyArmor("UM014"),
                 EmptyArmor("UM013"), (Armor.ARMOR_TYPE[])row.Armors.Clone(), new Weapon { spriteId = "UM018" },
                 (Weapon.WEAPON_TYPE[])row.Weapons.Clone(), -1, -1, true,
-                "HC" + heroId.ToString("D2", CultureInfo.InvariantCulture)));
+                "HC" + ItemRows.Digits(heroId, 2)));
         }
 
         heroClasses = list;

@@ -111,7 +111,8 @@ public partial class Database
         ("Bone Golem", [1, 38, 88, 67, 66, 351, 725, 38, 151, 4787, 3910]),
         ("Necromancer", [88, 70, 87, 67, 56, 713, 431, 120, 76, 4900, 4120]),
         ("Dark Wizard", [85, 88, 50, 90, 60, 810, 512, 77, 77, 5700, 4567]),
-        ("Grim Reaper", [86, 99, 92, 100, 82, 955, 800, 185, 155, 7777, 5000]),    ];
+        ("Grim Reaper", [86, 99, 92, 100, 82, 955, 800, 185, 155, 7777, 5000]),
+    ];
 
     // Rare twins are their normal twin's values times 1.4, rounded to nearest; these cells differ.
     private static readonly (short EnemyId, int Column, int Value)[] RareValueExceptions =
@@ -120,8 +121,10 @@ public partial class Database
         (140, Agi, 120), (140, Luk, 101), (140, Atk, 1007), (140, Matk, 1002), (140, Hp, 9250),
     ];
 
-    // By dungeon slot id: the normal companion's bonuses and rarity, the rare twin's name, its companion's bonuses and rarity.
-    private static readonly (string Bonuses, Companion.RARITY Rarity, string RareName, string RareBonuses, Companion.RARITY RareRarity)[] CompanionRows =
+    // By dungeon slot id: the normal companion's bonuses and rarity, then the rare twin's name
+    // and its companion's bonuses and rarity.
+    private static readonly (string Bonuses, Companion.RARITY Rarity, string RareName, string RareBonuses,
+        Companion.RARITY RareRarity)[] CompanionRows =
     [
         ("LUK+5 STR+4 INT+1", rare, "Eldroth", "STR+8 DEX+5 LUK+5 INT+6", epic),
         ("LUK+1 AGI+4 STR+5", rare, "Vaertrir", "STR+7 AGI+6 INT+7", epic),
@@ -192,10 +195,12 @@ public partial class Database
         ("LUK+3 AGI+2", uncommon, "Wrinkling", "AGI+6 INT+7 LUK+9 STR+9 DEX+6", legendary),
         ("AGI+2 LUK+5 STR+5", rare, "Hognuadiq", "STR+9 LUK+6 AGI+5", epic),
         ("STR+5", uncommon, "Raolbroksh", "INT+9 DEX+7 STR+6", epic),
-        ("INT+5 LUK+4 AGI+5", rare, "Hel", "LUK+8 INT+8 AGI+7 DEX+8 STR+8", legendary),    ];
+        ("INT+5 LUK+4 AGI+5", rare, "Hel", "LUK+8 INT+8 AGI+7 DEX+8 STR+8", legendary),
+    ];
 
     // Rewards by enemy slot: material index = Source + PerMap x map index (or a pearl), normal and rare counts.
-    private static readonly (int Source, int PerMap, short Min, short Max, short RareMin, short RareMax)[][] SlotRewards =
+    private static readonly (int Source, int PerMap, short Min, short Max, short RareMin, short RareMax)[][]
+        SlotRewards =
     [
         [(CommonHerb, 1, 1, 3, 3, 5), (UncommonHerb, 1, 0, 3, 2, 4), (Pearl, 0, 0, 1, 1, 1)],
         [(UncommonHerb, 1, 1, 4, 2, 5), (Ore, 1, 1, 4, 3, 5), (Pearl, 0, 0, 1, 1, 2)],
@@ -218,7 +223,8 @@ public partial class Database
         ("Jabrithaer", 25, [120, 355, 590, 825, 1060, 1175, 1295, 1530, 1765, 2000]),
         ("Atadale", 50, [240, 647, 1054, 1461, 1868, 2073, 2279, 2686, 3093, 3500]),
         ("Yigladell", 100, [300, 825, 1350, 1875, 2400, 2925, 3450, 3750, 4000, 4500]),
-        ("Zecrirynn", 200, [400, 911, 1422, 1933, 2444, 2955, 3466, 3977, 4488, 5000]),    ];
+        ("Zecrirynn", 200, [400, 911, 1422, 1933, 2444, 2955, 3466, 3977, 4488, 5000]),
+    ];
 
     partial void InitializeCompanions()
     {
@@ -235,7 +241,8 @@ public partial class Database
         for (int slot = 0; slot < CompanionRows.Length; slot++)
         {
             var row = CompanionRows[slot];
-            rare.Add(MakeCompanion((short)(slot + 1 + RareIdOffset), row.RareName, row.RareBonuses, row.RareRarity, slot));
+            rare.Add(MakeCompanion((short)(slot + 1 + RareIdOffset), row.RareName, row.RareBonuses, row.RareRarity,
+                slot));
         }
 
         rareCompanions = rare;
@@ -289,7 +296,7 @@ public partial class Database
 
             list.Add(new Map((short)(mapIndex + 1), row.Name, (short)(10 * mapIndex + 1), enemies, heroId, costs,
                 (short[])row.Durations.Clone(), timers, new bool[slots], new string[slots][], new Item[slots][],
-                new short[slots][], new bool[slots], "BG" + ThreeDigits(mapIndex + 1)));
+                new short[slots][], new bool[slots], "BG" + ItemRows.Digits(mapIndex + 1, 3)));
         }
 
         maps = list;
@@ -308,12 +315,7 @@ public partial class Database
 
     private static string EnemySpriteId(int slot)
     {
-        return "DE" + ThreeDigits(slot + 1);
-    }
-
-    private static string ThreeDigits(int number)
-    {
-        return number.ToString("D3", CultureInfo.InvariantCulture);
+        return "DE" + ItemRows.Digits(slot + 1, 3);
     }
 
     private static int[] RareValues(short enemyId, int[] twin)
@@ -387,7 +389,7 @@ public partial class Database
         var terms = new string[types.Length];
         for (int i = 0; i < types.Length; i++)
         {
-            terms[i] = StatAbbreviations[(int)types[i]] + "+" + effects[i].ToString(CultureInfo.InvariantCulture);
+            terms[i] = StatAbbreviations[(int)types[i]] + "+" + ItemRows.Text((int)effects[i]);
         }
 
         return "(Companion): " + string.Join(" ", terms);
