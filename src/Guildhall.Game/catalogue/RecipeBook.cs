@@ -59,8 +59,6 @@ internal static partial class RecipeBook
         return rows.Value[recipeId - 1];
     }
 
-    public static IReadOnlyList<Row> All => rows.Value;
-
     /// <summary>The recipe ids of one intermediate good, tiers 1 to 7.</summary>
     public static IEnumerable<short> Tiers(Intermediate kind)
     {
