@@ -9,7 +9,7 @@ public class OfflineManager : Component
     public GameController gameController;
     public SaveSystem saveSystem;
 
-    public void LoadOfflineTime()
+    public virtual void LoadOfflineTime()
     {
     }
 }

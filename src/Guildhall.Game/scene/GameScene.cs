@@ -1,0 +1,140 @@
+namespace Guildhall.Scene;
+
+using Guildhall.Adventures;
+using Guildhall.Catalogue;
+using Guildhall.Core;
+using Guildhall.Engine;
+using Guildhall.Heroes;
+using Guildhall.Inventory;
+using Guildhall.Online;
+using Guildhall.Persistence;
+using Guildhall.Trade;
+
+/// <summary>Builds the game's one scene in code and sets every reference between its components.</summary>
+public static class GameScene
+{
+    /// <summary>Setting that shows the developer commands on the main screen.</summary>
+    public const string DeveloperSetting = "developer";
+
+    public static void Build(Engine.Scene scene)
+    {
+        var m = new Managers(scene);
+
+        SceneObject canvas = scene.CreateRoot("Canvas", new Rect(0, 0, Ui.Width, Ui.Height));
+        SceneObject screens = canvas.CreateChild("Screens", new Rect(0, 0, Ui.Width, Ui.Height));
+
+        var context = new ScreenContext(scene, m, screens);
+        MainScreen.Build(context);
+        PlaceholderScreens.Build(context);
+        MessageWindow.Build(canvas, m.Common);
+        TransitionOverlay.Build(canvas, m.Screens);
+    }
+}
+
+/// <summary>The scene's manager components, one object each, made in a fixed order.</summary>
+public sealed class Managers
+{
+    public Managers(Engine.Scene scene)
+    {
+        SceneObject root = scene.CreateRoot("Managers");
+        Database = Add<Database>(root, "Database");
+        Sprites = Add<SpriteDatabase>(root, "SpriteDatabase");
+        Common = Add<Common>(root, "Common");
+        Screens = Add<ScreenManager>(root, "ScreenManager");
+        SaveSystem = Add<SaveSystem>(root, "SaveSystem");
+        Offline = Add<OfflineManager>(root, "OfflineManager");
+        Inventory = Add<InventoryManager>(root, "InventoryManager");
+        Companions = Add<CompanionManager>(root, "CompanionManager");
+        Shop = Add<ShopManager>(root, "ShopManager");
+        Tasks = Add<TaskManager>(root, "TaskManager");
+        Achievements = Add<AchievementManager>(root, "AchievementManager");
+        Heroes = Add<HeroesManager>(root, "HeroesManager");
+        Dungeons = Add<DungeonManager>(root, "DungeonManager");
+        Crafters = Add<CrafterManager>(root, "CrafterManager");
+        Options = Add<OptionsManager>(root, "OptionsManager");
+        Guides = Add<GuideManager>(root, "GuideManager");
+        Cloud = Add<DatabaseManager>(root, "DatabaseManager");
+        Controller = Add<GameController>(root, "GameController");
+
+        GameController c = Controller;
+        c.database = Database;
+        c.spriteDatabase = Sprites;
+        c.common = Common;
+        c.inventoryManager = Inventory;
+        c.companionManager = Companions;
+        c.shopManager = Shop;
+        c.taskManager = Tasks;
+        c.achievementManager = Achievements;
+        c.heroesManager = Heroes;
+        c.dungeonManager = Dungeons;
+        c.crafterManager = Crafters;
+        c.optionsManager = Options;
+        c.nonStaticSaveSystem = SaveSystem;
+        c.offlineManager = Offline;
+        c.guideManager = Guides;
+        c.databaseManager = Cloud;
+
+        Offline.gameController = c;
+        Offline.saveSystem = SaveSystem;
+        Inventory.gameController = c;
+        Companions.gameController = c;
+        Shop.gameController = c;
+        Tasks.gameController = c;
+        Achievements.gameController = c;
+        Heroes.gameController = c;
+        Dungeons.gameController = c;
+        Crafters.gameController = c;
+        Options.gameController = c;
+        Guides.gameController = c;
+        Cloud.gameController = c;
+    }
+
+    public Database Database { get; }
+    public SpriteDatabase Sprites { get; }
+    public Common Common { get; }
+    public ScreenManager Screens { get; }
+    public SaveSystem SaveSystem { get; }
+    public OfflineManager Offline { get; }
+    public InventoryManager Inventory { get; }
+    public CompanionManager Companions { get; }
+    public ShopManager Shop { get; }
+    public TaskManager Tasks { get; }
+    public AchievementManager Achievements { get; }
+    public HeroesManager Heroes { get; }
+    public DungeonManager Dungeons { get; }
+    public CrafterManager Crafters { get; }
+    public OptionsManager Options { get; }
+    public GuideManager Guides { get; }
+    public DatabaseManager Cloud { get; }
+    public GameController Controller { get; }
+
+    private static T Add<T>(SceneObject root, string name) where T : Component, new() =>
+        root.CreateChild(name).AddComponent<T>();
+}
+
+/// <summary>What a screen builder needs: the scene, the managers and the parent of all screens.</summary>
+public sealed class ScreenContext
+{
+    public ScreenContext(Engine.Scene scene, Managers managers, SceneObject screens)
+    {
+        Scene = scene;
+        Managers = managers;
+        Screens = screens;
+    }
+
+    public Engine.Scene Scene { get; }
+
+    public Managers Managers { get; }
+
+    public SceneObject Screens { get; }
+
+    public Runtime Runtime => Scene.Runtime;
+
+    /// <summary>A registered picture for building; the registry fills itself at wake, so builders ask it early.</summary>
+    public Sprite Sprite(string id)
+    {
+        string root = Runtime.Services.AssetsFolder;
+        string file = root == null ? null : System.IO.Path.Combine(root, SpriteDatabase.FolderOf(id) + id + ".png");
+        return new Sprite(id, file != null && System.IO.File.Exists(file) ? file : null);
+    }
+}

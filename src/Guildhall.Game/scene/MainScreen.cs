@@ -1,0 +1,71 @@
+namespace Guildhall.Scene;
+
+using Guildhall.Core;
+using Guildhall.Engine;
+
+/// <summary>The main screen: the coin label and the menu of every screen.</summary>
+public static class MainScreen
+{
+    /// <summary>Menu entries: button name, caption and the screen it opens.</summary>
+    public static readonly (string Button, string Caption, string Screen)[] Menu =
+    {
+        ("HeroesButton", "Heroes", "heroes"),
+        ("InventoryButton", "Inventory", "inventory"),
+        ("CompanionsButton", "Companions", "companions"),
+        ("CraftersButton", "Crafters", "crafters"),
+        ("CraftingButton", "Crafting", "crafting"),
+        ("ShopButton", "Shop", "shop"),
+        ("TasksButton", "Tasks", "tasks"),
+        ("AchievementsButton", "Achievements", "achievements"),
+        ("BattleSummaryButton", "Battles", "battleSummary"),
+        ("GuidesButton", "Guides", "guideMenu"),
+    };
+
+    public static void Build(ScreenContext context)
+    {
+        Managers m = context.Managers;
+        SceneObject screen = Ui.Screen(context.Screens, "MainScreen", "Guildhall", context.Sprite("BG001"));
+        m.Screens.mainScreen = screen;
+        m.Controller.currencyText = Ui.CoinLabel(screen, "CurrencyText");
+
+        SceneObject menu = Ui.Panel(screen, "Menu", new Rect(40, 170, 460, 600), Ui.PanelColor);
+        Ui.Label(menu, "Caption", new Rect(20, 14, 420, 40), "Where to, guildmaster?", 24, TextAlign.Center,
+            Ui.TextDim);
+        for (int i = 0; i < Menu.Length; i++)
+        {
+            (string name, string caption, string target) = Menu[i];
+            float x = 24 + (i % 2) * 212;
+            float y = 70 + (i / 2) * 104;
+            Button button = Ui.Button(menu, name, new Rect(x, y, 200, 84), caption, 26);
+            string screenName = target;
+            button.AddListener(() => m.Screens.ChangeScreen(screenName));
+        }
+
+        if (context.Runtime.Settings.GetBool(GameScene.DeveloperSetting, false))
+        {
+            BuildDeveloperPanel(screen, m.Controller);
+        }
+    }
+
+    private static void BuildDeveloperPanel(SceneObject screen, GameController controller)
+    {
+        SceneObject panel = Ui.Panel(screen, "DeveloperPanel", new Rect(10, 790, 520, 160), Ui.PanelDark);
+        (string Name, string Caption, System.Action Action)[] commands =
+        {
+            ("AddExpToAll", "+Exp all", controller.AddExpToAll),
+            ("CreateAllEndgamePotions", "Potions", controller.CreateAllEndgamePotions),
+            ("ReduceAllDungeonTimers", "Timers 10s", controller.ReduceAllDungeonTimers),
+            ("ClearAll", "Clear inv.", controller.ClearAll),
+            ("GenerateLegendaryArmor", "Leg. armour", controller.GenerateLegendaryArmor),
+            ("GenerateLegendaryWeapon", "Leg. weapons", controller.GenerateLegendaryWeapon),
+            ("SpawnAllRare", "Rare all", controller.SpawnAllRare),
+        };
+        for (int i = 0; i < commands.Length; i++)
+        {
+            float x = 8 + (i % 4) * 128;
+            float y = 10 + (i / 4) * 74;
+            Ui.Button(panel, commands[i].Name, new Rect(x, y, 120, 64), commands[i].Caption, 18, Ui.ButtonBack)
+                .AddListener(commands[i].Action);
+        }
+    }
+}

@@ -1,0 +1,30 @@
+namespace Guildhall.Scene;
+
+using Guildhall.Core;
+using Guildhall.Engine;
+
+/// <summary>The one message window, above every screen.</summary>
+public static class MessageWindow
+{
+    public static void Build(SceneObject canvas, Common common)
+    {
+        SceneObject popUp = Ui.PopUp(canvas, "MessagePopUp", new Rect(50, 320, 440, 320), out SceneObject window);
+        common.messagePopUpWindow = popUp;
+        common.titleText = Ui.Label(window, "Title", new Rect(20, 16, 400, 48), "", 30, TextAlign.Center, Ui.Gold);
+        common.messageText = Ui.Label(window, "Message", new Rect(24, 74, 392, 150), "", 22, TextAlign.Center);
+        Ui.Button(window, "Close", new Rect(140, 240, 160, 60), "Close").AddListener(common.CloseMessagePopUp);
+    }
+}
+
+/// <summary>The fade between screens; it blocks clicks while a change of screen runs.</summary>
+public static class TransitionOverlay
+{
+    public static void Build(SceneObject canvas, ScreenManager screens)
+    {
+        SceneObject overlay = canvas.CreateChild("Transition", new Rect(0, 0, Ui.Width, Ui.Height));
+        screens.transitionAnimator = overlay.AddComponent<Animator>();
+        InputBlocker blocker = overlay.AddComponent<InputBlocker>();
+        blocker.Enabled = false;
+        screens.transitionBlocker = blocker;
+    }
+}

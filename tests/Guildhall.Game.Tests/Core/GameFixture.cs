@@ -1,0 +1,26 @@
+using System;
+using Guildhall.Core;
+using Guildhall.Engine;
+using Guildhall.Scene;
+
+namespace Guildhall.Game.Tests.Core;
+
+/// <summary>The real scene in a headless host.</summary>
+public static class GameFixture
+{
+    public static readonly string Assets = GameFolders.FindAssets(AppContext.BaseDirectory);
+
+    public static HeadlessHost Create(Action<Engine.Scene> afterBuild = null, Settings settings = null,
+        IHttpClient http = null, string dataFolder = null, IClock clock = null)
+    {
+        return new HeadlessHost(scene =>
+        {
+            GameScene.Build(scene);
+            afterBuild?.Invoke(scene);
+        }, dataFolder: dataFolder, http: http, clock: clock, settings: settings, assetsFolder: Assets);
+    }
+
+    public static GameController Controller(this HeadlessHost host) => host.Scene.FindComponent<GameController>();
+
+    public static Data Data(this HeadlessHost host) => host.Controller().data;
+}
