@@ -25,6 +25,9 @@ public class GameController : Component
     /// <summary>The save's name.</summary>
     public const string SaveName = "PlayerData";
 
+    public const string UnreadableSaveMessage =
+        "Your saved game could not be read. It was kept in the save folder, and a new game has started.";
+
     public Data data;
     public Database database;
     public SpriteDatabase spriteDatabase;
@@ -54,6 +57,7 @@ public class GameController : Component
     public override void Start()
     {
         Runtime.Platform.TargetFrameRate = 60;
+        string unreadable = null;
         if (nonStaticSaveSystem.SaveExists(SaveName))
         {
             data = nonStaticSaveSystem.LoadData<Data>(SaveName);
@@ -61,11 +65,20 @@ public class GameController : Component
             {
                 offlineManager.LoadOfflineTime();
             }
+            else
+            {
+                // Neither file could be read: keep both for the player before a new game can overwrite them.
+                nonStaticSaveSystem.KeepUnreadableSaves(SaveName);
+                unreadable = UnreadableSaveMessage;
+            }
+        }
+        else
+        {
+            nonStaticSaveSystem.KeepOrphanBackup(SaveName);
         }
 
         if (data == null)
         {
-            // No save, or one that could not be read (kept aside by the save system): a new game.
             data = new Data();
             PopulateInitialData();
         }
@@ -83,6 +96,10 @@ public class GameController : Component
         databaseManager.StartDatabaseManager();
         optionsManager.StartOptions();
         DrawCurrency();
+        if (unreadable != null)
+        {
+            common.DisplayMessage("Error", unreadable);
+        }
     }
 
     public override void Update()

@@ -1,0 +1,11 @@
+namespace Guildhall.Persistence;
+
+/// <summary>Turns the game state into the encrypted save text and back.</summary>
+public interface ISaveCodec
+{
+    /// <summary>The encrypted save text of the state (one line, no line break).</summary>
+    string Encode(Data data);
+
+    /// <summary>Reads an encrypted save text; false with a reason when it is not a sound game state.</summary>
+    bool TryDecode(string text, out Data data, out string reason);
+}
