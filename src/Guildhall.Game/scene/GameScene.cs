@@ -25,6 +25,8 @@ public static class GameScene
 
         var context = new ScreenContext(scene, m, screens);
         MainScreen.Build(context);
+
+        // Screens with builders of their own come here, before the placeholders for the rest.
         PlaceholderScreens.Build(context);
         MessageWindow.Build(canvas, m.Common);
         TransitionOverlay.Build(canvas, m.Screens);

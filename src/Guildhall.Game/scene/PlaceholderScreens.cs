@@ -3,7 +3,10 @@ namespace Guildhall.Scene;
 using Guildhall.Core;
 using Guildhall.Engine;
 
-/// <summary>Every screen other than the main one, each with its title and a way back, hidden at start.</summary>
+/// <summary>
+/// The screens that have no builder of their own yet: a title and a way back, hidden at start. A screen
+/// whose builder ran first (its screen object already set) is left alone.
+/// </summary>
 public static class PlaceholderScreens
 {
     public static void Build(ScreenContext context)
@@ -36,6 +39,11 @@ public static class PlaceholderScreens
 
         foreach ((string name, string objectName, string title, string background) in table)
         {
+            if (screens.ScreenOf(name) != null)
+            {
+                continue;
+            }
+
             SceneObject screen = Ui.Screen(context.Screens, objectName, title, context.Sprite(background));
             Ui.BackButton(screen).AddListener(() => screens.ChangeScreen("main"));
             screen.SetActive(false);
