@@ -27,6 +27,8 @@ public static class GameScene
         MainScreen.Build(context);
 
         // Screens with builders of their own come here, before the placeholders for the rest.
+        CraftingScreen.Build(context);
+        BattleSummaryScreen.Build(context);
         PlaceholderScreens.Build(context);
         MessageWindow.Build(canvas, m.Common);
         TransitionOverlay.Build(canvas, m.Screens);

@@ -1,0 +1,84 @@
+namespace Guildhall.Scene;
+
+using Guildhall.Adventures;
+using Guildhall.Engine;
+using Guildhall.Trade;
+
+/// <summary>The crafting screen: one row per crafter with what it makes and the time left.</summary>
+public static class CraftingScreen
+{
+    public static void Build(ScreenContext context)
+    {
+        Managers m = context.Managers;
+        SceneObject screen = Ui.Screen(context.Screens, "CraftingScreen", "Crafting", context.Sprite("BG008"));
+        Ui.BackButton(screen).AddListener(() => m.Screens.ChangeScreen("main"));
+        screen.SetActive(false);
+        m.Screens.craftingScreen = screen;
+
+        CraftingOverview overview = screen.AddComponent<CraftingOverview>();
+        overview.gameController = m.Controller;
+        overview.craftingScreen = screen;
+        Rows rows = Rows.Build(screen, "Crafter", Data.MAX_CRAFTERS);
+        overview.crafterRows = rows.Objects;
+        overview.crafterIcons = rows.Icons;
+        overview.crafterNameTexts = rows.Names;
+        overview.crafterStatusTexts = rows.Statuses;
+    }
+}
+
+/// <summary>The battle summary screen: one row per hero with the fight under way and its time left.</summary>
+public static class BattleSummaryScreen
+{
+    public static void Build(ScreenContext context)
+    {
+        Managers m = context.Managers;
+        SceneObject screen = Ui.Screen(context.Screens, "BattleSummaryScreen", "Battles", context.Sprite("BG005"));
+        Ui.BackButton(screen).AddListener(() => m.Screens.ChangeScreen("main"));
+        screen.SetActive(false);
+        m.Screens.battleSummaryScreen = screen;
+
+        BattleSummary summary = screen.AddComponent<BattleSummary>();
+        summary.gameController = m.Controller;
+        summary.battleSummaryScreen = screen;
+        Rows rows = Rows.Build(screen, "Hero", Data.MAX_HERO_SLOTS);
+        summary.heroRows = rows.Objects;
+        summary.heroIcons = rows.Icons;
+        summary.heroNameTexts = rows.Names;
+        summary.heroStatusTexts = rows.Statuses;
+        summary.emptyText = Ui.Label(screen, "EmptyText", new Rect(40, 400, 460, 120),
+            "No heroes yet. Hire one from the Heroes screen.", 24, TextAlign.Center, Ui.TextDim);
+    }
+}
+
+/// <summary>A fixed column of rows: picture, name and status.</summary>
+internal sealed class Rows
+{
+    public SceneObject[] Objects;
+    public Image[] Icons;
+    public Label[] Names;
+    public Label[] Statuses;
+
+    public static Rows Build(SceneObject screen, string prefix, int count)
+    {
+        var rows = new Rows
+        {
+            Objects = new SceneObject[count],
+            Icons = new Image[count],
+            Names = new Label[count],
+            Statuses = new Label[count],
+        };
+        float height = count > 7 ? 80 : 100;
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject row = Ui.Panel(screen, prefix + "Row" + (i + 1), new Rect(20, 116 + i * (height + 4), 500, height));
+            rows.Objects[i] = row;
+            rows.Icons[i] = Ui.Picture(row, "Icon", new Rect(8, 6, height - 12, height - 12), null);
+            rows.Names[i] = Ui.Label(row, "Name", new Rect(height + 4, 6, 500 - height - 12, height / 2 - 6), "", 22,
+                TextAlign.Left, Ui.Gold);
+            rows.Statuses[i] = Ui.Label(row, "Status", new Rect(height + 4, height / 2, 500 - height - 12, height / 2 - 6),
+                "", 19);
+        }
+
+        return rows;
+    }
+}

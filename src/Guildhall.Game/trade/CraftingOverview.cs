@@ -1,0 +1,68 @@
+using System;
+using System.Globalization;
+using Guildhall.Core;
+using Guildhall.Engine;
+
+namespace Guildhall.Trade;
+
+/// <summary>The crafting screen: what every hired crafter is making and how long it has left.</summary>
+public class CraftingOverview : Component
+{
+    public GameController gameController;
+    public SceneObject craftingScreen;
+    public Label[] crafterNameTexts;
+    public Label[] crafterStatusTexts;
+    public Image[] crafterIcons;
+    public SceneObject[] crafterRows;
+
+    public override void Update()
+    {
+        if (craftingScreen.ActiveInHierarchy && gameController.data != null)
+        {
+            UpdateUI();
+        }
+    }
+
+    public void UpdateUI()
+    {
+        Data data = gameController.data;
+        for (int i = 0; i < crafterRows.Length; i++)
+        {
+            bool hired = i < data.myCrafters.Count;
+            crafterRows[i].SetActive(hired);
+            if (!hired)
+            {
+                continue;
+            }
+
+            Crafter crafter = data.myCrafters[i];
+            crafterIcons[i].Sprite = gameController.spriteDatabase.GetSprite(crafter.spriteId);
+            crafterNameTexts[i].Text = string.Format(CultureInfo.InvariantCulture, "{0}  (level {1})",
+                crafter.crafterName, crafter.crafterLevel);
+            crafterStatusTexts[i].Text = StatusOf(crafter);
+        }
+    }
+
+    private string StatusOf(Crafter crafter)
+    {
+        if (crafter.recipeInProgressId < 0 || crafter.recipeList == null
+            || crafter.recipeInProgressId >= crafter.recipeList.Length)
+        {
+            return "Idle";
+        }
+
+        Recipe recipe = crafter.recipeList[crafter.recipeInProgressId];
+        string product = gameController.database.items.TryGetValue(recipe.itemId, out Item item)
+            ? item.itemName
+            : "?";
+        string time = crafter.recipeInProgressTimer <= 0 ? "Complete" : Minutes(crafter.recipeInProgressTimer);
+        return string.Format(CultureInfo.InvariantCulture, "{0} x{1}   {2}", product,
+            crafter.recipeInProgressQuantity, time);
+    }
+
+    internal static string Minutes(float seconds)
+    {
+        int whole = (int)Math.Ceiling(seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", whole / 60, whole % 60);
+    }
+}

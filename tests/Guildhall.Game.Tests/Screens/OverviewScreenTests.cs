@@ -1,0 +1,55 @@
+using Guildhall.Core;
+using Guildhall.Engine;
+using Guildhall.Game.Tests.Core;
+
+namespace Guildhall.Game.Tests.Screens;
+
+public class OverviewScreenTests
+{
+    [Fact]
+    public void TheCraftingScreenShowsEachHiredCrafterAndItsCraft()
+    {
+        using HeadlessHost host = GameFixture.Create().Start();
+        Data data = host.Data();
+        Crafter smith = data.myCrafters[0];
+        smith.recipeInProgressId = 0;
+        smith.recipeInProgressQuantity = 3;
+        smith.recipeInProgressTimer = 125.2f;
+        data.myCrafters[1].recipeInProgressId = 1;
+        data.myCrafters[1].recipeInProgressQuantity = 1;
+        data.myCrafters[1].recipeInProgressTimer = 0;
+
+        Assert.True(host.Click("CraftingButton"));
+        host.Run(0.2f, 0.05f);
+
+        string product = host.Controller().database.GetItem(smith.recipeList[0].itemId).itemName;
+        Assert.Equal(product + " x3   2m:6s", host.Get<Label>("CraftingScreen/CrafterRow1/Status").Text);
+        Assert.EndsWith("Complete", host.Get<Label>("CraftingScreen/CrafterRow2/Status").Text);
+        Assert.Equal("Idle", host.Get<Label>("CraftingScreen/CrafterRow3/Status").Text);
+        Assert.False(host.Find("CraftingScreen/CrafterRow7").ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBattleSummaryShowsWhereEachHeroFights()
+    {
+        using HeadlessHost host = GameFixture.Create().Start();
+        Data data = host.Data();
+        Assert.True(host.Click("BattleSummaryButton"));
+        host.Run(0.2f, 0.05f);
+        Assert.True(host.Find("BattleSummaryScreen/EmptyText").ActiveSelf);
+
+        var db = host.Controller().database;
+        data.myHeroes.Add(new Hero(db.heroClasses[0]) { heroName = "Brom", dungeonId = 13 });
+        data.myHeroes.Add(new Hero(db.heroClasses[1]) { heroName = "Ila", dungeonId = -1 });
+        data.myMaps[1].heroId[3, 0] = 0;
+        data.myMaps[1].dungeonTimer[3] = 61;
+        host.Step();
+
+        Assert.False(host.Find("BattleSummaryScreen/EmptyText").ActiveSelf);
+        Assert.Equal("Brom", host.Get<Label>("BattleSummaryScreen/HeroRow1/Name").Text);
+        Assert.Equal($"{data.myMaps[1].mapName}: {data.myMaps[1].enemies[3].enemyName}   1m:1s",
+            host.Get<Label>("BattleSummaryScreen/HeroRow1/Status").Text);
+        Assert.Equal("Resting in the guildhall", host.Get<Label>("BattleSummaryScreen/HeroRow2/Status").Text);
+        Assert.False(host.Find("BattleSummaryScreen/HeroRow3").ActiveSelf);
+    }
+}
