@@ -134,6 +134,16 @@ public sealed class ScreenContext
 
     public Runtime Runtime => Scene.Runtime;
 
+    /// <summary>A hidden screen with its title and a back button to the main screen.</summary>
+    public SceneObject SubScreen(string objectName, string title, string background)
+    {
+        SceneObject screen = Ui.Screen(Screens, objectName, title, Sprite(background));
+        ScreenManager screens = Managers.Screens;
+        Ui.BackButton(screen).AddListener(() => screens.ChangeScreen("main"));
+        screen.SetActive(false);
+        return screen;
+    }
+
     /// <summary>A registered picture for building; the registry fills itself at wake, so builders ask it early.</summary>
     public Sprite Sprite(string id)
     {

@@ -10,9 +10,7 @@ public static class CraftingScreen
     public static void Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = Ui.Screen(context.Screens, "CraftingScreen", "Crafting", context.Sprite("BG008"));
-        Ui.BackButton(screen).AddListener(() => m.Screens.ChangeScreen("main"));
-        screen.SetActive(false);
+        SceneObject screen = context.SubScreen("CraftingScreen", "Crafting", "BG008");
         m.Screens.craftingScreen = screen;
 
         CraftingOverview overview = screen.AddComponent<CraftingOverview>();
@@ -32,9 +30,7 @@ public static class BattleSummaryScreen
     public static void Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = Ui.Screen(context.Screens, "BattleSummaryScreen", "Battles", context.Sprite("BG005"));
-        Ui.BackButton(screen).AddListener(() => m.Screens.ChangeScreen("main"));
-        screen.SetActive(false);
+        SceneObject screen = context.SubScreen("BattleSummaryScreen", "Battles", "BG005");
         m.Screens.battleSummaryScreen = screen;
 
         BattleSummary summary = screen.AddComponent<BattleSummary>();

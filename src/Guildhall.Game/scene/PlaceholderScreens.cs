@@ -44,10 +44,7 @@ public static class PlaceholderScreens
                 continue;
             }
 
-            SceneObject screen = Ui.Screen(context.Screens, objectName, title, context.Sprite(background));
-            Ui.BackButton(screen).AddListener(() => screens.ChangeScreen("main"));
-            screen.SetActive(false);
-            Assign(screens, name, screen);
+            Assign(screens, name, context.SubScreen(objectName, title, background));
         }
     }
 
