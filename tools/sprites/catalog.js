@@ -1,6 +1,6 @@
 'use strict';
 // The id-to-icon table: which game-icons picture, which tint, which badge, for every one of the
-// 578 sprite ids of the registry (Part 1.104). Icon names are those of the game-icons set
+// 578 sprite ids of the registry. Icon names are those of the game-icons set
 // (@iconify-json/game-icons). build.js turns each entry into a PNG; check.js verifies the files.
 //
 // Tints: items and equipment take the colour of their material tier (TIERS, 1 to 7, rising);
@@ -9,7 +9,7 @@
 // Seven material tiers, in rising order: iron grey, copper, jade, azure, amethyst, crimson, gold.
 const TIERS = [null, '#b4aea4', '#d08650', '#62c25c', '#4f9af0', '#a86ef0', '#ec4b5e', '#f5d04a'];
 
-// The material word at the start of a name gives the tier (Part 2.102's name tables).
+// The material word at the start of a name gives the tier (the catalogue's name tables).
 const TIER_WORDS = {
   // ores, ingots, metal equipment
   Rhelite: 1, Ublium: 2, Hylite: 3, Irmaline: 4, Briolite: 5, Pillaium: 6, Asturine: 7,
@@ -29,7 +29,7 @@ function tierOf(name, level) {
   return Math.min(7, 1 + Math.floor(level / 10));
 }
 
-// ---------------------------------------------------------------- materials (Part 2.102)
+// ---------------------------------------------------------------- materials
 // prefix: [kind, icon, count]. Herbs, gems and souls interleave two or three kinds (see below).
 const MATERIALS = {
   MOR: { kind: 'ore', icon: 'ore' },                 // Rhelite Ore .. Asturine Ore
@@ -54,7 +54,7 @@ const GEM_RARE = 'emerald';
 // MSI001..021: three souls per map (map = tier = ceil(n / 3)), from its 8th, 9th and 10th enemy.
 const SOUL_ICONS = ['soul', 'bottled-shadow', 'spark-spirit'];
 
-// ---------------------------------------------------------------- potions (Part 2.102)
+// ---------------------------------------------------------------- potions
 // Lesser .. Ancient Healing Potion: a red that deepens, in larger bottles; the last one gilded.
 const POTIONS = [
   ['HP01', 'Lesser Healing Potion', 'vial', '#ff9fae'],
@@ -69,7 +69,7 @@ const POTIONS = [
   ['HP10', 'Ancient Healing Potion', 'heart-bottle', '#e8283c', { glow: '#f5d04a' }],
 ];
 
-// ---------------------------------------------------------------- weapons (Part 2.107)
+// ---------------------------------------------------------------- weapons
 // [id, name, level, icon of a named piece]. Material pieces use the family's base icon.
 const WEAPONS = {
   EQAX: { base: 'battle-axe', rows: [
@@ -138,7 +138,7 @@ const WEAPONS = {
   ] },
 };
 
-// ---------------------------------------------------------------- armour (Part 2.103)
+// ---------------------------------------------------------------- armour
 // Positions 0-9 plate, 10-19 leather, 20-29 cloth; the last word of the name picks the shape.
 const ARMOR_SHAPES = {
   EQHE: { Helm: 'visored-helm', Greathelm: 'closed-barbute', Cap: 'robin-hood-hat', Cowl: 'cowled',
@@ -205,7 +205,7 @@ const ACCESSORIES = [
   ['EQAC25', 'Free Eye Amulet', 70, 'crystal-eye'],
 ];
 
-// ---------------------------------------------------------------- enemies (Part 2.105)
+// ---------------------------------------------------------------- enemies
 // [number, name, icon, colour, badge, options]. DEnnn is the first frame, DEnnnA the second (a squash
 // and a flash of the same picture). The rare twins and the companions use the same pictures.
 const ENEMIES = [
@@ -282,7 +282,7 @@ const ENEMIES = [
   [70, 'Grim Reaper', 'grim-reaper', '#bcc4d4'],
 ];
 
-// ---------------------------------------------------------------- hero classes (Part 2.106)
+// ---------------------------------------------------------------- hero classes
 const CLASSES = [
   ['HC01', 'Warrior', 'barbarian', '#e0583e'],
   ['HC02', 'Thief', 'robber-mask', '#a2a2bc'],
@@ -296,7 +296,7 @@ const CLASSES = [
   ['HC10', 'HolyKnight', 'elf-helmet', '#a6d0f8', 'spiked-halo'],
 ];
 
-// ---------------------------------------------------------------- crafters (Part 2.104)
+// ---------------------------------------------------------------- crafters
 const CRAFTERS = [
   ['CRBL001', 'Weaponsmith', 'blacksmith', '#f0944a'],
   ['CRWO001', 'Woodworker', 'hand-saw', '#c29a5a', 'log'],
@@ -308,7 +308,7 @@ const CRAFTERS = [
 ];
 
 // ---------------------------------------------------------------- backgrounds
-// BG001-BG007 are the seven maps (Part 2.105); BG008-BG010 are ours for the other screens.
+// BG001-BG007 are the seven maps; BG008-BG010 are ours for the other screens.
 // sky: top and bottom colours; glow: the moon/haze colour; motif: the icon on the horizon.
 const BACKGROUNDS = [
   ['BG001', 'Aphadell (forest)', { sky: ['#10241c', '#06100c'], glow: '#7fd08a', ridge: '#0a1a12', motif: 'forest' }],

@@ -1,6 +1,6 @@
 'use strict';
 // Verifies that every one of the 578 registered sprite ids has its PNG at
-// assets/Sprites/<folder>/<id>.png (the folder rule of Part 1.104, see registry.js), that each is
+// assets/Sprites/<folder>/<id>.png (the registry's folder rule, see registry.js), that each is
 // a real PNG of the expected size, that coin.png and LICENSE.md are there, and that no stray PNG
 // lies beside them. Needs no npm packages. Usage: node check.js [DIR]; exit code 1 on any failure.
 

@@ -1,11 +1,11 @@
 'use strict';
-// The sprite registry of Part 1.104: its 578 ids and the folder rule, written out here a second
+// The game's sprite registry: its 578 ids and the folder rule, written out here a second
 // time (independently of catalog.js) so that check.js can hold the pictures against it.
 
 const pad = (n, w) => String(n).padStart(w, '0');
 const range = (a, b) => Array.from({ length: b - a + 1 }, (_, i) => a + i);
 
-// The ids in the registration order of Part 1.104 (the order has no effect on the result).
+// The ids in the game's registration order (the order has no effect on the result).
 function allIds() {
   const ids = [];
   for (const n of range(1, 70)) ids.push('DE' + pad(n, 3), 'DE' + pad(n, 3) + 'A');
