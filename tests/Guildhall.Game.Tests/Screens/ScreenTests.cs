@@ -160,6 +160,19 @@ public class SpriteDatabaseTests
         Assert.DoesNotContain("DE071", ids);
     }
 
+    [Fact]
+    public void EveryRegisteredIdHasItsPictureInTheAssets()
+    {
+        Assert.NotNull(GameFixture.Assets);
+        string[] missing = SpriteDatabase.RegisteredIds()
+            .Where(id => !File.Exists(Path.Combine(GameFixture.Assets, SpriteDatabase.FolderOf(id) + id + ".png")))
+            .ToArray();
+
+        Assert.Empty(missing);
+        Assert.True(File.Exists(Path.Combine(GameFixture.Assets, "Sprites", "coin.png")));
+        Assert.True(File.Exists(Path.Combine(GameFixture.Assets, "Sprites", "LICENSE.md")));
+    }
+
     [Theory]
     [InlineData("EQHE05", "Sprites/Equipment/Armor/Head/")]
     [InlineData("MHI003", "Sprites/Material/Hide/")]
