@@ -18,6 +18,7 @@ internal sealed class FontCache : IDisposable
     private readonly string? path;
     private readonly HashSet<int> codepoints = new();
     private readonly Dictionary<int, (Font Font, long LastUsed)> sizes = new();
+    private readonly List<Font> retired = new();
     private int[] codepointArray = Array.Empty<int>();
     private long frame;
 
@@ -62,7 +63,10 @@ internal sealed class FontCache : IDisposable
         if (added)
         {
             codepointArray = codepoints.Order().ToArray();
-            UnloadAll();
+
+            // Text already drawn this frame still uses the old fonts: they go at the end of the frame.
+            retired.AddRange(sizes.Values.Select(e => e.Font));
+            sizes.Clear();
         }
     }
 
@@ -90,23 +94,37 @@ internal sealed class FontCache : IDisposable
         return new SizedFont(font, pixels, spacing);
     }
 
-    /// <summary>Frees sizes not drawn for a while (a window being resized passes through many).</summary>
+    /// <summary>
+    /// After the frame's drawing: frees replaced fonts, and sizes not drawn for a while (a window being
+    /// resized passes through many).
+    /// </summary>
     public void EndFrame()
     {
         frame++;
-        if (frame % 60 != 0)
+        if (frame % 60 == 0)
         {
-            return;
+            foreach (int px in sizes.Where(kv => frame - kv.Value.LastUsed > UnusedFramesBeforeUnload).Select(kv => kv.Key).ToList())
+            {
+                retired.Add(sizes[px].Font);
+                sizes.Remove(px);
+            }
         }
 
-        foreach (int px in sizes.Where(kv => frame - kv.Value.LastUsed > UnusedFramesBeforeUnload).Select(kv => kv.Key).ToList())
+        if (retired.Count > 0)
         {
-            Unload(sizes[px].Font);
-            sizes.Remove(px);
+            Rlgl.DrawRenderBatchActive();
+            retired.ForEach(Unload);
+            retired.Clear();
         }
     }
 
-    public void Dispose() => UnloadAll();
+    public void Dispose()
+    {
+        retired.AddRange(sizes.Values.Select(e => e.Font));
+        sizes.Clear();
+        retired.ForEach(Unload);
+        retired.Clear();
+    }
 
     private void AddRange(int first, int last)
     {
@@ -114,16 +132,6 @@ internal sealed class FontCache : IDisposable
         {
             codepoints.Add(cp);
         }
-    }
-
-    private void UnloadAll()
-    {
-        foreach ((Font font, long _) in sizes.Values)
-        {
-            Unload(font);
-        }
-
-        sizes.Clear();
     }
 
     private void Unload(Font font)

@@ -26,6 +26,7 @@ internal sealed class SceneRenderer
     private static readonly RColor SliderFill = new(206, 160, 68, 255);
     private static readonly RColor SliderHandle = new(238, 224, 190, 255);
     private static readonly RColor SliderHandleLine = new(70, 52, 34, 255);
+    private static readonly RColor FadeOverlay = new(6, 5, 8, 255);
 
     private readonly Runtime runtime;
     private readonly FontCache fonts;
@@ -54,9 +55,10 @@ internal sealed class SceneRenderer
         currentClip = default;
         SetClip(viewport);
         Raylib.DrawRectangleRec(ToRl(viewport), CanvasBackground);
-        foreach (SceneObject root in runtime.Scene.Roots.ToArray())
+        IReadOnlyList<SceneObject> roots = runtime.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            DrawObject(root, viewport, 1f);
+            DrawObject(roots[i], viewport, 1f);
         }
 
         Raylib.EndScissorMode();
@@ -70,9 +72,22 @@ internal sealed class SceneRenderer
             return;
         }
 
-        if (o.GetComponent<Button>() is { Interactable: false })
+        Animator? animator = null;
+        bool scrolls = false;
+        foreach (Component c in o.Components)
         {
-            dim *= DimmedButton;
+            switch (c)
+            {
+                case Button { Interactable: false }:
+                    dim *= DimmedButton;
+                    break;
+                case Animator a:
+                    animator = a;
+                    break;
+                case ScrollContent:
+                    scrolls = true;
+                    break;
+            }
         }
 
         Rect r = view.ToWindow(o.WorldRect);
@@ -99,17 +114,19 @@ internal sealed class SceneRenderer
             }
         }
 
-        if (o.GetComponent<Animator>() is { FadeAlpha: > 0 } animator)
+        if (animator is { FadeAlpha: > 0 })
         {
             Rect viewport = Snap(view.Viewport);
             SetClip(viewport);
-            Raylib.DrawRectangleRec(ToRl(viewport), new RColor(6, 5, 8, (int)MathF.Round(Math.Clamp(animator.FadeAlpha, 0, 1) * 255)));
+            byte alpha = (byte)MathF.Round(Math.Clamp(animator.FadeAlpha, 0, 1) * 255);
+            Raylib.DrawRectangleRec(ToRl(viewport), new RColor(FadeOverlay.R, FadeOverlay.G, FadeOverlay.B, alpha));
         }
 
-        Rect childClip = o.GetComponent<ScrollContent>() != null ? Intersect(clip, Snap(r)) : clip;
-        foreach (SceneObject child in o.Children.ToArray())
+        Rect childClip = scrolls ? Intersect(clip, Snap(r)) : clip;
+        IReadOnlyList<SceneObject> children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            DrawObject(child, childClip, dim);
+            DrawObject(children[i], childClip, dim);
         }
     }
 
@@ -203,11 +220,11 @@ internal sealed class SceneRenderer
 
     private void DrawField(InputField field, Rect r, Rect clip, float dim)
     {
-        SizedFont font = fonts.Get(FontCache.PixelSize(field.FontSize, view.Scale));
         string shown = field.DisplayText;
         bool placeholder = shown.Length == 0;
         string text = placeholder ? field.Placeholder : shown;
         fonts.Require(text);
+        SizedFont font = fonts.Get(FontCache.PixelSize(field.FontSize, view.Scale));
         float pad = FieldPadding * view.Scale;
         float innerWidth = Math.Max(0, r.Width - 2 * pad);
         float textWidth = placeholder ? 0 : font.Measure(shown);
