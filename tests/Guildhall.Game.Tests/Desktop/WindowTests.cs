@@ -95,7 +95,7 @@ public sealed class WindowTests
         }
     }
 
-    private static void Build(Scene scene, string coin)
+    private static void Build(Engine.Scene scene, string coin)
     {
         scene.Runtime.InlineSprites[0] = new Sprite("coin", coin);
         SceneObject root = scene.CreateRoot("Canvas", new Rect(0, 0, 540, 960));
