@@ -1,18 +1,198 @@
+using System.Collections.Generic;
+using System.Globalization;
 using Guildhall.Core;
 using Guildhall.Engine;
 
 namespace Guildhall.Adventures;
 
-/// <summary>The 65 achievements: progress, claims and their coins.</summary>
+/// <summary>The 65 achievements: their counters, the list on the achievements screen and the claims.</summary>
 public class AchievementManager : Component
 {
+    /// <summary>The achievement keys, by slot in the player's achievement list.</summary>
+    private static readonly string[] Keys = new[]
+    {
+        "weaponsmithLevel", "woodworkerLevel", "armorsmithLevel", "leatherworkerLevel", "tailorLevel",
+        "alchemistLevel", "jewelerLevel", "inventorySlots", "rareEnemies", "merchantLevel",
+        "warriorLevel", "thiefLevel", "sniperLevel", "wizardLevel", "paladinLevel",
+        "assassinLevel", "pirateLevel", "battleMageLevel", "priestLevel", "holyKnightLevel",
+        "jewelerUnlock", "paladinUnlock", "assassinUnlock", "pirateUnlock", "battleMageUnlock",
+        "priestUnlock", "holyKnightUnlock", "map2Unlock", "map3Unlock", "map4Unlock",
+        "map5Unlock", "map6Unlock", "map7Unlock", "enemies", "headsCraft",
+        "chestsCraft", "handsCraft", "bootsCraft", "accessoriesCraft", "axesCraft",
+        "swordsCraft", "daggersCraft", "gunsCraft", "bowsCraft", "stavesCraft",
+        "macesCraft", "booksCraft", "potionsCraft", "merchantTrade", "itemsSell",
+        "coinsCollect", "cCompanions", "uCompanions", "rCompanions", "eCompanions",
+        "lCompanions", "uEquipments", "rEquipments", "eEquipments", "lEquipments",
+        "killTasks", "craftTasks", "heroRevive", "classChange", "shopSlots",
+    };
+
+    /// <summary>Rows the list window holds before the list content has to grow.</summary>
+    public const int VisibleRows = 5;
+
+    /// <summary>Canvas pixels per unit of the list's bottom offset.</summary>
+    public const float ListUnit = 0.5f;
+
+    private static readonly Dictionary<string, int> Slots = BuildSlots();
+
     public GameController gameController;
+    public ScreenManager screenManager;
+    public SceneObject achievementsScreen;
+    public Button backButton;
+    public ScrollContent achievementsListContent;
+    public SceneObject achievementRowTemplate;
 
     public void StartAchievements()
     {
+        UpdateUI();
     }
 
     public void AddToAchievement(string achievement, int quantity)
     {
+        int slot = SlotOf(achievement);
+        if (slot >= 0)
+        {
+            gameController.data.myAchievements[slot].achievementCurrentQuantity += quantity;
+        }
+
+        UpdateUI();
+    }
+
+    /// <summary>The counter of the key's achievement, or -1 for a key outside the table.</summary>
+    public int GetAchievementCurrentQuantity(string achievement)
+    {
+        int slot = SlotOf(achievement);
+        return slot < 0 ? -1 : gameController.data.myAchievements[slot].achievementCurrentQuantity;
+    }
+
+    /// <summary>Pays the current tier and raises the achievement; a tier not reached, or already done, pays nothing.</summary>
+    public void ClaimReward(int achievementIndex)
+    {
+        List<Achievement> achievements = gameController.data.myAchievements;
+        if (achievementIndex < 0 || achievementIndex >= achievements.Count)
+        {
+            return;
+        }
+
+        Achievement a = achievements[achievementIndex];
+        if (!IsClaimable(a))
+        {
+            return;
+        }
+
+        gameController.data.currency += a.rewardCoins;
+        AddToAchievement("coinsCollect", a.rewardCoins);
+        UpdateAchievementData(achievementIndex);
+        UpdateUI();
+    }
+
+    /// <summary>Raises the objective and the reward by the template's steps, or marks the last tier done.</summary>
+    public void UpdateAchievementData(int achievementIndex)
+    {
+        Achievement a = gameController.data.myAchievements[achievementIndex];
+        if (a.achievementObjectiveQuantity == a.achievementObjectiveMax)
+        {
+            a.achievementMaxCompleted = true;
+            return;
+        }
+
+        Achievement step = gameController.database.achievements[achievementIndex];
+        a.achievementObjectiveQuantity += step.achievementObjectiveQuantity;
+        if (a.achievementObjectiveQuantity > a.achievementObjectiveMax)
+        {
+            a.achievementObjectiveQuantity = a.achievementObjectiveMax;
+        }
+
+        a.rewardCoins += step.rewardCoins;
+    }
+
+    /// <summary>Rebuilds the whole list, one row per achievement.</summary>
+    public void UpdateUI()
+    {
+        if (achievementsListContent == null || achievementRowTemplate == null)
+        {
+            return;
+        }
+
+        achievementsListContent.Clear();
+        List<Achievement> achievements = gameController.data.myAchievements;
+        for (int i = 0; i < achievements.Count; i++)
+        {
+            SceneObject row = achievementsListContent.AddRow(achievementRowTemplate);
+            row.Name = "Achievement " + (i + 1).ToString(CultureInfo.InvariantCulture);
+            DrawRow(row, achievements[i], i);
+        }
+
+        float window = achievementsListContent.GameObject.Rect.Height;
+        achievementsListContent.ContentHeight = window - ListBottomOffset(achievements.Count) * ListUnit;
+    }
+
+    /// <summary>How far the list content reaches below its window, in the list's units (negative: further down).</summary>
+    public static float ListBottomOffset(int rows) => rows > VisibleRows ? 1640 - 320 * rows : 0;
+
+    /// <summary>The shown percentage: for an unlock, 100 once it happened; else the progress, truncated.</summary>
+    public static int Percentage(Achievement a)
+    {
+        if (a.achievementType == Achievement.TYPE.unlocking)
+        {
+            return a.achievementCurrentQuantity != 0 ? 100 : 0;
+        }
+
+        float percent = Ratio(a) * 100f;
+        return (int)percent;
+    }
+
+    private static float Ratio(Achievement a) => (float)a.achievementCurrentQuantity / (float)a.achievementObjectiveQuantity;
+
+    private static bool IsClaimable(Achievement a) => Percentage(a) >= 100 && !a.achievementMaxCompleted;
+
+    private void DrawRow(SceneObject row, Achievement a, int index)
+    {
+        Label objective = row.Find("Objective Border/Objective Text").GetComponent<Label>();
+        SceneObject progress = row.Find("Progress");
+        Button button = progress.GetComponent<Button>();
+        Image bar = progress.Find("Progress Bar").GetComponent<Image>();
+        Label progressText = progress.Find("Progress Bar/Progress Text").GetComponent<Label>();
+        Label rewardText = row.Find("Reward/Reward Text").GetComponent<Label>();
+
+        objective.Text = a.achievementType == Achievement.TYPE.unlocking
+            ? string.Format(CultureInfo.InvariantCulture, "{0}. {1}{2}", a.achievementId,
+                a.achievementObjectivePrefix, a.achievementObjectiveSuffix)
+            : string.Format(CultureInfo.InvariantCulture, "{0}. {1}{2}{3}", a.achievementId,
+                a.achievementObjectivePrefix, a.achievementObjectiveQuantity, a.achievementObjectiveSuffix);
+        bar.FillAmount = Ratio(a);
+        int percentage = Percentage(a);
+        progressText.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", percentage);
+        rewardText.Text = string.Format(CultureInfo.InvariantCulture, "Reward: ${0}", a.rewardCoins);
+
+        button.RemoveAllListeners();
+        if (percentage >= 100 && !a.achievementMaxCompleted)
+        {
+            progressText.Text = "Claim";
+            button.Interactable = true;
+            button.AddListener(() => ClaimReward(index));
+        }
+        else
+        {
+            button.Interactable = false;
+            if (a.achievementMaxCompleted)
+            {
+                rewardText.Text = "Reward: $0";
+                progressText.Text = "MAX";
+            }
+        }
+    }
+
+    private static int SlotOf(string achievement) =>
+        achievement != null && Slots.TryGetValue(achievement, out int slot) ? slot : -1;
+
+    private static Dictionary<string, int> BuildSlots()
+    {
+        var slots = new Dictionary<string, int>(Keys.Length, System.StringComparer.Ordinal);
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            slots.Add(Keys[i], i);
+        }
+
+        return slots;
     }
 }

@@ -29,6 +29,7 @@ public static class GameScene
         // Screens with builders of their own come here, before the placeholders for the rest.
         CraftingScreen.Build(context);
         BattleSummaryScreen.Build(context);
+        AchievementsScreen.Build(context);
         PlaceholderScreens.Build(context);
         MessageWindow.Build(canvas, m.Common);
         TransitionOverlay.Build(canvas, m.Screens);
@@ -85,6 +86,7 @@ public sealed class Managers
         Shop.gameController = c;
         Tasks.gameController = c;
         Achievements.gameController = c;
+        Achievements.screenManager = Screens;
         Heroes.gameController = c;
         Dungeons.gameController = c;
         Crafters.gameController = c;

@@ -1,0 +1,57 @@
+namespace Guildhall.Scene;
+
+using Guildhall.Adventures;
+using Guildhall.Engine;
+
+/// <summary>The achievements screen: a scrolling list of every achievement with its progress and claim.</summary>
+public static class AchievementsScreen
+{
+    public const float RowWidth = 500;
+    public const float RowSpacing = 10;
+
+    // A row and its gap take 320 list units; the window is 1640 units high, five rows and a margin.
+    public const float RowHeight = 320 * AchievementManager.ListUnit - RowSpacing;
+
+    public static readonly Rect ListRect = new(20, 112, RowWidth, 1640 * AchievementManager.ListUnit);
+
+    private static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
+    private static readonly Color BarFill = new(0.30f, 0.55f, 0.28f);
+
+    public static void Build(ScreenContext context)
+    {
+        Managers m = context.Managers;
+        AchievementManager manager = m.Achievements;
+        SceneObject screen = context.SubScreen("AchievementsScreen", "Achievements", "BG008");
+        m.Screens.achievementsScreen = screen;
+        manager.achievementsScreen = screen;
+        manager.backButton = screen.Find("TitleBar/Back").GetComponent<Button>();
+
+        SceneObject list = screen.CreateChild("AchievementsList", ListRect);
+        list.AddComponent<Image>().Color = Ui.Shade.WithAlpha(0.35f);
+        ScrollContent content = list.AddComponent<ScrollContent>();
+        content.Spacing = RowSpacing;
+        manager.achievementsListContent = content;
+        manager.achievementRowTemplate = BuildRowTemplate(screen);
+    }
+
+    /// <summary>One row: the objective on top, the reward and the progress bar (the claim button) below.</summary>
+    private static SceneObject BuildRowTemplate(SceneObject screen)
+    {
+        SceneObject row = Ui.Panel(screen, "Achievement", new Rect(0, 0, RowWidth, RowHeight));
+        row.SetActive(false);
+
+        SceneObject objective = Ui.Panel(row, "Objective Border", new Rect(12, 10, RowWidth - 24, 74), Ui.PanelDark,
+            framed: false);
+        Ui.Label(objective, "Objective Text", new Rect(14, 0, RowWidth - 52, 74), "", 22);
+
+        SceneObject reward = Ui.Panel(row, "Reward", new Rect(12, 94, 200, 44), Ui.PanelDark, framed: false);
+        Ui.Label(reward, "Reward Text", new Rect(6, 0, 188, 44), "", 20, TextAlign.Center, Ui.Gold);
+
+        SceneObject progress = Ui.Panel(row, "Progress", new Rect(224, 94, RowWidth - 236, 44), BarTrack);
+        progress.AddComponent<Button>();
+        Rect inner = new(3, 3, RowWidth - 242, 38);
+        SceneObject bar = Ui.Panel(progress, "Progress Bar", inner, BarFill, framed: false);
+        Ui.Label(bar, "Progress Text", new Rect(0, 0, inner.Width, inner.Height), "", 22, TextAlign.Center);
+        return row;
+    }
+}
