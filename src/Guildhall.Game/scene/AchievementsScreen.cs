@@ -15,7 +15,7 @@ public static class AchievementsScreen
     public static readonly Rect ListRect = new(20, 112, RowWidth, 1640 * AchievementManager.ListUnit);
 
     private static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
-    private static readonly Color BarFill = new(0.30f, 0.55f, 0.28f);
+    private static readonly Color BarFill = new(0.22f, 0.47f, 0.22f);
 
     public static void Build(ScreenContext context)
     {
@@ -51,7 +51,7 @@ public static class AchievementsScreen
         progress.AddComponent<Button>();
         Rect inner = new(3, 3, RowWidth - 242, 38);
         SceneObject bar = Ui.Panel(progress, "Progress Bar", inner, BarFill, framed: false);
-        Ui.Label(bar, "Progress Text", new Rect(0, 0, inner.Width, inner.Height), "", 22, TextAlign.Center);
+        Ui.Label(bar, "Progress Text", new Rect(0, 0, inner.Width, inner.Height), "", 22, TextAlign.Center, Color.White);
         return row;
     }
 }
