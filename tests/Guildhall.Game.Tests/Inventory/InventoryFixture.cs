@@ -35,6 +35,14 @@ internal static class InventoryFixture
         Assert.True(host.Inventory().inventoryScreen.ActiveInHierarchy);
     }
 
+    /// <summary>Opens the inventory, selects the slot and opens its sell pop-up, all by clicks.</summary>
+    public static void OpenSellPopUp(this HeadlessHost host, string slot)
+    {
+        host.OpenInventory();
+        host.Press(slot);
+        host.Press("SellButton");
+    }
+
     /// <summary>Clicks through the hit test and lets one frame pass.</summary>
     public static void Press(this HeadlessHost host, string name)
     {
