@@ -1,9 +1,57 @@
+using Guildhall.Desktop;
+using Guildhall.Engine;
+using Guildhall.Scene;
+
 namespace Guildhall.Program;
 
 public static class Entry
 {
     public static int Main(string[] args)
     {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        string dataFolder = Path.GetFullPath(options.DataDir
+            ?? Environment.GetEnvironmentVariable("GUILDHALL_DATA_DIR")
+            ?? GameFolders.DefaultDataFolder());
+        Directory.CreateDirectory(dataFolder);
+        var files = new LocalFileSystem();
+        ILog log = new ConsoleFileLog(Path.Combine(dataFolder, "Logs", "guildhall.log"));
+        Settings settings = Settings.Load(dataFolder, files, log);
+        using var http = new NetHttpClient(TimeSpan.FromSeconds(30));
+        var runtime = new Runtime(GameScene.Build, new RuntimeServices
+        {
+            DataFolder = dataFolder,
+            AssetsFolder = GameFolders.FindAssets(),
+            Log = log,
+            Files = files,
+            Preferences = new FilePreferences(Path.Combine(dataFolder, "preferences.json"), files, log),
+            Http = http,
+            Clock = new SystemClock(),
+            Random = new SeededRandom(),
+            Settings = settings,
+        });
+        log.Info($"Guildhall starting; data folder {dataFolder}");
+
+        try
+        {
+            DesktopHost.Run(runtime, options);
+        }
+        catch (DesktopUnavailableException e)
+        {
+            Console.Error.WriteLine("cannot open a window here: " + e.Reason);
+            return 3;
+        }
+
         return 0;
     }
 }

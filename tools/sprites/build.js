@@ -431,11 +431,11 @@ function main() {
     const png = render(svg, w, lossless);
     fs.writeFileSync(file, png);
     bytes += png.length;
-    if (id === 'UM007') {
-      fs.writeFileSync(path.join(out, 'coin.png'), png); // the inline <sprite=0> coin
-      bytes += png.length;
-    }
   }
+  // The inline <sprite=0> coin of the labels: the coin glyph without a plate, so it sits in the text.
+  const coin = render(statPicture('UM007', 'crown-coin', '#f5c842'), STAT, false);
+  fs.writeFileSync(path.join(out, 'coin.png'), coin);
+  bytes += coin.length;
   fs.writeFileSync(path.join(out, 'LICENSE.md'), licence());
   console.log(`wrote ${jobs.length} sprites + coin.png to ${out} (${(bytes / 1048576).toFixed(2)} MiB)`);
 }

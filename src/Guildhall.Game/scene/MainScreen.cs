@@ -24,7 +24,7 @@ public static class MainScreen
     public static void Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = Ui.Screen(context.Screens, "MainScreen", "Guildhall", context.Sprite("BG001"));
+        SceneObject screen = Ui.Screen(context.Screens, "MainScreen", "Guildhall", context.Sprite("BG008"));
         m.Screens.mainScreen = screen;
         m.Controller.currencyText = Ui.CoinLabel(screen, "CurrencyText");
 

@@ -10,7 +10,7 @@ public static class CraftingScreen
     public static void Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = context.SubScreen("CraftingScreen", "Crafting", "BG008");
+        SceneObject screen = context.SubScreen("CraftingScreen", "Crafting", "BG009");
         m.Screens.craftingScreen = screen;
 
         CraftingOverview overview = screen.AddComponent<CraftingOverview>();
@@ -30,7 +30,7 @@ public static class BattleSummaryScreen
     public static void Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = context.SubScreen("BattleSummaryScreen", "Battles", "BG005");
+        SceneObject screen = context.SubScreen("BattleSummaryScreen", "Battles", "BG010");
         m.Screens.battleSummaryScreen = screen;
 
         BattleSummary summary = screen.AddComponent<BattleSummary>();

@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace Guildhall.Desktop;
+
+/// <summary>What the command line asks of the window: data folder, screenshot after N frames, autoplay script.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        "options: --data-dir DIR, --screenshot FILE --frames N, --autoplay FILE";
+
+    /// <summary>Overrides the per-user data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Where to save a PNG of the window once Frames frames are drawn (then quit).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Frames { get; init; }
+
+    /// <summary>A script of player actions run after each drawn frame.</summary>
+    public string? AutoplayPath { get; init; }
+
+    /// <summary>Reads the options; a wrong command line throws an ArgumentException that says what is wrong.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        string? dataDir = null, screenshot = null, autoplay = null;
+        int? frames = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            switch (name)
+            {
+                case "--data-dir":
+                    dataDir = Once(name, dataDir, Value(args, ref i));
+                    break;
+                case "--screenshot":
+                    screenshot = Once(name, screenshot, Value(args, ref i));
+                    break;
+                case "--autoplay":
+                    autoplay = Once(name, autoplay, Value(args, ref i));
+                    break;
+                case "--frames":
+                    string text = Value(args, ref i);
+                    if (frames != null)
+                    {
+                        throw new ArgumentException("--frames is given twice");
+                    }
+
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        throw new ArgumentException($"--frames needs a whole number of at least 1, not \"{text}\"");
+                    }
+
+                    frames = n;
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option \"{name}\"; {Usage}");
+            }
+        }
+
+        if (screenshot != null && frames == null)
+        {
+            throw new ArgumentException("--screenshot needs --frames N");
+        }
+
+        if (frames != null && screenshot == null)
+        {
+            throw new ArgumentException("--frames needs --screenshot FILE");
+        }
+
+        return new DesktopOptions
+        {
+            DataDir = dataDir,
+            ScreenshotPath = screenshot,
+            Frames = frames ?? 0,
+            AutoplayPath = autoplay,
+        };
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            throw new ArgumentException($"{name} needs a value");
+        }
+
+        i++;
+        return args[i];
+    }
+
+    private static string Once(string name, string? previous, string value) =>
+        previous == null ? value : throw new ArgumentException($"{name} is given twice");
+}

@@ -1,0 +1,52 @@
+using Guildhall.Desktop;
+
+namespace Guildhall.Game.Tests.Desktop;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void No_arguments_ask_for_nothing()
+    {
+        DesktopOptions o = DesktopOptions.Parse(Array.Empty<string>());
+
+        Assert.Null(o.DataDir);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.AutoplayPath);
+        Assert.Equal(0, o.Frames);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_any_order()
+    {
+        DesktopOptions o = DesktopOptions.Parse(new[]
+        {
+            "--frames", "12", "--autoplay", "play.txt", "--data-dir", "/tmp/g h", "--screenshot", "out/shot.png",
+        });
+
+        Assert.Equal("/tmp/g h", o.DataDir);
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("play.txt", o.AutoplayPath);
+    }
+
+    [Theory]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames")]
+    [InlineData("--frames 3", "--frames needs --screenshot")]
+    [InlineData("--screenshot a.png --frames 0", "at least 1")]
+    [InlineData("--screenshot a.png --frames -2", "at least 1")]
+    [InlineData("--screenshot a.png --frames +2", "at least 1")]
+    [InlineData("--screenshot a.png --frames 2.5", "at least 1")]
+    [InlineData("--screenshot a.png --frames ten", "at least 1")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--data-dir --autoplay x", "--data-dir needs a value")]
+    [InlineData("--autoplay a --autoplay b", "--autoplay is given twice")]
+    [InlineData("--screenshot a.png --frames 1 --frames 2", "--frames is given twice")]
+    [InlineData("--fullscreen", "unknown option \"--fullscreen\"")]
+    [InlineData("shot.png", "unknown option")]
+    public void A_wrong_command_line_says_what_is_wrong(string line, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(line.Split(' ')));
+
+        Assert.Contains(message, e.Message);
+    }
+}

@@ -1,0 +1,82 @@
+using Guildhall.Desktop;
+using Guildhall.Engine;
+
+namespace Guildhall.Game.Tests.Desktop;
+
+public sealed class TextLayoutTests
+{
+    // Every character is 10 wide, every inline sprite 15.
+    private static float Measure(string s) => s.Length * 10;
+
+    private static IReadOnlyList<TextLine> Lay(string text, float width, bool wrap = true) =>
+        TextLayout.Lines(TextRun.Parse(text), width, wrap, Measure, _ => 15);
+
+    private static string Show(IReadOnlyList<TextLine> lines) =>
+        string.Join("|", lines.Select(l => string.Concat(l.Pieces.Select(p => p.IsSprite ? $"[{p.SpriteIndex}]" : p.Text))));
+
+    [Theory]
+    [InlineData("hello world", 200, "hello world")]
+    [InlineData("hello world", 60, "hello|world")]
+    [InlineData("one two three", 75, "one two|three")]
+    [InlineData("aaaa    bbbb", 50, "aaaa|bbbb")]
+    [InlineData("abcdefghij", 40, "abcd|efgh|ij")]
+    [InlineData("ab abcdefgh", 50, "ab ab|cdefg|h")]
+    [InlineData("a\nb", 100, "a|b")]
+    [InlineData("a\r\n\nb", 100, "a||b")]
+    [InlineData("  lead", 100, "  lead")]
+    [InlineData("x\n  indented", 100, "x|  indented")]
+    [InlineData("tab\there", 100, "tab here")]
+    [InlineData("", 100, "")]
+    [InlineData("Gold <sprite=0> 100", 1000, "Gold [0] 100")]
+    [InlineData("ab <sprite=1> cd", 40, "ab|[1]|cd")]
+    [InlineData("<sprite=2><sprite=3>", 20, "[2]|[3]")]
+    [InlineData("<b>bold</b>", 1000, "<b>bold</b>")]
+    public void Text_wraps_at_spaces_and_breaks_only_words_too_long_for_a_line(string text, float width, string lines)
+    {
+        Assert.Equal(lines, Show(Lay(text, width)));
+    }
+
+    [Fact]
+    public void Without_wrapping_a_line_runs_past_the_box()
+    {
+        IReadOnlyList<TextLine> lines = Lay("hello wide world", 30, wrap: false);
+
+        Assert.Equal("hello wide world", Show(lines));
+        Assert.Equal(160, lines[0].Width);
+    }
+
+    [Fact]
+    public void Widths_leave_out_the_spaces_where_a_line_wraps()
+    {
+        IReadOnlyList<TextLine> lines = Lay("hello   world", 70);
+
+        Assert.Equal(new float[] { 50, 50 }, lines.Select(l => l.Width));
+        Assert.Equal(50, lines[0].Pieces.Single().Width);
+    }
+
+    [Fact]
+    public void Inline_sprites_sit_between_the_text_pieces()
+    {
+        TextLine line = Lay("Gold <sprite=0> 100", 1000).Single();
+
+        Assert.Equal(
+            new[] { new TextPiece("Gold ", -1, 0, 50), new TextPiece("", 0, 50, 15), new TextPiece(" 100", -1, 65, 40) },
+            line.Pieces);
+        Assert.Equal(105, line.Width);
+    }
+
+    [Theory]
+    [InlineData(TextAlign.TopLeft, 10, 20)]
+    [InlineData(TextAlign.Top, 40, 20)]
+    [InlineData(TextAlign.TopRight, 70, 20)]
+    [InlineData(TextAlign.Left, 10, 40)]
+    [InlineData(TextAlign.Center, 40, 40)]
+    [InlineData(TextAlign.Right, 70, 40)]
+    [InlineData(TextAlign.BottomLeft, 10, 60)]
+    [InlineData(TextAlign.Bottom, 40, 60)]
+    [InlineData(TextAlign.BottomRight, 70, 60)]
+    public void A_block_is_placed_in_its_box_by_the_alignment(TextAlign align, float x, float y)
+    {
+        Assert.Equal((x, y), TextLayout.Place(align, new Rect(10, 20, 100, 50), 40, 10));
+    }
+}

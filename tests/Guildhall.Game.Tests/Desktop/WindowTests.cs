@@ -1,0 +1,131 @@
+using Guildhall.Desktop;
+using Guildhall.Engine;
+using Raylib_cs;
+using Xunit.Abstractions;
+using EColor = Guildhall.Engine.Color;
+using Image = Guildhall.Engine.Image;
+using RColor = Raylib_cs.Color;
+
+namespace Guildhall.Game.Tests.Desktop;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests
+{
+    private static readonly EColor Panel = EColor.FromBytes(40, 90, 70);
+    private static readonly EColor Gold = EColor.FromBytes(255, 230, 0);
+    private static readonly RColor Coin = new(200, 40, 160, 255);
+    private static readonly EColor ButtonColor = EColor.FromBytes(160, 70, 40);
+
+    private readonly ITestOutputHelper output;
+
+    public WindowTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public void A_small_scene_is_drawn_in_a_window_and_saved_as_a_picture()
+    {
+        if (!DesktopHost.NativeLibraryPresent())
+        {
+            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
+            return;
+        }
+
+        string why = DesktopHost.WhyNoWindow();
+        Assert.True(why == null, $"the window test cannot open its window: {why}; run the tests under xvfb-run");
+
+        string folder = Path.Combine(Path.GetTempPath(), "guildhall-desktop-test");
+        Directory.CreateDirectory(folder);
+        string coin = Path.Combine(folder, "coin.png");
+        Raylib_cs.Image picture = Raylib.GenImageColor(32, 32, Coin);
+        Assert.True(Raylib.ExportImage(picture, coin));
+        Raylib.UnloadImage(picture);
+        string shot = Path.Combine(Path.GetTempPath(), "guildhall-desktop-demo.png");
+        File.Delete(shot);
+
+        using var headless = new HeadlessHost(scene => Build(scene, coin), assetsFolder: GameFolders.FindAssets());
+        DesktopHost.Run(headless.Runtime, DesktopOptions.Parse(new[] { "--screenshot", shot, "--frames", "4" }));
+
+        Assert.True(File.Exists(shot), "no screenshot was saved");
+        Assert.DoesNotContain(headless.Log.Lines, l => l.Level == LogLevel.Error);
+        Raylib_cs.Image image = Raylib.LoadImage(shot);
+        try
+        {
+            var view = CanvasView.Fit(image.Width, image.Height, 540, 960);
+            RColor At(float x, float y)
+            {
+                (float wx, float wy) = view.ToWindow(x, y);
+                return Raylib.GetImageColor(image, (int)wx, (int)wy);
+            }
+
+            int Count(Rect canvas, Func<RColor, bool> match)
+            {
+                Rect r = view.ToWindow(canvas);
+                int n = 0;
+                for (int y = (int)r.Y; y < (int)(r.Y + r.Height); y++)
+                {
+                    for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
+                    {
+                        n += match(Raylib.GetImageColor(image, x, y)) ? 1 : 0;
+                    }
+                }
+
+                return n;
+            }
+
+            AssertNear(Panel, At(60, 370));
+            AssertNear(ButtonColor, At(140, 520));
+            RColor dimmed = At(140, 640);
+            Assert.True(dimmed.R < 130 && dimmed.G < 60, $"the switched-off button is not dimmed: {dimmed}");
+
+            var label = new Rect(60, 120, 420, 80);
+            Assert.True(Count(label, c => Near(Gold, c)) > 20, "the label's text is missing");
+            Assert.True(Count(label, c => Near(Coin, c)) > 50, "the inline sprite is missing");
+            var distinct = new HashSet<(byte, byte, byte)>();
+            Count(new Rect(0, 0, 540, 960), c => distinct.Add((c.R, c.G, c.B)));
+            Assert.True(distinct.Count >= 8, $"only {distinct.Count} colours in the picture");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void Build(Engine.Scene scene, string coin)
+    {
+        scene.Runtime.InlineSprites[0] = new Sprite("coin", coin);
+        SceneObject root = scene.CreateRoot("Canvas", new Rect(0, 0, 540, 960));
+        root.AddComponent(new Image { Color = EColor.FromBytes(20, 18, 26) });
+        SceneObject panel = root.CreateChild("Panel", new Rect(40, 100, 460, 300));
+        panel.AddComponent(new Image { Color = Panel, Outline = 3, OutlineColor = EColor.FromBytes(200, 170, 90) });
+        panel.CreateChild("Coins", new Rect(20, 20, 420, 80)).AddComponent(new Label
+        {
+            Text = "<sprite=0> 1,234 gold", RichText = true, FontSize = 32, Color = Gold, Align = TextAlign.Center,
+        });
+        AddButton(root, "Start", 500, interactable: true);
+        AddButton(root, "Locked", 620, interactable: false);
+    }
+
+    private static void AddButton(SceneObject root, string name, float y, bool interactable)
+    {
+        SceneObject button = root.CreateChild(name, new Rect(120, y, 300, 80));
+        button.AddComponent(new Image { Color = ButtonColor, Outline = 2, OutlineColor = EColor.FromBytes(240, 200, 120) });
+        button.AddComponent(new Button { Interactable = interactable });
+        button.CreateChild("Label", new Rect(0, 0, 300, 80)).AddComponent(new Label
+        {
+            Text = name, FontSize = 28, Align = TextAlign.Center,
+        });
+    }
+
+    private static bool Near(EColor e, RColor c) => Near(new RColor(e.R8, e.G8, e.B8, e.A8), c);
+
+    private static bool Near(RColor a, RColor b) =>
+        Math.Abs(a.R - b.R) <= 6 && Math.Abs(a.G - b.G) <= 6 && Math.Abs(a.B - b.B) <= 6;
+
+    private static void AssertNear(EColor expected, RColor actual) =>
+        Assert.True(Near(expected, actual), $"expected about {expected}, found {actual}");
+}

@@ -1,0 +1,102 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Guildhall.Desktop;
+using Guildhall.Engine;
+using Guildhall.Game.Tests.Desktop;
+using Guildhall.Game.Tests.Screens;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Guildhall.Game.Tests.Window;
+
+/// <summary>The real program in a real window.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ProgramWindowTests
+{
+    private readonly ITestOutputHelper output;
+
+    public ProgramWindowTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public void TheGameStartsInAWindowAndDrawsTheCoinLabel()
+    {
+        if (!DesktopHost.NativeLibraryPresent())
+        {
+            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
+            return;
+        }
+
+        string why = DesktopHost.WhyNoWindow();
+        Assert.True(why == null, $"the window test cannot open its window: {why}; run the tests under xvfb-run");
+
+        string work = Path.Combine(Path.GetTempPath(), "guildhall-program-" + Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(work, "main.png");
+        try
+        {
+            (int exit, string log) = RunProgram("--data-dir", Path.Combine(work, "data"), "--screenshot", shot,
+                "--frames", "20");
+            output.WriteLine(log);
+            Assert.Equal(0, exit);
+            Assert.True(File.Exists(shot), "no screenshot was saved");
+
+            Raylib_cs.Image image = Raylib.LoadImage(shot);
+            try
+            {
+                var view = CanvasView.Fit(image.Width, image.Height, 540, 960);
+                Rect label = view.ToWindow(new Rect(370, 24, 160, 48));
+                int gold = 0, coin = 0;
+                for (int y = (int)label.Y; y < (int)(label.Y + label.Height); y++)
+                {
+                    for (int x = (int)label.X; x < (int)(label.X + label.Width); x++)
+                    {
+                        Raylib_cs.Color c = Raylib.GetImageColor(image, x, y);
+                        gold += Math.Abs(c.R - 212) + Math.Abs(c.G - 171) + Math.Abs(c.B - 82) < 60 ? 1 : 0;
+                        coin += c.R > 150 && c.G > 110 && c.B < 90 ? 1 : 0;
+                    }
+                }
+
+                Assert.True(gold > 40, $"the coin label's digits are missing ({gold} gold pixels)");
+                Assert.True(coin > gold + 10, $"the coin picture is missing ({coin} coin-coloured pixels)");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(work))
+            {
+                Directory.Delete(work, true);
+            }
+        }
+    }
+
+    internal static (int Exit, string Output) RunProgram(params string[] args)
+    {
+        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}")
+            ? "Release"
+            : "Debug";
+        string program = Path.Combine(ScreenManagerTests.RepoRoot(), "src", "Guildhall", "bin", config, "net10.0",
+            "Guildhall.dll");
+        Assert.True(File.Exists(program), $"the program is not built: {program}");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(program);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using Process process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not finish within two minutes");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
