@@ -12,9 +12,9 @@ public static class InventoryScreen
     private const int Columns = 7;
     private const float SlotSize = 64;
     private const float ColumnPitch = 72;
-    private const float RowPitch = 80;
+    private const float RowPitch = 84;
 
-    /// <summary>Behind an empty icon: the well of its frame.</summary>
+    /// <summary>The selected-item icon before anything is chosen: the dark well of its frame.</summary>
     private static readonly Color EmptyIcon = new(0.07f, 0.055f, 0.09f);
 
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
@@ -38,32 +38,33 @@ public static class InventoryScreen
 
     private static void BuildSelectedPanel(SceneObject screen, InventoryManager inventory)
     {
-        SceneObject panel = Ui.Panel(screen, "SelectedItem", new Rect(14, 110, 512, 262));
-        inventory.selectedItemIcon = Icon(panel, "SelectedItemIcon", new Rect(16, 16, 136, 144), "Item Border");
-        inventory.selectedItemQuantityText = Ui.Label(panel, "SelectedItemQuantity", new Rect(16, 166, 136, 32), "",
-            22, TextAlign.Center, Ui.TextDim);
-        inventory.selectedItemNameText = Ui.Label(panel, "SelectedItemName", new Rect(168, 16, 328, 44), "", 26,
+        SceneObject panel = Ui.Panel(screen, "SelectedItem", new Rect(14, 110, 512, 300));
+        inventory.selectedItemIcon = Icon(panel, "SelectedItemIcon", new Rect(16, 16, 160, 168), "Item Border");
+        inventory.selectedItemIcon.Color = EmptyIcon;
+        inventory.selectedItemQuantityText = Ui.Label(panel, "SelectedItemQuantity", new Rect(16, 190, 160, 34), "",
+            24, TextAlign.Center, Ui.TextDim);
+        inventory.selectedItemNameText = Ui.Label(panel, "SelectedItemName", new Rect(192, 16, 304, 48), "", 26,
             TextAlign.Left, Ui.Gold);
         inventory.selectedItemDescriptionText = Ui.Label(panel, "SelectedItemDescription",
-            new Rect(168, 66, 328, 126), "", 20, TextAlign.TopLeft);
-        inventory.sellButton = Ui.Button(panel, "SellButton", new Rect(376, 200, 120, 48), "Sell");
+            new Rect(192, 70, 304, 150), "", 21, TextAlign.TopLeft);
+        inventory.sellButton = Ui.Button(panel, "SellButton", new Rect(366, 234, 130, 52), "Sell");
         inventory.sellButton.AddListener(inventory.AttemptToSellItem);
     }
 
     private static void BuildGrid(ScreenContext context, SceneObject screen, InventoryManager inventory)
     {
-        SceneObject grid = Ui.Panel(screen, "Grid", new Rect(14, 386, 512, 340), Ui.PanelDark);
+        SceneObject grid = Ui.Panel(screen, "Grid", new Rect(14, 424, 512, 356), Ui.PanelDark);
         var pages = new SceneObject[Data.MAX_INVENTORY_PAGES];
         inventory.inventorySlots = new SceneObject[Data.MAX_INVENTORY_CAPACITY];
         inventory.itemsQuantityText = new Label[Data.MAX_INVENTORY_CAPACITY];
         Sprite locked = context.Sprite("830");
         for (int p = 0; p < pages.Length; p++)
         {
-            pages[p] = Ui.Group(grid, "InventoryPage" + (p + 1), new Rect(0, 0, 512, 340));
+            pages[p] = Ui.Group(grid, "InventoryPage" + (p + 1), new Rect(0, 0, 512, 356));
             for (int i = 0; i < Data.INVENTORY_PAGE_CAPACITY; i++)
             {
                 int k = p * Data.INVENTORY_PAGE_CAPACITY + i;
-                var rect = new Rect(10 + i % Columns * ColumnPitch, 12 + i / Columns * RowPitch, SlotSize, SlotSize);
+                var rect = new Rect(10 + i % Columns * ColumnPitch, 16 + i / Columns * RowPitch, SlotSize, SlotSize);
                 SceneObject slot = pages[p].CreateChild("Slot" + (k + 1), rect);
                 slot.AddComponent<Image>().Sprite = locked;
                 slot.AddComponent<Button>();
@@ -84,7 +85,7 @@ public static class InventoryScreen
 
     private static void BuildPageBar(ScreenContext context, SceneObject screen, InventoryManager inventory)
     {
-        SceneObject bar = Ui.Panel(screen, "PageBar", new Rect(14, 740, 512, 76), Ui.PanelDark);
+        SceneObject bar = Ui.Panel(screen, "PageBar", new Rect(14, 796, 512, 76), Ui.PanelDark);
         inventory.changePageLeftButton = ArrowButton(context, bar, "ChangePageLeftButton",
             new Rect(12, 10, 110, 56), "UM006");
         inventory.changePageLeftButton.AddListener(inventory.ChangePageLeft);
@@ -145,7 +146,6 @@ public static class InventoryScreen
         SceneObject frame = Ui.Panel(parent, name + "Frame", frameRect, Ui.PanelDark);
         float size = frameRect.Width - 24;
         Image icon = Ui.Picture(frame, name, new Rect(12, 10, size, size), null);
-        icon.Color = EmptyIcon;
         Band(icon.GameObject, bandName, new Rect(4, size + 6, size - 8, 6));
         return icon;
     }
