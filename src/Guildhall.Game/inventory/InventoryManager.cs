@@ -482,7 +482,7 @@ public class InventoryManager : Component
     }
 
     /// <summary>Starts the wait of the given game seconds, then runs the action once.</summary>
-    public void Wait(float seconds, Action action)
+    private void Wait(float seconds, Action action)
     {
         StartRoutine(_wait(seconds, action));
     }
