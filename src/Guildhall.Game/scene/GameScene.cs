@@ -28,6 +28,7 @@ public static class GameScene
 
         // Screens with builders of their own come here, before the placeholders for the rest.
         CraftingScreen.Build(context);
+        InventoryScreen.Build(context);
         BattleSummaryScreen.Build(context);
         AchievementsScreen.Build(context);
         PlaceholderScreens.Build(context);
@@ -82,6 +83,9 @@ public sealed class Managers
         Offline.gameController = c;
         Offline.saveSystem = SaveSystem;
         Inventory.gameController = c;
+        Inventory.screenManager = Screens;
+        Inventory.shopManager = Shop;
+        Inventory.achievementManager = Achievements;
         Companions.gameController = c;
         Shop.gameController = c;
         Tasks.gameController = c;

@@ -1,0 +1,166 @@
+namespace Guildhall.Scene;
+
+using Guildhall.Engine;
+using Guildhall.Inventory;
+
+/// <summary>
+/// The inventory screen: the selected-item panel, three pages of 28 slots (7 by 4), the page bar, and the
+/// slot purchase and sell pop-ups above them.
+/// </summary>
+public static class InventoryScreen
+{
+    private const int Columns = 7;
+    private const float SlotSize = 64;
+    private const float ColumnPitch = 72;
+    private const float RowPitch = 84;
+
+    /// <summary>The selected-item icon before anything is chosen: the dark well of its frame.</summary>
+    private static readonly Color EmptyIcon = new(0.07f, 0.055f, 0.09f);
+
+    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public static void Build(ScreenContext context)
+    {
+        Managers m = context.Managers;
+        InventoryManager inventory = m.Inventory;
+        SceneObject screen = Ui.Screen(context.Screens, "InventoryScreen", "Inventory", context.Sprite("BG006"));
+        Ui.BackButton(screen).AddListener(inventory.Back);
+        screen.SetActive(false);
+        m.Screens.inventoryScreen = screen;
+        inventory.inventoryScreen = screen;
+
+        BuildSelectedPanel(screen, inventory);
+        BuildGrid(context, screen, inventory);
+        BuildPageBar(context, screen, inventory);
+        BuildPurchasePopUp(context, screen, inventory);
+        BuildSellPopUp(context, screen, inventory);
+    }
+
+    private static void BuildSelectedPanel(SceneObject screen, InventoryManager inventory)
+    {
+        SceneObject panel = Ui.Panel(screen, "SelectedItem", new Rect(14, 110, 512, 300));
+        inventory.selectedItemIcon = Icon(panel, "SelectedItemIcon", new Rect(16, 16, 160, 168), "Item Border");
+        inventory.selectedItemIcon.Color = EmptyIcon;
+        inventory.selectedItemQuantityText = Ui.Label(panel, "SelectedItemQuantity", new Rect(16, 190, 160, 34), "",
+            24, TextAlign.Center, Ui.TextDim);
+        inventory.selectedItemNameText = Ui.Label(panel, "SelectedItemName", new Rect(192, 16, 304, 48), "", 26,
+            TextAlign.Left, Ui.Gold);
+        inventory.selectedItemDescriptionText = Ui.Label(panel, "SelectedItemDescription",
+            new Rect(192, 70, 304, 150), "", 21, TextAlign.TopLeft);
+        inventory.sellButton = Ui.Button(panel, "SellButton", new Rect(366, 234, 130, 52), "Sell");
+        inventory.sellButton.AddListener(inventory.AttemptToSellItem);
+    }
+
+    private static void BuildGrid(ScreenContext context, SceneObject screen, InventoryManager inventory)
+    {
+        SceneObject grid = Ui.Panel(screen, "Grid", new Rect(14, 424, 512, 356), Ui.PanelDark);
+        var pages = new SceneObject[Data.MAX_INVENTORY_PAGES];
+        inventory.inventorySlots = new SceneObject[Data.MAX_INVENTORY_CAPACITY];
+        inventory.itemsQuantityText = new Label[Data.MAX_INVENTORY_CAPACITY];
+        Sprite locked = context.Sprite("830");
+        for (int p = 0; p < pages.Length; p++)
+        {
+            pages[p] = Ui.Group(grid, "InventoryPage" + (p + 1), new Rect(0, 0, 512, 356));
+            for (int i = 0; i < Data.INVENTORY_PAGE_CAPACITY; i++)
+            {
+                int k = p * Data.INVENTORY_PAGE_CAPACITY + i;
+                var rect = new Rect(10 + i % Columns * ColumnPitch, 16 + i / Columns * RowPitch, SlotSize, SlotSize);
+                SceneObject slot = pages[p].CreateChild("Slot" + (k + 1), rect);
+                slot.AddComponent<Image>().Sprite = locked;
+                slot.AddComponent<Button>();
+                Band(slot, "Border", new Rect(4, SlotSize + 3, SlotSize - 8, 5));
+                Label quantity = Ui.Label(slot, "Quantity", new Rect(2, SlotSize - 26, SlotSize - 8, 24), "", 17,
+                    TextAlign.Right);
+                quantity.Wrap = false;
+                quantity.GameObject.SetActive(false);
+                inventory.inventorySlots[k] = slot;
+                inventory.itemsQuantityText[k] = quantity;
+            }
+        }
+
+        inventory.inventoryPage1 = pages[0];
+        inventory.inventoryPage2 = pages[1];
+        inventory.inventoryPage3 = pages[2];
+    }
+
+    private static void BuildPageBar(ScreenContext context, SceneObject screen, InventoryManager inventory)
+    {
+        SceneObject bar = Ui.Panel(screen, "PageBar", new Rect(14, 796, 512, 76), Ui.PanelDark);
+        inventory.changePageLeftButton = ArrowButton(context, bar, "ChangePageLeftButton",
+            new Rect(12, 10, 110, 56), "UM006");
+        inventory.changePageLeftButton.AddListener(inventory.ChangePageLeft);
+        inventory.pageNumberText = Ui.Label(bar, "PageNumberText", new Rect(132, 10, 248, 56), "Page 1", 26,
+            TextAlign.Center, Ui.Gold);
+        inventory.changePageRightButton = ArrowButton(context, bar, "ChangePageRightButton",
+            new Rect(390, 10, 110, 56), "UM010");
+        inventory.changePageRightButton.AddListener(inventory.ChangePageRight);
+    }
+
+    private static void BuildPurchasePopUp(ScreenContext context, SceneObject screen, InventoryManager inventory)
+    {
+        inventory.purchaseInventoryPopUp = Ui.PopUp(screen, "PurchaseInventoryPopUp", new Rect(80, 320, 380, 320),
+            out SceneObject window);
+        Ui.Label(window, "Title", new Rect(20, 14, 340, 40), "Unlock a slot", 28, TextAlign.Center, Ui.Gold);
+        Ui.Picture(window, "Padlock", new Rect(150, 64, 80, 80), context.Sprite("830"));
+        inventory.inventoryCostText = Ui.Label(window, "CostText", new Rect(20, 152, 340, 80), "", 24,
+            TextAlign.Center);
+        inventory.inventoryPurchaseButton = Ui.Button(window, "PurchaseButton", new Rect(36, 246, 144, 56), "Buy");
+        inventory.inventoryPurchaseCloseButton = Ui.Button(window, "PurchaseCloseButton",
+            new Rect(200, 246, 144, 56), "Close", 24, Ui.ButtonBack);
+        inventory.purchaseInventoryPopUp.SetActive(false);
+    }
+
+    private static void BuildSellPopUp(ScreenContext context, SceneObject screen, InventoryManager inventory)
+    {
+        inventory.soldItemPopUp = Ui.PopUp(screen, "SoldItemPopUp", new Rect(40, 250, 460, 460),
+            out SceneObject window);
+        Ui.Label(window, "Title", new Rect(20, 14, 420, 40), "Sell in the shop", 28, TextAlign.Center, Ui.Gold);
+        inventory.soldItemIcon = Icon(window, "SoldItemIcon", new Rect(28, 66, 128, 136), "Border");
+        inventory.soldItemQuantityText = Ui.Label(window, "SoldItemQuantity", new Rect(28, 206, 128, 30), "", 22,
+            TextAlign.Center, Ui.TextDim);
+        inventory.saleProfitText = Ui.Label(window, "SaleProfitText", new Rect(176, 70, 264, 64), "", 22,
+            TextAlign.TopLeft);
+        inventory.sellTimeText = Ui.Label(window, "SellTimeText", new Rect(176, 144, 264, 64), "", 22,
+            TextAlign.TopLeft);
+
+        inventory.sellQuantitySelectorLeft = ArrowButton(context, window, "SellQuantityLeft",
+            new Rect(80, 262, 80, 60), "UM006");
+        inventory.sellQuantitySelectorLeft.AddListener(() => inventory.SellQuantity("dec"));
+        inventory.sellQuantityText = Ui.Label(window, "SellQuantityText", new Rect(166, 262, 128, 60), "", 26,
+            TextAlign.Center);
+        inventory.sellQuantitySelectorRight = ArrowButton(context, window, "SellQuantityRight",
+            new Rect(300, 262, 80, 60), "UM010");
+        inventory.sellQuantitySelectorRight.AddListener(() => inventory.SellQuantity("inc"));
+
+        inventory.popUpSellButton = Ui.Button(window, "PopUpSellButton", new Rect(56, 372, 160, 60), "Sell");
+        inventory.popUpSellButton.AddListener(inventory.SellItem);
+        inventory.popUpCloseButton = Ui.Button(window, "PopUpCloseButton", new Rect(244, 372, 160, 60), "Close", 24,
+            Ui.ButtonBack);
+        inventory.popUpCloseButton.AddListener(inventory.CloseSoldItemPopUp);
+        inventory.soldItemPopUp.SetActive(false);
+    }
+
+    /// <summary>A framed well with an item picture in it and, under the picture, its rarity band.</summary>
+    private static Image Icon(SceneObject parent, string name, Rect frameRect, string bandName)
+    {
+        SceneObject frame = Ui.Panel(parent, name + "Frame", frameRect, Ui.PanelDark);
+        float size = frameRect.Width - 24;
+        Image icon = Ui.Picture(frame, name, new Rect(12, 10, size, size), null);
+        Band(icon.GameObject, bandName, new Rect(4, size + 6, size - 8, 6));
+        return icon;
+    }
+
+    /// <summary>The strip that shows a piece's rarity colour (grey for anything else).</summary>
+    private static void Band(SceneObject owner, string name, Rect rect)
+    {
+        owner.CreateChild(name, rect).AddComponent<Image>().Color = Grey;
+    }
+
+    private static Button ArrowButton(ScreenContext context, SceneObject parent, string name, Rect rect, string arrow)
+    {
+        Button button = Ui.Button(parent, name, rect, "", 24, Ui.ButtonBack);
+        float size = rect.Height - 16;
+        Ui.Picture(button.GameObject, "Arrow", new Rect((rect.Width - size) / 2, 8, size, size), context.Sprite(arrow));
+        return button;
+    }
+}
