@@ -1,0 +1,43 @@
+using Guildhall.Adventures;
+using Guildhall.Engine;
+using Guildhall.Game.Tests.Core;
+
+namespace Guildhall.Game.Tests.Inventory;
+
+public class RollingAchievementTests
+{
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(320, "uEquipments")]
+    [InlineData(420, "rEquipments")]
+    [InlineData(470, "eEquipments")]
+    [InlineData(495, "lEquipments")]
+    public void EveryRolledPieceAboveCommonCountsTowardItsRollingAchievement(int draw, string key)
+    {
+        using HeadlessHost host = InventoryFixture.Start();
+        AchievementManager achievements = host.Scene.FindComponent<AchievementManager>();
+        string[] keys = { "uEquipments", "rEquipments", "eEquipments", "lEquipments" };
+        host.Random().QueueInt(draw);
+
+        Assert.True(host.Inventory().AddItem(host.Helm(), 1, true));
+        Assert.True(host.Inventory().AddItem(host.Helm(), 1, false));
+
+        foreach (string k in keys)
+        {
+            Assert.Equal(k == key ? 1 : 0, achievements.GetAchievementCurrentQuantity(k));
+        }
+    }
+
+    [Fact]
+    public void BuyingASlotCountsOnce()
+    {
+        using HeadlessHost host = InventoryFixture.Start();
+        AchievementManager achievements = host.Scene.FindComponent<AchievementManager>();
+        int before = achievements.GetAchievementCurrentQuantity("inventorySlots");
+
+        host.Inventory().BuyInventorySlot();
+
+        Assert.Equal(before + 1, achievements.GetAchievementCurrentQuantity("inventorySlots"));
+        Assert.Equal(800, host.Data().currency);
+    }
+}
