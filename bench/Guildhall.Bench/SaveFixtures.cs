@@ -12,12 +12,15 @@ namespace Guildhall.Bench;
 public static class SaveFixtures
 {
     /// <summary>A state as Part 1.103's new game makes it: six crafters, seven maps, 65 achievements.</summary>
-    public static Data NewGame(int recipesPerCrafter = 42) => BuildNewGame(new Catalogue(recipesPerCrafter));
+    public static Data NewGame(int recipesPerCrafter = 42) => BuildNewGame(new Catalogue(recipesPerCrafter, 70));
 
     /// <summary>A late-game state: ten heroes, runs in progress, rewards, full inventory and shop, tasks.</summary>
-    public static Data LateGame(int recipesPerCrafter = 42)
+    /// <param name="recipesPerCrafter">How many recipes each crafter knows (the real catalogue has about 42).</param>
+    /// <param name="mapEnemyKinds">How many distinct enemies the maps draw their slots from (70 in the real
+    /// game; fewer gives a smaller save of the same shape, for tests that read many mutated copies).</param>
+    public static Data LateGame(int recipesPerCrafter = 42, int mapEnemyKinds = 70)
     {
-        var cat = new Catalogue(recipesPerCrafter);
+        var cat = new Catalogue(recipesPerCrafter, mapEnemyKinds);
         Data d = BuildNewGame(cat);
         var rng = new Random(7301);
 
@@ -300,7 +303,7 @@ public static class SaveFixtures
         public readonly List<Achievement> Achievements = new();
         public readonly Merchant Merchant;
 
-        public Catalogue(int recipesPerCrafter)
+        public Catalogue(int recipesPerCrafter, int mapEnemyKinds)
         {
             var rng = new Random(1102);
             short id = 1;
@@ -376,7 +379,7 @@ public static class SaveFixtures
                 var timer = new float[10];
                 for (int k = 0; k < 10; k++)
                 {
-                    enemies[k] = new Enemy(NormalEnemies[m * 10 + k]);
+                    enemies[k] = new Enemy(NormalEnemies[(m * 10 + k) % mapEnemyKinds]);
                     for (int c = 0; c < 6; c++)
                     {
                         heroId[k, c] = -1;

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Formats.Nrbf;
 using System.IO;
+using System.Reflection;
 using System.Reflection.Metadata;
 
 namespace Guildhall.Persistence;
@@ -24,7 +25,14 @@ public static class NrbfSaveReader
     };
 
     /// <summary>Maps <paramref name="payload"/> into a new <see cref="Data"/>; false with a reason otherwise.</summary>
-    /// <remarks>Never throws for any input.</remarks>
+    /// <remarks>Never throws for any input (but a null array).</remarks>
+    public static bool TryRead(byte[] payload, out Data data, out string reason)
+    {
+        ArgumentNullException.ThrowIfNull(payload);
+        return TryRead(payload, payload.Length, out data, out reason);
+    }
+
+    /// <inheritdoc cref="TryRead(byte[], out Data, out string)"/>
     public static bool TryRead(ReadOnlySpan<byte> payload, out Data data, out string reason)
     {
         data = null;
@@ -75,7 +83,15 @@ public static class NrbfSaveReader
                 return false;
             }
 
-            data = new Mapper().MapData(rootClass);
+            try
+            {
+                data = new Mapper().MapData(rootClass);
+            }
+            finally
+            {
+                ReleaseRecords(records);
+            }
+
             reason = null;
             return true;
         }
@@ -97,10 +113,51 @@ public static class NrbfSaveReader
 
     private sealed class SaveFormatException(string message) : Exception(message);
 
+    // The decoder's record table of a save (some thousands of records) is one array on the large-object heap.
+    // Until a full collection frees it, that dead array keeps every record of its payload alive through the
+    // young collections, which then copy them all: emptying it once the records are mapped lets them die
+    // young. An optimisation only: if the decoder's inner field is not found, nothing is done.
+    private static readonly FieldInfo RecordTable =
+        Type.GetType("System.Formats.Nrbf.RecordMap, System.Formats.Nrbf")
+            ?.GetField("_map", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    /// <summary>Whether the decoder's record table is found, so that it can be emptied after a read.</summary>
+    internal static bool CanReleaseRecords => RecordTable is not null;
+
+    private static void ReleaseRecords(IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records)
+    {
+        try
+        {
+            (RecordTable?.GetValue(records) as Dictionary<SerializationRecordId, SerializationRecord>)?.Clear();
+        }
+        catch (Exception)
+        {
+            // Leave the table to the collector.
+        }
+    }
+
     /// <summary>Maps records to new objects, once per record, so shared records give shared objects.</summary>
     private sealed class Mapper
     {
-        private readonly Dictionary<SerializationRecord, object> _done = new(ReferenceEqualityComparer.Instance);
+        // Keyed by record id rather than by record identity (hashing the decoder's many fresh records by identity
+        // costs more than the whole mapping), and split into shards so that no table grows onto the large-object
+        // heap, whose collections would cost more than the mapping too.
+        private const int Shards = 64;
+        private readonly Dictionary<SerializationRecordId, Entry>[] _done = CreateShards();
+
+        private static Dictionary<SerializationRecordId, Entry>[] CreateShards()
+        {
+            var shards = new Dictionary<SerializationRecordId, Entry>[Shards];
+            for (int i = 0; i < shards.Length; i++)
+            {
+                shards[i] = new Dictionary<SerializationRecordId, Entry>();
+            }
+
+            return shards;
+        }
+
+        private Dictionary<SerializationRecordId, Entry> Shard(SerializationRecordId id) =>
+            _done[id.GetHashCode() & (Shards - 1)];
 
         private static SaveFormatException Reject(string message) => new(message);
 
@@ -114,15 +171,25 @@ public static class NrbfSaveReader
 
         private bool TryDone<T>(SerializationRecord r, string where, out T value) where T : class
         {
-            if (_done.TryGetValue(r, out object o))
+            // A hit must be the very record: records that are never referenced may share a negative id.
+            SerializationRecordId id = r.Id;
+            if (Shard(id).TryGetValue(id, out Entry e) && ReferenceEquals(e.Record, r))
             {
-                value = o as T ?? throw Reject($"{where} refers to an object of another kind.");
+                value = e.Value as T ?? throw Reject($"{where} refers to an object of another kind.");
                 return true;
             }
 
             value = null;
             return false;
         }
+
+        private void Done(SerializationRecord r, object value)
+        {
+            SerializationRecordId id = r.Id;
+            Shard(id)[id] = new Entry(r, value);
+        }
+
+        private readonly record struct Entry(SerializationRecord Record, object Value);
 
         // ---- the root ----
 
@@ -188,7 +255,7 @@ public static class NrbfSaveReader
                 r.GetInt16("criticalDamage"), r.GetSingle("dodgeRate"), r.GetSingle("doubleAttackChance"),
                 r.GetInt16("secondAttackDamage"), r.GetInt32("maxHealth"), r.GetInt32("currentHealth"),
                 r.GetInt32("experience"), r.GetInt32("requiredExperience"), r.GetInt16("level"));
-            _done.Add(r, s);
+            Done(r, s);
             return s;
         }
 
@@ -246,7 +313,7 @@ public static class NrbfSaveReader
                     var type = (Equipment.TYPE)EnumValue(r, "type", "Equipment+TYPE", 5);
                     var rarity = (Equipment.RARITY)EnumValue(r, "rarity", "Equipment+RARITY", 4);
                     var enchantment = (Equipment.ENCHANTMENT)EnumValue(r, "enchantment", "Equipment+ENCHANTMENT", 7);
-                    Stats stats = MapStats(r.GetClassRecord("equipmentStats"), where + ".equipmentStats");
+                    Stats stats = MapStats(r.GetClassRecord("equipmentStats"), "Equipment.equipmentStats");
                     short refinement = r.GetInt16("refinement");
                     item = name switch
                     {
@@ -264,7 +331,7 @@ public static class NrbfSaveReader
                     throw Reject($"{where} is not an item record.");
             }
 
-            _done.Add(r, item);
+            Done(r, item);
             return item;
         }
 
@@ -278,23 +345,23 @@ public static class NrbfSaveReader
             Expect(r, "Hero", where);
             var h = new Hero(
                 r.GetInt16("heroId"),
-                MapStats(r.GetClassRecord("heroStats"), where + ".heroStats"),
+                MapStats(r.GetClassRecord("heroStats"), "Hero.heroStats"),
                 (Hero.CLASS)EnumValue(r, "heroClass", "Hero+CLASS", 9),
                 r.GetString("heroName"),
                 r.GetString("heroDescription"),
-                (Armor)MapItem(r.GetSerializationRecord("head"), where + ".head", "Armor"),
-                (Armor)MapItem(r.GetSerializationRecord("chest"), where + ".chest", "Armor"),
-                (Armor)MapItem(r.GetSerializationRecord("hand"), where + ".hand", "Armor"),
-                (Armor)MapItem(r.GetSerializationRecord("boots"), where + ".boots", "Armor"),
-                (Armor)MapItem(r.GetSerializationRecord("accessory"), where + ".accessory", "Armor"),
-                EnumArray<Armor.ARMOR_TYPE>(r.GetArrayRecord("usedArmors"), "Armor+ARMOR_TYPE", 3, where + ".usedArmors"),
-                (Weapon)MapItem(r.GetSerializationRecord("weapon"), where + ".weapon", "Weapon"),
-                EnumArray<Weapon.WEAPON_TYPE>(r.GetArrayRecord("usedWeapons"), "Weapon+WEAPON_TYPE", 7, where + ".usedWeapons"),
+                (Armor)MapItem(r.GetSerializationRecord("head"), "Hero.head", "Armor"),
+                (Armor)MapItem(r.GetSerializationRecord("chest"), "Hero.chest", "Armor"),
+                (Armor)MapItem(r.GetSerializationRecord("hand"), "Hero.hand", "Armor"),
+                (Armor)MapItem(r.GetSerializationRecord("boots"), "Hero.boots", "Armor"),
+                (Armor)MapItem(r.GetSerializationRecord("accessory"), "Hero.accessory", "Armor"),
+                EnumArray<Armor.ARMOR_TYPE>(r.GetArrayRecord("usedArmors"), "Armor+ARMOR_TYPE", 3, "Hero.usedArmors"),
+                (Weapon)MapItem(r.GetSerializationRecord("weapon"), "Hero.weapon", "Weapon"),
+                EnumArray<Weapon.WEAPON_TYPE>(r.GetArrayRecord("usedWeapons"), "Weapon+WEAPON_TYPE", 7, "Hero.usedWeapons"),
                 r.GetInt16("dungeonId"),
                 r.GetInt16("companionId"),
                 r.GetBoolean("isAlive"),
                 r.GetString("spriteId"));
-            _done.Add(r, h);
+            Done(r, h);
             return h;
         }
 
@@ -310,12 +377,12 @@ public static class NrbfSaveReader
                 r.GetInt16("enemyId"),
                 r.GetString("enemyName"),
                 (Enemy.RARITY)EnumValue(r, "rarity", "Enemy+RARITY", 1),
-                MapStats(r.GetClassRecord("stats"), where + ".stats"),
-                ItemArray(r.GetArrayRecord("rewardsList"), where + ".rewardsList"),
+                MapStats(r.GetClassRecord("stats"), "Enemy.stats"),
+                ItemArray(r.GetArrayRecord("rewardsList"), "Enemy.rewardsList"),
                 Grid<short>(r.GetArrayRecord("rewardsListQuantity"), "System.Int16[,]", SaveLimits.MaxRewardRows, 2,
-                    where + ".rewardsListQuantity"),
+                    "Enemy.rewardsListQuantity"),
                 r.GetString("spriteId"));
-            _done.Add(r, e);
+            Done(r, e);
             return e;
         }
 
@@ -331,19 +398,19 @@ public static class NrbfSaveReader
                 r.GetInt16("mapId"),
                 r.GetString("mapName"),
                 r.GetInt16("heroLevelRequired"),
-                RecordArray(r.GetArrayRecord("enemies"), "Enemy", where + ".enemies", MapEnemy),
-                Grid<int>(r.GetArrayRecord("heroId"), "System.Int32[,]", 10, 6, where + ".heroId"),
-                PrimitiveArray<int>(r.GetArrayRecord("dungeonsCost"), where + ".dungeonsCost"),
-                PrimitiveArray<short>(r.GetArrayRecord("dungeonDuration"), where + ".dungeonDuration"),
-                PrimitiveArray<float>(r.GetArrayRecord("dungeonTimer"), where + ".dungeonTimer"),
-                PrimitiveArray<bool>(r.GetArrayRecord("dungeonWin"), where + ".dungeonWin"),
-                Jagged(r.GetArrayRecord("battleLog"), "System.String[][]", where + ".battleLog", StringArray),
-                Jagged(r.GetArrayRecord("obtainedRewards"), "Item[][]", where + ".obtainedRewards", ItemArray),
-                Jagged(r.GetArrayRecord("obtainedRewardsQuantity"), "System.Int16[][]", where + ".obtainedRewardsQuantity",
+                RecordArray(r.GetArrayRecord("enemies"), "Enemy", "Map.enemies", MapEnemy),
+                Grid<int>(r.GetArrayRecord("heroId"), "System.Int32[,]", 10, 6, "Map.heroId"),
+                PrimitiveArray<int>(r.GetArrayRecord("dungeonsCost"), "Map.dungeonsCost"),
+                PrimitiveArray<short>(r.GetArrayRecord("dungeonDuration"), "Map.dungeonDuration"),
+                PrimitiveArray<float>(r.GetArrayRecord("dungeonTimer"), "Map.dungeonTimer"),
+                PrimitiveArray<bool>(r.GetArrayRecord("dungeonWin"), "Map.dungeonWin"),
+                Jagged(r.GetArrayRecord("battleLog"), "System.String[][]", "Map.battleLog", StringArray),
+                Jagged(r.GetArrayRecord("obtainedRewards"), "Item[][]", "Map.obtainedRewards", ItemArray),
+                Jagged(r.GetArrayRecord("obtainedRewardsQuantity"), "System.Int16[][]", "Map.obtainedRewardsQuantity",
                     PrimitiveArray<short>),
-                PrimitiveArray<bool>(r.GetArrayRecord("obtainedCompanion"), where + ".obtainedCompanion"),
+                PrimitiveArray<bool>(r.GetArrayRecord("obtainedCompanion"), "Map.obtainedCompanion"),
                 r.GetString("spriteId"));
-            _done.Add(r, m);
+            Done(r, m);
             return m;
         }
 
@@ -361,14 +428,14 @@ public static class NrbfSaveReader
                 r.GetInt32("crafterExperience"),
                 r.GetInt32("crafterExperienceRequired"),
                 r.GetInt16("crafterLevel"),
-                RecordArray(r.GetArrayRecord("recipeList"), "Recipe", where + ".recipeList", MapRecipe),
-                PrimitiveArray<int>(r.GetArrayRecord("recipeListCost"), where + ".recipeListCost"),
-                PrimitiveArray<float>(r.GetArrayRecord("recipeListDuration"), where + ".recipeListDuration"),
+                RecordArray(r.GetArrayRecord("recipeList"), "Recipe", "Crafter.recipeList", MapRecipe),
+                PrimitiveArray<int>(r.GetArrayRecord("recipeListCost"), "Crafter.recipeListCost"),
+                PrimitiveArray<float>(r.GetArrayRecord("recipeListDuration"), "Crafter.recipeListDuration"),
                 r.GetInt16("recipeInProgressId"),
                 r.GetInt16("recipeInProgressQuantity"),
                 r.GetSingle("recipeInProgressTimer"),
                 r.GetString("spriteId"));
-            _done.Add(r, c);
+            Done(r, c);
             return c;
         }
 
@@ -385,9 +452,9 @@ public static class NrbfSaveReader
                 r.GetInt16("itemId"),
                 r.GetInt16("crafterLevelRequired"),
                 r.GetInt32("experience"),
-                ItemArray(r.GetArrayRecord("ingredients"), where + ".ingredients"),
-                PrimitiveArray<short>(r.GetArrayRecord("ingredientsQuantity"), where + ".ingredientsQuantity"));
-            _done.Add(r, recipe);
+                ItemArray(r.GetArrayRecord("ingredients"), "Recipe.ingredients"),
+                PrimitiveArray<short>(r.GetArrayRecord("ingredientsQuantity"), "Recipe.ingredientsQuantity"));
+            Done(r, recipe);
             return recipe;
         }
 
@@ -415,7 +482,7 @@ public static class NrbfSaveReader
                 r.GetSingle("merchantArrivalTimer"),
                 r.GetBoolean("merchantVisitInProgress"),
                 r.GetString("spriteId"));
-            _done.Add(r, m);
+            Done(r, m);
             return m;
         }
 
@@ -436,7 +503,7 @@ public static class NrbfSaveReader
                 r.GetInt32("taskObjectiveQuantity"),
                 r.GetInt32("taskCurrentQuantity"),
                 r.GetInt32("rewardCoins"));
-            _done.Add(r, t);
+            Done(r, t);
             return t;
         }
 
@@ -459,7 +526,7 @@ public static class NrbfSaveReader
                 r.GetInt32("achievementObjectiveMax"),
                 r.GetInt32("achievementCurrentQuantity"),
                 r.GetInt32("rewardCoins"));
-            _done.Add(r, a);
+            Done(r, a);
             return a;
         }
 
@@ -525,7 +592,7 @@ public static class NrbfSaveReader
             int size = ListSize(r, items.Length, where);
             SerializationRecord[] records = items.GetArray();
             var list = new List<T>(items.Length);
-            string at = where + "[]";
+            string at = where;
             for (int i = 0; i < size; i++)
             {
                 SerializationRecord e = records[i];
@@ -544,7 +611,7 @@ public static class NrbfSaveReader
             }
 
             ListAccess<T>.Version(list) = r.GetInt32("_version");
-            _done.Add(r, list);
+            Done(r, list);
             return list;
         }
 
@@ -571,14 +638,14 @@ public static class NrbfSaveReader
             int size = ListSize(r, items.Length, where);
             SerializationRecord[] records = items.GetArray();
             var list = new List<Item>(items.Length);
-            string at = where + "[]";
+            string at = where;
             for (int i = 0; i < size; i++)
             {
                 list.Add(MapItem(records[i], at));
             }
 
             ListAccess<Item>.Version(list) = r.GetInt32("_version");
-            _done.Add(r, list);
+            Done(r, list);
             return list;
         }
 
@@ -609,7 +676,7 @@ public static class NrbfSaveReader
             }
 
             ListAccess<T>.Version(list) = r.GetInt32("_version");
-            _done.Add(r, list);
+            Done(r, list);
             return list;
         }
 
@@ -659,13 +726,13 @@ public static class NrbfSaveReader
             CheckLength(sz.Length, where);
             SerializationRecord[] records = sz.GetArray();
             var array = new Item[records.Length];
-            string at = where + "[]";
+            string at = where;
             for (int i = 0; i < records.Length; i++)
             {
                 array[i] = MapItem(records[i], at);
             }
 
-            _done.Add(r, array);
+            Done(r, array);
             return array;
         }
 
@@ -689,7 +756,7 @@ public static class NrbfSaveReader
             CheckLength(sz.Length, where);
             SerializationRecord[] records = sz.GetArray();
             var array = new T[records.Length];
-            string at = where + "[]";
+            string at = where;
             for (int i = 0; i < records.Length; i++)
             {
                 SerializationRecord e = records[i];
@@ -701,7 +768,7 @@ public static class NrbfSaveReader
                 array[i] = e is ClassRecord c ? map(c, at) : throw Reject($"{at} is not a {element} record.");
             }
 
-            _done.Add(r, array);
+            Done(r, array);
             return array;
         }
 
@@ -725,14 +792,14 @@ public static class NrbfSaveReader
             CheckLength(sz.Length, where);
             SerializationRecord[] records = sz.GetArray();
             var array = new T[records.Length];
-            string at = where + "[]";
+            string at = where;
             for (int i = 0; i < records.Length; i++)
             {
                 int v = EnumValue(records[i], typeName, max, at);
                 array[i] = System.Runtime.CompilerServices.Unsafe.As<int, T>(ref v);
             }
 
-            _done.Add(r, array);
+            Done(r, array);
             return array;
         }
 
@@ -757,7 +824,7 @@ public static class NrbfSaveReader
 
             // The decoder gives one shared instance for every empty array; the game's arrays are its own.
             T[] array = sz.Length == 0 ? new T[0] : sz.GetArray();
-            _done.Add(r, array);
+            Done(r, array);
             return array;
         }
 
@@ -780,7 +847,7 @@ public static class NrbfSaveReader
 
             CheckLength(sz.Length, where);
             string[] array = sz.Length == 0 ? new string[0] : sz.GetArray();
-            _done.Add(r, array);
+            Done(r, array);
             return array;
         }
 
@@ -808,7 +875,7 @@ public static class NrbfSaveReader
             }
 
             var grid = (T[,])r.GetArray(typeof(T[,]));
-            _done.Add(r, grid);
+            Done(r, grid);
             return grid;
         }
 
@@ -834,13 +901,13 @@ public static class NrbfSaveReader
             CheckLength(r.Lengths[0], where);
             var records = (ArrayRecord[])r.GetArray(typeof(T[][]));
             var array = new T[records.Length][];
-            string at = where + "[]";
+            string at = where;
             for (int i = 0; i < records.Length; i++)
             {
                 array[i] = inner(records[i], at);
             }
 
-            _done.Add(r, array);
+            Done(r, array);
             return array;
         }
     }

@@ -11,7 +11,10 @@ namespace Guildhall.Persistence;
 /// of that Base64 text, then Base64 of the cipher bytes. Decoding runs every check of decision P7 and either
 /// gives a sound new state or a reason; it never throws and never half-loads.
 /// </summary>
-/// <remarks>Neither the cipher settings nor any save text is ever put into a reason.</remarks>
+/// <remarks>
+/// Neither the cipher settings nor any save text is ever put into a reason. The layers in between are pooled
+/// buffers (cleared before they go back), so a save or a load allocates little beyond its result.
+/// </remarks>
 public static class SaveCodec
 {
     /// <summary>The encrypted save text of <paramref name="data"/> (one line, no line break).</summary>
@@ -23,22 +26,21 @@ public static class SaveCodec
         ArgumentNullException.ThrowIfNull(settings);
         NrbfWriterCore core = NrbfSaveWriter.Rent();
         byte[] base64 = null;
+        byte[] cipher = null;
         try
         {
             core.Run(data);
             ReadOnlySpan<byte> payload = core.Written;
             base64 = ArrayPool<byte>.Shared.Rent(Base64.GetMaxEncodedToUtf8Length(payload.Length));
-            Base64.EncodeToUtf8(payload, base64, out _, out int written);
-            byte[] cipher = SimpleAES.Encrypt(base64.AsSpan(0, written), settings.Passphrase, settings.InitVector);
-            return Convert.ToBase64String(cipher);
+            Base64.EncodeToUtf8(payload, base64, out _, out int inner);
+            cipher = ArrayPool<byte>.Shared.Rent(SimpleAES.CipherLength(inner));
+            int n = SimpleAES.Encrypt(base64.AsSpan(0, inner), cipher, settings.Passphrase, settings.InitVector);
+            return Convert.ToBase64String(cipher.AsSpan(0, n));
         }
         finally
         {
-            if (base64 is not null)
-            {
-                ArrayPool<byte>.Shared.Return(base64);
-            }
-
+            Return(base64);
+            Return(cipher);
             NrbfSaveWriter.Return(core);
         }
     }
@@ -53,6 +55,9 @@ public static class SaveCodec
     public static bool TryDecode(string text, SaveCipherSettings settings, out Data data, out string reason)
     {
         data = null;
+        byte[] cipher = null;
+        byte[] plain = null;
+        byte[] payload = null;
         try
         {
             if (settings is null)
@@ -73,27 +78,24 @@ public static class SaveCodec
                 return false;
             }
 
-            byte[] cipher;
-            try
-            {
-                cipher = Convert.FromBase64String(text);
-            }
-            catch (FormatException)
+            cipher = ArrayPool<byte>.Shared.Rent(text.Length / 4 * 3 + 3);
+            if (!Convert.TryFromBase64String(text, cipher, out int cipherLength))
             {
                 reason = "The save text is not Base64.";
                 return false;
             }
 
-            if (cipher.Length == 0 || cipher.Length % 16 != 0)
+            if (cipherLength == 0 || cipherLength % 16 != 0)
             {
                 reason = "The save text is not a whole number of cipher blocks.";
                 return false;
             }
 
-            byte[] plain;
+            plain = ArrayPool<byte>.Shared.Rent(cipherLength);
+            int plainLength;
             try
             {
-                plain = SimpleAES.Decrypt(cipher, settings.Passphrase, settings.InitVector);
+                plainLength = SimpleAES.Decrypt(cipher.AsSpan(0, cipherLength), plain, settings.Passphrase, settings.InitVector);
             }
             catch (CryptographicException)
             {
@@ -101,13 +103,14 @@ public static class SaveCodec
                 return false;
             }
 
-            if (!TryDecodeInnerBase64(plain, out byte[] payload, out int length))
+            payload = ArrayPool<byte>.Shared.Rent(Base64.GetMaxDecodedFromUtf8Length(plainLength));
+            if (!TryDecodeInnerBase64(plain.AsSpan(0, plainLength), payload, out int payloadLength))
             {
                 reason = "The decrypted save text is not Base64.";
                 return false;
             }
 
-            return TryDecodePayload(payload, length, out data, out reason);
+            return TryDecodePayload(payload, payloadLength, out data, out reason);
         }
         catch (Exception e)
         {
@@ -115,9 +118,28 @@ public static class SaveCodec
             reason = "The save text could not be read (" + e.GetType().Name + ").";
             return false;
         }
+        finally
+        {
+            Return(cipher);
+            Return(plain);
+            Return(payload);
+        }
     }
 
     /// <summary>Reads and checks an NRBF payload (the innermost layer) into a new state.</summary>
+    public static bool TryDecodePayload(byte[] payload, out Data data, out string reason)
+    {
+        if (payload is null)
+        {
+            data = null;
+            reason = "There is no payload.";
+            return false;
+        }
+
+        return TryDecodePayload(payload, payload.Length, out data, out reason);
+    }
+
+    /// <inheritdoc cref="TryDecodePayload(byte[], out Data, out string)"/>
     public static bool TryDecodePayload(ReadOnlySpan<byte> payload, out Data data, out string reason)
     {
         if (payload.Length > SaveLimits.MaxNrbfBytes)
@@ -151,26 +173,23 @@ public static class SaveCodec
 
     // The inner layer is Base64 in ASCII. Decoded straight from the bytes; white space (which the Part's
     // string decoder would skip) takes the slower string route.
-    private static bool TryDecodeInnerBase64(byte[] utf8, out byte[] payload, out int length)
+    private static bool TryDecodeInnerBase64(ReadOnlySpan<byte> utf8, Span<byte> payload, out int length)
     {
-        payload = new byte[Base64.GetMaxDecodedFromUtf8Length(utf8.Length)];
         OperationStatus status = Base64.DecodeFromUtf8(utf8, payload, out int consumed, out length);
         if (status == OperationStatus.Done && consumed == utf8.Length)
         {
             return true;
         }
 
-        try
+        return Convert.TryFromBase64String(Encoding.UTF8.GetString(utf8), payload, out length);
+    }
+
+    private static void Return(byte[] buffer)
+    {
+        if (buffer is not null)
         {
-            payload = Convert.FromBase64String(Encoding.UTF8.GetString(utf8));
-            length = payload.Length;
-            return true;
-        }
-        catch (FormatException)
-        {
-            payload = null;
-            length = 0;
-            return false;
+            CryptographicOperations.ZeroMemory(buffer);
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 }

@@ -218,20 +218,20 @@ public static class SaveStateValidator
 
             for (int k = 0; k < slots; k++)
             {
-                string where = $"Map {m} slot {k}";
+                const string where = "Map {0} slot {1}";
                 Enemy enemy = map.enemies[k];
                 if (enemy is null || enemy.stats is null || enemy.rewardsList is null || enemy.rewardsListQuantity is null)
                 {
-                    return $"{where} lacks its enemy, its stats or its rewards.";
+                    return string.Format(where, m, k) + " lacks its enemy, its stats or its rewards.";
                 }
 
                 if (enemy.rewardsListQuantity.GetLength(0) != enemy.rewardsList.Length
                     || enemy.rewardsListQuantity.GetLength(1) != 2)
                 {
-                    return $"{where}: the enemy's rewards and reward counts disagree.";
+                    return string.Format(where, m, k) + ": the enemy's rewards and reward counts disagree.";
                 }
 
-                string bad = Items(enemy.rewardsList, where + " enemy rewards");
+                string bad = Items(enemy.rewardsList, where + " enemy rewards", m, k);
                 if (bad is not null)
                 {
                     return bad;
@@ -239,19 +239,19 @@ public static class SaveStateValidator
 
                 if (!float.IsFinite(map.dungeonTimer[k]))
                 {
-                    return $"{where}: the timer is not a number.";
+                    return string.Format(where, m, k) + ": the timer is not a number.";
                 }
 
                 Item[] rewards = map.obtainedRewards[k];
                 short[] counts = map.obtainedRewardsQuantity[k];
                 if ((rewards is null) != (counts is null) || (rewards is not null && rewards.Length != counts.Length))
                 {
-                    return $"{where}: the rewards and their counts disagree.";
+                    return string.Format(where, m, k) + ": the rewards and their counts disagree.";
                 }
 
                 if (rewards is not null)
                 {
-                    bad = Items(rewards, where + " rewards") ?? Quantities(counts, where + " reward counts");
+                    bad = Items(rewards, where + " rewards", m, k) ?? Quantities(counts, where + " reward counts", m, k);
                     if (bad is not null)
                     {
                         return bad;
@@ -266,12 +266,12 @@ public static class SaveStateValidator
 
                 if (h < 0 || h >= d.myHeroes.Count)
                 {
-                    return $"{where} holds hero {h}, who does not exist.";
+                    return string.Format(where, m, k) + $" holds hero {h}, who does not exist.";
                 }
 
                 if (d.myHeroes[h].dungeonId != m * slots + k)
                 {
-                    return $"{where} holds hero {h}, who is on slot {d.myHeroes[h].dungeonId}.";
+                    return string.Format(where, m, k) + $" holds hero {h}, who is on slot {d.myHeroes[h].dungeonId}.";
                 }
             }
         }
@@ -334,7 +334,7 @@ public static class SaveStateValidator
                     return $"Crafter {c} recipe {r}: the ingredients and their counts disagree.";
                 }
 
-                string bad = Items(recipe.ingredients, $"Crafter {c} recipe {r} ingredients");
+                string bad = Items(recipe.ingredients, "Crafter {0} recipe {1} ingredients", c, r);
                 if (bad is not null)
                 {
                     return bad;
@@ -401,32 +401,33 @@ public static class SaveStateValidator
         return d.myAchievements.Contains(null) ? "An achievement is missing." : null;
     }
 
-    private static string Items(IReadOnlyList<Item> items, string where)
+    // The context of a message is a composite format of up to two numbers, formatted only on failure.
+    private static string Items(IReadOnlyList<Item> items, string where, int a = 0, int b = 0)
     {
         for (int i = 0; i < items.Count; i++)
         {
             Item item = items[i];
             if (item is null)
             {
-                return $"{where}: entry {i} is missing.";
+                return $"{string.Format(where, a, b)}: entry {i} is missing.";
             }
 
             if (item is Equipment e && e.equipmentStats is null)
             {
-                return $"{where}: entry {i} is equipment without stats.";
+                return $"{string.Format(where, a, b)}: entry {i} is equipment without stats.";
             }
         }
 
         return null;
     }
 
-    private static string Quantities(IReadOnlyList<short> counts, string where)
+    private static string Quantities(IReadOnlyList<short> counts, string where, int a = 0, int b = 0)
     {
         for (int i = 0; i < counts.Count; i++)
         {
             if (counts[i] < 0 || counts[i] > MaxQuantity)
             {
-                return $"{where}: count {i} is {counts[i]}, outside 0..{MaxQuantity}.";
+                return $"{string.Format(where, a, b)}: count {i} is {counts[i]}, outside 0..{MaxQuantity}.";
             }
         }
 

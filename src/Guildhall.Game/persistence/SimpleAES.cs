@@ -46,11 +46,28 @@ public static class SimpleAES
         return aes.EncryptCbc(plain, Vector(initVector), PaddingMode.PKCS7);
     }
 
+    /// <summary>Encrypts into <paramref name="destination"/> (room for the padded length); the bytes written.</summary>
+    internal static int Encrypt(ReadOnlySpan<byte> plain, Span<byte> destination, string passPhrase, string initVector)
+    {
+        using Aes aes = CreateAes(passPhrase);
+        return aes.EncryptCbc(plain, Vector(initVector), destination, PaddingMode.PKCS7);
+    }
+
     internal static byte[] Decrypt(ReadOnlySpan<byte> cipher, string passPhrase, string initVector)
     {
         using Aes aes = CreateAes(passPhrase);
         return aes.DecryptCbc(cipher, Vector(initVector), PaddingMode.PKCS7);
     }
+
+    /// <summary>Decrypts into <paramref name="destination"/> (room for the cipher length); the bytes written.</summary>
+    internal static int Decrypt(ReadOnlySpan<byte> cipher, Span<byte> destination, string passPhrase, string initVector)
+    {
+        using Aes aes = CreateAes(passPhrase);
+        return aes.DecryptCbc(cipher, Vector(initVector), destination, PaddingMode.PKCS7);
+    }
+
+    /// <summary>The cipher length of <paramref name="plainLength"/> bytes: padded up to the next whole block.</summary>
+    internal static int CipherLength(int plainLength) => (plainLength / 16 + 1) * 16;
 
     private static Aes CreateAes(string passPhrase)
     {
