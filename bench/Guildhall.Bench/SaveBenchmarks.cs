@@ -1,0 +1,120 @@
+using System;
+using System.IO;
+using System.Linq;
+using System.Runtime.Serialization.Formatters.Binary;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using Guildhall.Persistence;
+
+namespace Guildhall.Bench;
+
+/// <summary>
+/// Writing and reading a late-game save: our MS-NRBF writer and allow-list reader against the legacy binary
+/// formatter (the reference the format was defined by), side by side. The read includes our state checks.
+/// </summary>
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+[Config(typeof(PayloadColumnConfig))]
+public class SaveBenchmarks
+{
+    private Data _state;
+    private byte[] _payload;
+    private string _text;
+    private readonly MemoryStream _stream = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
+        _state = SaveFixtures.LateGame();
+        _payload = NrbfSaveWriter.Write(_state);
+        _text = SaveCodec.Encode(_state);
+        if (!_payload.AsSpan().SequenceEqual(ReferenceWrite()))
+        {
+            throw new InvalidOperationException("The writers disagree; the comparison would be meaningless.");
+        }
+
+        if (!SaveCodec.TryDecodePayload(_payload, out _, out string reason))
+        {
+            throw new InvalidOperationException("The fixture does not load: " + reason);
+        }
+    }
+
+    [Benchmark(Baseline = true, Description = "reference BinaryFormatter.Serialize")]
+    [BenchmarkCategory("write")]
+    public byte[] ReferenceWrite()
+    {
+        _stream.SetLength(0);
+#pragma warning disable SYSLIB0011
+        new BinaryFormatter().Serialize(_stream, _state);
+#pragma warning restore SYSLIB0011
+        return _stream.ToArray();
+    }
+
+    [Benchmark(Description = "our NrbfSaveWriter.Write")]
+    [BenchmarkCategory("write")]
+    public byte[] OurWrite() => NrbfSaveWriter.Write(_state);
+
+    [Benchmark(Baseline = true, Description = "reference BinaryFormatter.Deserialize")]
+    [BenchmarkCategory("read")]
+    public object ReferenceRead()
+    {
+#pragma warning disable SYSLIB0011
+        return new BinaryFormatter().Deserialize(new MemoryStream(_payload));
+#pragma warning restore SYSLIB0011
+    }
+
+    [Benchmark(Description = "our reader + state checks")]
+    [BenchmarkCategory("read")]
+    public Data OurRead()
+    {
+        SaveCodec.TryDecodePayload(_payload, out Data data, out _);
+        return data;
+    }
+
+    [Benchmark(Description = "our SaveCodec.Encode (NRBF, Base64, AES, Base64)")]
+    [BenchmarkCategory("codec")]
+    public string OurEncode() => SaveCodec.Encode(_state);
+
+    [Benchmark(Description = "our SaveCodec.TryDecode (all layers and checks)")]
+    [BenchmarkCategory("codec")]
+    public Data OurDecode()
+    {
+        SaveCodec.TryDecode(_text, out Data data, out _);
+        return data;
+    }
+
+    /// <summary>Shows the size of the saved payload and text beside the timings.</summary>
+    private sealed class PayloadColumnConfig : ManualConfig
+    {
+        public PayloadColumnConfig() => AddColumn(new PayloadColumn());
+    }
+
+    private sealed class PayloadColumn : IColumn
+    {
+        private static readonly Lazy<(int Payload, int Text)> Sizes = new(() =>
+        {
+            Data d = SaveFixtures.LateGame();
+            return (NrbfSaveWriter.Write(d).Length, SaveCodec.Encode(d).Length);
+        });
+
+        public string Id => nameof(PayloadColumn);
+        public string ColumnName => "Save size";
+        public bool AlwaysShow => true;
+        public ColumnCategory Category => ColumnCategory.Custom;
+        public int PriorityInCategory => 0;
+        public bool IsNumeric => false;
+        public UnitType UnitType => UnitType.Dimensionless;
+        public string Legend => "NRBF payload bytes / encrypted text characters of the late-game state";
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+        public bool IsAvailable(Summary summary) => true;
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) =>
+            $"{Sizes.Value.Payload} B / {Sizes.Value.Text} ch";
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) =>
+            GetValue(summary, benchmarkCase);
+    }
+}

@@ -1,0 +1,436 @@
+using System;
+using System.Collections.Generic;
+
+namespace Guildhall.Persistence;
+
+/// <summary>
+/// The state checks of decision P7: a loaded state is accepted only when it is one the game can be in
+/// (the invariants of Part 1.101 and the ranges the Parts rely on). A state that fails is rejected whole,
+/// never repaired.
+/// </summary>
+public static class SaveStateValidator
+{
+    public const int ClassCount = 10;
+    public const int CompanionCount = 140;
+    public const int AchievementCount = 65;
+    public const int MaxQuantity = 999;
+
+    /// <summary>Null when <paramref name="d"/> is a sound state, otherwise what is wrong (no save content).</summary>
+    public static string Check(Data d)
+    {
+        try
+        {
+            return CheckState(d);
+        }
+        catch (Exception e)
+        {
+            return "The state could not be checked (" + e.GetType().Name + ").";
+        }
+    }
+
+    private static string CheckState(Data d)
+    {
+        if (d is null)
+        {
+            return "There is no state.";
+        }
+
+        if (d.inventory is null || d.inventoryQuantity is null || d.myHeroes is null || d.heroClassesUnlocked is null
+            || d.myMaps is null || d.companionsUnlocked is null || d.shopInventory is null
+            || d.shopInventoryQuantity is null || d.shopInventoryTotalSellingSeconds is null || d.myCrafters is null
+            || d.craftingTasks is null || d.killingTasks is null || d.myAchievements is null)
+        {
+            return "A list of the state is missing.";
+        }
+
+        if (d.myMerchant is null)
+        {
+            return "The merchant is missing.";
+        }
+
+        var lists = new HashSet<object>(ReferenceEqualityComparer.Instance)
+        {
+            d.inventory, d.inventoryQuantity, d.myHeroes, d.heroClassesUnlocked, d.myMaps, d.companionsUnlocked,
+            d.shopInventory, d.shopInventoryQuantity, d.shopInventoryTotalSellingSeconds, d.myCrafters,
+            d.craftingTasks, d.killingTasks, d.myAchievements, d.myMerchant.availableItemsToSell,
+        };
+        if (lists.Count != 14)
+        {
+            return "Two lists of the state are the same list.";
+        }
+
+        if (!float.IsFinite(d.volume) || d.volume < 0f || d.volume > 1f)
+        {
+            return "The volume is out of range.";
+        }
+
+        return Inventory(d) ?? Shop(d) ?? Heroes(d) ?? Flags(d) ?? Maps(d) ?? Crafters(d) ?? Merchant(d.myMerchant)
+            ?? Tasks(d) ?? Achievements(d);
+    }
+
+    private static string Inventory(Data d)
+    {
+        if (d.inventorySlotsLocked < 0 || d.inventorySlotsLocked > Data.MAX_INVENTORY_CAPACITY)
+        {
+            return $"inventorySlotsLocked is {d.inventorySlotsLocked}, outside 0..{Data.MAX_INVENTORY_CAPACITY}.";
+        }
+
+        if (d.inventory.Count != d.inventorySpacesUsed || d.inventoryQuantity.Count != d.inventorySpacesUsed)
+        {
+            return $"The inventory has {d.inventory.Count} entries and {d.inventoryQuantity.Count} counts, " +
+                $"but inventorySpacesUsed is {d.inventorySpacesUsed}.";
+        }
+
+        if (d.inventorySpacesUsed > Data.MAX_INVENTORY_CAPACITY - d.inventorySlotsLocked)
+        {
+            return $"The inventory uses {d.inventorySpacesUsed} of {Data.MAX_INVENTORY_CAPACITY - d.inventorySlotsLocked} open slots.";
+        }
+
+        return Items(d.inventory, "inventory") ?? Quantities(d.inventoryQuantity, "inventoryQuantity");
+    }
+
+    private static string Shop(Data d)
+    {
+        if (d.shopSlotsLocked < 0 || d.shopSlotsLocked > Data.MAX_SHOP_SLOTS)
+        {
+            return $"shopSlotsLocked is {d.shopSlotsLocked}, outside 0..{Data.MAX_SHOP_SLOTS}.";
+        }
+
+        int n = d.shopSpacesUsed;
+        if (d.shopInventory.Count != n || d.shopInventoryQuantity.Count != n || d.shopInventoryTotalSellingSeconds.Count != n)
+        {
+            return $"The shop has {d.shopInventory.Count} entries, {d.shopInventoryQuantity.Count} counts and " +
+                $"{d.shopInventoryTotalSellingSeconds.Count} timers, but shopSpacesUsed is {n}.";
+        }
+
+        if (n > Data.MAX_SHOP_SLOTS - d.shopSlotsLocked)
+        {
+            return $"The shop uses {n} of {Data.MAX_SHOP_SLOTS - d.shopSlotsLocked} open slots.";
+        }
+
+        foreach (float t in d.shopInventoryTotalSellingSeconds)
+        {
+            if (!float.IsFinite(t))
+            {
+                return "A shop timer is not a number.";
+            }
+        }
+
+        return Items(d.shopInventory, "shopInventory") ?? Quantities(d.shopInventoryQuantity, "shopInventoryQuantity");
+    }
+
+    private static string Heroes(Data d)
+    {
+        if (d.heroSlotsLocked < 0 || d.myHeroes.Count + d.heroSlotsLocked != Data.MAX_HERO_SLOTS)
+        {
+            return $"{d.myHeroes.Count} heroes and {d.heroSlotsLocked} locked hero slots do not make {Data.MAX_HERO_SLOTS}.";
+        }
+
+        for (int h = 0; h < d.myHeroes.Count; h++)
+        {
+            Hero hero = d.myHeroes[h];
+            if (hero is null)
+            {
+                return $"Hero {h} is missing.";
+            }
+
+            if (hero.heroStats is null || hero.heroName is null || hero.usedArmors is null || hero.usedWeapons is null)
+            {
+                return $"Hero {h} lacks its stats, name or allowed kinds.";
+            }
+
+            Armor[] gear = { hero.head, hero.chest, hero.hand, hero.boots, hero.accessory };
+            foreach (Armor piece in gear)
+            {
+                if (piece is null || piece.equipmentStats is null)
+                {
+                    return $"Hero {h} lacks a piece of armour (a placeholder when empty).";
+                }
+            }
+
+            if (hero.weapon is null || hero.weapon.equipmentStats is null)
+            {
+                return $"Hero {h} lacks a weapon (a placeholder when empty).";
+            }
+
+            if (hero.dungeonId != -1 && (hero.dungeonId < 0 || hero.dungeonId >= Data.MAX_MAPS * Data.MAP_ENEMY_CAPACITY))
+            {
+                return $"Hero {h} is on dungeon slot {hero.dungeonId}, which does not exist.";
+            }
+
+            if (hero.companionId != -1 && (hero.companionId < 1 || hero.companionId > CompanionCount))
+            {
+                return $"Hero {h} follows companion {hero.companionId}, which does not exist.";
+            }
+        }
+
+        return null;
+    }
+
+    private static string Flags(Data d)
+    {
+        if (d.heroClassesUnlocked.Count != ClassCount)
+        {
+            return $"There are {d.heroClassesUnlocked.Count} class flags, not {ClassCount}.";
+        }
+
+        if (d.companionsUnlocked.Count != CompanionCount)
+        {
+            return $"There are {d.companionsUnlocked.Count} companion flags, not {CompanionCount}.";
+        }
+
+        if (!float.IsFinite(d.rareEnemySpawnTimer))
+        {
+            return "The rare-enemy timer is not a number.";
+        }
+
+        return null;
+    }
+
+    private static string Maps(Data d)
+    {
+        if (d.myMaps.Count != Data.MAX_MAPS)
+        {
+            return $"There are {d.myMaps.Count} maps, not {Data.MAX_MAPS}.";
+        }
+
+        const int slots = Data.MAP_ENEMY_CAPACITY;
+        for (int m = 0; m < d.myMaps.Count; m++)
+        {
+            Map map = d.myMaps[m];
+            if (map is null)
+            {
+                return $"Map {m} is missing.";
+            }
+
+            if (map.enemies?.Length != slots || map.dungeonsCost?.Length != slots || map.dungeonDuration?.Length != slots
+                || map.dungeonTimer?.Length != slots || map.dungeonWin?.Length != slots || map.battleLog?.Length != slots
+                || map.obtainedRewards?.Length != slots || map.obtainedRewardsQuantity?.Length != slots
+                || map.obtainedCompanion?.Length != slots)
+            {
+                return $"Map {m} does not have its per-slot arrays of {slots}.";
+            }
+
+            if (map.heroId is null || map.heroId.GetLength(0) != slots || map.heroId.GetLength(1) != 6)
+            {
+                return $"Map {m} does not have its hero grid of {slots} x 6.";
+            }
+
+            for (int k = 0; k < slots; k++)
+            {
+                const string where = "Map {0} slot {1}";
+                Enemy enemy = map.enemies[k];
+                if (enemy is null || enemy.stats is null || enemy.rewardsList is null || enemy.rewardsListQuantity is null)
+                {
+                    return string.Format(where, m, k) + " lacks its enemy, its stats or its rewards.";
+                }
+
+                if (enemy.rewardsListQuantity.GetLength(0) != enemy.rewardsList.Length
+                    || enemy.rewardsListQuantity.GetLength(1) != 2)
+                {
+                    return string.Format(where, m, k) + ": the enemy's rewards and reward counts disagree.";
+                }
+
+                string bad = Items(enemy.rewardsList, where + " enemy rewards", m, k);
+                if (bad is not null)
+                {
+                    return bad;
+                }
+
+                if (!float.IsFinite(map.dungeonTimer[k]))
+                {
+                    return string.Format(where, m, k) + ": the timer is not a number.";
+                }
+
+                Item[] rewards = map.obtainedRewards[k];
+                short[] counts = map.obtainedRewardsQuantity[k];
+                if ((rewards is null) != (counts is null) || (rewards is not null && rewards.Length != counts.Length))
+                {
+                    return string.Format(where, m, k) + ": the rewards and their counts disagree.";
+                }
+
+                if (rewards is not null)
+                {
+                    bad = Items(rewards, where + " rewards", m, k) ?? Quantities(counts, where + " reward counts", m, k);
+                    if (bad is not null)
+                    {
+                        return bad;
+                    }
+                }
+
+                int h = map.heroId[k, 0];
+                if (h == -1)
+                {
+                    continue;
+                }
+
+                if (h < 0 || h >= d.myHeroes.Count)
+                {
+                    return string.Format(where, m, k) + $" holds hero {h}, who does not exist.";
+                }
+
+                if (d.myHeroes[h].dungeonId != m * slots + k)
+                {
+                    return string.Format(where, m, k) + $" holds hero {h}, who is on slot {d.myHeroes[h].dungeonId}.";
+                }
+            }
+        }
+
+        for (int h = 0; h < d.myHeroes.Count; h++)
+        {
+            int id = d.myHeroes[h].dungeonId;
+            if (id >= 0 && d.myMaps[id / slots].heroId[id % slots, 0] != h)
+            {
+                return $"Hero {h} is on slot {id}, which does not hold the hero.";
+            }
+        }
+
+        return null;
+    }
+
+    private static string Crafters(Data d)
+    {
+        if (d.craftersLocked < 0 || d.myCrafters.Count + d.craftersLocked != Data.MAX_CRAFTERS)
+        {
+            return $"{d.myCrafters.Count} crafters and {d.craftersLocked} locked crafters do not make {Data.MAX_CRAFTERS}.";
+        }
+
+        for (int c = 0; c < d.myCrafters.Count; c++)
+        {
+            Crafter crafter = d.myCrafters[c];
+            if (crafter is null || crafter.recipeList is null || crafter.recipeListCost is null
+                || crafter.recipeListDuration is null)
+            {
+                return $"Crafter {c} or its recipe lists are missing.";
+            }
+
+            int n = crafter.recipeList.Length;
+            if (crafter.recipeListCost.Length != n || crafter.recipeListDuration.Length != n)
+            {
+                return $"Crafter {c}: the recipes, costs and durations disagree.";
+            }
+
+            if (crafter.recipeInProgressId != -1 && (crafter.recipeInProgressId < 0 || crafter.recipeInProgressId >= n))
+            {
+                return $"Crafter {c} is crafting recipe {crafter.recipeInProgressId} of {n}.";
+            }
+
+            if (!float.IsFinite(crafter.recipeInProgressTimer))
+            {
+                return $"Crafter {c}: the timer is not a number.";
+            }
+
+            for (int r = 0; r < n; r++)
+            {
+                Recipe recipe = crafter.recipeList[r];
+                if (recipe is null || recipe.ingredients is null || recipe.ingredientsQuantity is null)
+                {
+                    return $"Crafter {c} recipe {r} or its ingredients are missing.";
+                }
+
+                if (recipe.ingredients.Length != recipe.ingredientsQuantity.Length
+                    || recipe.ingredients.Length < 1 || recipe.ingredients.Length > Data.MAX_RECIPE_INGREDIENTS)
+                {
+                    return $"Crafter {c} recipe {r}: the ingredients and their counts disagree.";
+                }
+
+                string bad = Items(recipe.ingredients, "Crafter {0} recipe {1} ingredients", c, r);
+                if (bad is not null)
+                {
+                    return bad;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static string Merchant(Merchant m)
+    {
+        if (m.availableItemsToSell is null || m.itemSell is null || m.itemPurchase is null || m.itemSellQuantity is null
+            || m.itemPurchaseQuantity is null)
+        {
+            return "The merchant's pool or offers are missing.";
+        }
+
+        if (m.itemSell.Length != m.itemSellQuantity.Length || m.itemPurchase.Length != m.itemPurchaseQuantity.Length
+            || m.itemSell.Length > Data.MAX_MERCHANT_INVENTORY_SLOTS
+            || m.itemPurchase.Length > Data.MAX_MERCHANT_INVENTORY_SLOTS)
+        {
+            return "The merchant's offers and their counts disagree.";
+        }
+
+        if (!float.IsFinite(m.merchantArrivalTimer))
+        {
+            return "The merchant's timer is not a number.";
+        }
+
+        return Items(m.availableItemsToSell, "merchant pool") ?? Items(m.itemSell, "merchant sale offers")
+            ?? Items(m.itemPurchase, "merchant purchase requests")
+            ?? Quantities(m.itemSellQuantity, "merchant sale counts")
+            ?? Quantities(m.itemPurchaseQuantity, "merchant purchase counts");
+    }
+
+    private static string Tasks(Data d)
+    {
+        if (d.craftingTasks.Count > Data.MAX_TASKS || d.killingTasks.Count > Data.MAX_TASKS)
+        {
+            return $"There are {d.craftingTasks.Count} crafting and {d.killingTasks.Count} killing tasks, above {Data.MAX_TASKS}.";
+        }
+
+        if (d.craftingTasks.Contains(null) || d.killingTasks.Contains(null))
+        {
+            return "A task is missing.";
+        }
+
+        if (!float.IsFinite(d.nextCraftingTaskTimer) || !float.IsFinite(d.nextKillingTaskTimer))
+        {
+            return "A task timer is not a number.";
+        }
+
+        return null;
+    }
+
+    private static string Achievements(Data d)
+    {
+        if (d.myAchievements.Count != AchievementCount)
+        {
+            return $"There are {d.myAchievements.Count} achievements, not {AchievementCount}.";
+        }
+
+        return d.myAchievements.Contains(null) ? "An achievement is missing." : null;
+    }
+
+    // The context of a message is a composite format of up to two numbers, formatted only on failure.
+    private static string Items(IReadOnlyList<Item> items, string where, int a = 0, int b = 0)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            Item item = items[i];
+            if (item is null)
+            {
+                return $"{string.Format(where, a, b)}: entry {i} is missing.";
+            }
+
+            if (item is Equipment e && e.equipmentStats is null)
+            {
+                return $"{string.Format(where, a, b)}: entry {i} is equipment without stats.";
+            }
+        }
+
+        return null;
+    }
+
+    private static string Quantities(IReadOnlyList<short> counts, string where, int a = 0, int b = 0)
+    {
+        for (int i = 0; i < counts.Count; i++)
+        {
+            if (counts[i] < 0 || counts[i] > MaxQuantity)
+            {
+                return $"{string.Format(where, a, b)}: count {i} is {counts[i]}, outside 0..{MaxQuantity}.";
+            }
+        }
+
+        return null;
+    }
+}
