@@ -80,6 +80,7 @@ public sealed class Managers
         c.guideManager = Guides;
         c.databaseManager = Cloud;
 
+        SaveSystem.codec = CipherSaveCodec.FromSettings(scene.Runtime.Settings, scene.Runtime.Log);
         Offline.gameController = c;
         Offline.saveSystem = SaveSystem;
         Inventory.gameController = c;
