@@ -41,6 +41,9 @@ public partial class SaveSystem : Component
     {
         public DateTime currentUTCTime;
         public int saveCount;
+
+        /// <summary>The last world-time request failed; the next failures log quietly.</summary>
+        public bool worldTimeFailing;
     }
 
     private ProgramState State => Runtime.Persistent<ProgramState>();
@@ -171,8 +174,7 @@ public partial class SaveSystem : Component
         yield return new WaitUntil(() => request.IsDone);
         if (request.Result != HttpResult.Success)
         {
-            Runtime.Log.Warning($"World time unavailable ({request.Error}); using the device clock.");
-            tempDateTime = Runtime.Services.Clock.Now;
+            WorldTimeFailed($"World time unavailable ({request.Error}); using the device clock.");
             yield break;
         }
 
@@ -182,12 +184,28 @@ public partial class SaveSystem : Component
                 out DateTimeOffset instant))
         {
             tempDateTime = instant.LocalDateTime;
+            State.worldTimeFailing = false;
         }
         else
         {
-            Runtime.Log.Warning("The world-time reply could not be read; using the device clock.");
-            tempDateTime = Runtime.Services.Clock.Now;
+            WorldTimeFailed("The world-time reply could not be read; using the device clock.");
         }
+    }
+
+    private void WorldTimeFailed(string message)
+    {
+        // One warning when the service stops answering; the repeats every five seconds go in quietly.
+        if (State.worldTimeFailing)
+        {
+            Runtime.Log.Info(message);
+        }
+        else
+        {
+            Runtime.Log.Warning(message);
+        }
+
+        State.worldTimeFailing = true;
+        tempDateTime = Runtime.Services.Clock.Now;
     }
 
     /// <summary>Writes the import field's text as the import file, only when it is a sound save.</summary>
