@@ -14,6 +14,7 @@ public static class MainScreen
         ("CompanionsButton", "Companions", "companions"),
         ("CraftersButton", "Crafters", "crafters"),
         ("CraftingButton", "Crafting", "crafting"),
+        ("RecipeButton", "Recipes", "recipe"),
         ("ShopButton", "Shop", "shop"),
         ("TasksButton", "Tasks", "tasks"),
         ("AchievementsButton", "Achievements", "achievements"),
@@ -28,15 +29,16 @@ public static class MainScreen
         m.Screens.mainScreen = screen;
         m.Controller.currencyText = Ui.CoinLabel(screen, "CurrencyText");
 
-        SceneObject menu = Ui.Panel(screen, "Menu", new Rect(40, 170, 460, 600), Ui.PanelColor);
+        SceneObject menu = Ui.Panel(screen, "Menu", new Rect(40, 130, 460, 660), Ui.PanelColor);
         Ui.Label(menu, "Caption", new Rect(20, 14, 420, 40), "Where to, guildmaster?", 24, TextAlign.Center,
             Ui.TextDim);
         for (int i = 0; i < Menu.Length; i++)
         {
             (string name, string caption, string target) = Menu[i];
-            float x = 24 + (i % 2) * 212;
-            float y = 70 + (i / 2) * 104;
-            Button button = Ui.Button(menu, name, new Rect(x, y, 200, 84), caption, 26);
+            bool alone = i == Menu.Length - 1 && i % 2 == 0;
+            float x = alone ? 130 : 24 + (i % 2) * 212;
+            float y = 66 + (i / 2) * 98;
+            Button button = Ui.Button(menu, name, new Rect(x, y, 200, 82), caption, 26);
             string screenName = target;
             button.AddListener(() => m.Screens.ChangeScreen(screenName));
         }
@@ -49,7 +51,7 @@ public static class MainScreen
 
     private static void BuildDeveloperPanel(SceneObject screen, GameController controller)
     {
-        SceneObject panel = Ui.Panel(screen, "DeveloperPanel", new Rect(10, 790, 520, 160), Ui.PanelDark);
+        SceneObject panel = Ui.Panel(screen, "DeveloperPanel", new Rect(10, 800, 520, 154), Ui.PanelDark);
         (string Name, string Caption, System.Action Action)[] commands =
         {
             ("AddExpToAll", "+Exp all", controller.AddExpToAll),
