@@ -25,10 +25,16 @@ public static class NrbfSaveReader
     };
 
     /// <summary>Maps <paramref name="payload"/> into a new <see cref="Data"/>; false with a reason otherwise.</summary>
-    /// <remarks>Never throws for any input (but a null array).</remarks>
+    /// <remarks>Never throws, whatever the input.</remarks>
     public static bool TryRead(byte[] payload, out Data data, out string reason)
     {
-        ArgumentNullException.ThrowIfNull(payload);
+        if (payload is null)
+        {
+            data = null;
+            reason = "There is no save payload.";
+            return false;
+        }
+
         return TryRead(payload, payload.Length, out data, out reason);
     }
 
@@ -85,7 +91,7 @@ public static class NrbfSaveReader
 
             try
             {
-                data = new Mapper().MapData(rootClass);
+                data = new Mapper(length).MapData(rootClass);
             }
             finally
             {
@@ -142,18 +148,18 @@ public static class NrbfSaveReader
         // Keyed by record id rather than by record identity (hashing the decoder's many fresh records by identity
         // costs more than the whole mapping), and split into shards so that no table grows onto the large-object
         // heap, whose collections would cost more than the mapping too.
-        private const int Shards = 64;
-        private readonly Dictionary<SerializationRecordId, Entry>[] _done = CreateShards();
+        private const int Shards = 16;
+        private readonly Dictionary<SerializationRecordId, Entry>[] _done;
 
-        private static Dictionary<SerializationRecordId, Entry>[] CreateShards()
+        /// <param name="payloadLength">Sizes the cache: a save holds about one mapped object per 40 bytes.</param>
+        public Mapper(int payloadLength)
         {
-            var shards = new Dictionary<SerializationRecordId, Entry>[Shards];
-            for (int i = 0; i < shards.Length; i++)
+            int perShard = Math.Clamp(payloadLength / 40 / Shards, 16, 1024);
+            _done = new Dictionary<SerializationRecordId, Entry>[Shards];
+            for (int i = 0; i < _done.Length; i++)
             {
-                shards[i] = new Dictionary<SerializationRecordId, Entry>();
+                _done[i] = new Dictionary<SerializationRecordId, Entry>(perShard);
             }
-
-            return shards;
         }
 
         private Dictionary<SerializationRecordId, Entry> Shard(SerializationRecordId id) =>
