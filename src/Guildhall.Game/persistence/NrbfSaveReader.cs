@@ -55,6 +55,7 @@ public static class NrbfSaveReader
     internal static bool TryRead(byte[] buffer, int length, out Data data, out string reason)
     {
         data = null;
+        IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records = null;
         try
         {
             if (length > SaveLimits.MaxNrbfBytes)
@@ -70,7 +71,7 @@ public static class NrbfSaveReader
                 return false;
             }
 
-            SerializationRecord root = NrbfDecoder.Decode(stream, out var records, Options, leaveOpen: true);
+            SerializationRecord root = NrbfDecoder.Decode(stream, out records, Options, leaveOpen: true);
             if (records.Count > SaveLimits.MaxRecords)
             {
                 reason = $"The save payload holds {records.Count} records, above the limit of {SaveLimits.MaxRecords}.";
@@ -89,15 +90,7 @@ public static class NrbfSaveReader
                 return false;
             }
 
-            try
-            {
-                data = new Mapper(length).MapData(rootClass);
-            }
-            finally
-            {
-                ReleaseRecords(records);
-            }
-
+            data = new Mapper(length).MapData(rootClass);
             reason = null;
             return true;
         }
@@ -107,6 +100,13 @@ public static class NrbfSaveReader
             reason = "The save payload does not match the game's records: " + e.Message;
             return false;
         }
+        catch (KeyNotFoundException e)
+        {
+            // A member the game's record has is not in the payload; the message names our member, not the payload.
+            data = null;
+            reason = "The save payload lacks a member of the game's records: " + e.Message;
+            return false;
+        }
         catch (Exception e)
         {
             // The decoder's and the accessors' own failures. Their messages can quote the payload, so only the
@@ -114,6 +114,13 @@ public static class NrbfSaveReader
             data = null;
             reason = "The save payload is not a readable NRBF stream (" + e.GetType().Name + ").";
             return false;
+        }
+        finally
+        {
+            if (records is not null)
+            {
+                ReleaseRecords(records);
+            }
         }
     }
 
