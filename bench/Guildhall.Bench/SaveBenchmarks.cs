@@ -15,7 +15,12 @@ namespace Guildhall.Bench;
 /// Writing and reading a late-game save: our MS-NRBF writer and allow-list reader against the legacy binary
 /// formatter (the reference the format was defined by), side by side. The read includes our state checks.
 /// </summary>
+/// <remarks>
+/// Both readers take some hundreds of calls to reach their steady speed (just-in-time tiers, collector
+/// budgets), more than a short job's warm-up gives them, so the warm-up is set here for every job.
+/// </remarks>
 [MemoryDiagnoser]
+[WarmupCount(12)]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 [Config(typeof(PayloadColumnConfig))]

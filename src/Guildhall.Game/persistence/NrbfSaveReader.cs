@@ -25,10 +25,16 @@ public static class NrbfSaveReader
     };
 
     /// <summary>Maps <paramref name="payload"/> into a new <see cref="Data"/>; false with a reason otherwise.</summary>
-    /// <remarks>Never throws for any input (but a null array).</remarks>
+    /// <remarks>Never throws, whatever the input.</remarks>
     public static bool TryRead(byte[] payload, out Data data, out string reason)
     {
-        ArgumentNullException.ThrowIfNull(payload);
+        if (payload is null)
+        {
+            data = null;
+            reason = "There is no save payload.";
+            return false;
+        }
+
         return TryRead(payload, payload.Length, out data, out reason);
     }
 
@@ -49,6 +55,7 @@ public static class NrbfSaveReader
     internal static bool TryRead(byte[] buffer, int length, out Data data, out string reason)
     {
         data = null;
+        IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records = null;
         try
         {
             if (length > SaveLimits.MaxNrbfBytes)
@@ -64,7 +71,7 @@ public static class NrbfSaveReader
                 return false;
             }
 
-            SerializationRecord root = NrbfDecoder.Decode(stream, out var records, Options, leaveOpen: true);
+            SerializationRecord root = NrbfDecoder.Decode(stream, out records, Options, leaveOpen: true);
             if (records.Count > SaveLimits.MaxRecords)
             {
                 reason = $"The save payload holds {records.Count} records, above the limit of {SaveLimits.MaxRecords}.";
@@ -83,15 +90,7 @@ public static class NrbfSaveReader
                 return false;
             }
 
-            try
-            {
-                data = new Mapper().MapData(rootClass);
-            }
-            finally
-            {
-                ReleaseRecords(records);
-            }
-
+            data = new Mapper(length).MapData(rootClass);
             reason = null;
             return true;
         }
@@ -101,6 +100,13 @@ public static class NrbfSaveReader
             reason = "The save payload does not match the game's records: " + e.Message;
             return false;
         }
+        catch (KeyNotFoundException e)
+        {
+            // A member the game's record has is not in the payload; the message names our member, not the payload.
+            data = null;
+            reason = "The save payload lacks a member of the game's records: " + e.Message;
+            return false;
+        }
         catch (Exception e)
         {
             // The decoder's and the accessors' own failures. Their messages can quote the payload, so only the
@@ -108,6 +114,13 @@ public static class NrbfSaveReader
             data = null;
             reason = "The save payload is not a readable NRBF stream (" + e.GetType().Name + ").";
             return false;
+        }
+        finally
+        {
+            if (records is not null)
+            {
+                ReleaseRecords(records);
+            }
         }
     }
 
@@ -142,18 +155,18 @@ public static class NrbfSaveReader
         // Keyed by record id rather than by record identity (hashing the decoder's many fresh records by identity
         // costs more than the whole mapping), and split into shards so that no table grows onto the large-object
         // heap, whose collections would cost more than the mapping too.
-        private const int Shards = 64;
-        private readonly Dictionary<SerializationRecordId, Entry>[] _done = CreateShards();
+        private const int Shards = 16;
+        private readonly Dictionary<SerializationRecordId, Entry>[] _done;
 
-        private static Dictionary<SerializationRecordId, Entry>[] CreateShards()
+        /// <param name="payloadLength">Sizes the cache: a save holds about one mapped object per 40 bytes.</param>
+        public Mapper(int payloadLength)
         {
-            var shards = new Dictionary<SerializationRecordId, Entry>[Shards];
-            for (int i = 0; i < shards.Length; i++)
+            int perShard = Math.Clamp(payloadLength / 40 / Shards, 16, 1024);
+            _done = new Dictionary<SerializationRecordId, Entry>[Shards];
+            for (int i = 0; i < _done.Length; i++)
             {
-                shards[i] = new Dictionary<SerializationRecordId, Entry>();
+                _done[i] = new Dictionary<SerializationRecordId, Entry>(perShard);
             }
-
-            return shards;
         }
 
         private Dictionary<SerializationRecordId, Entry> Shard(SerializationRecordId id) =>

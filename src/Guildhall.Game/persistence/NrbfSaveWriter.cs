@@ -22,6 +22,8 @@ public static class NrbfSaveWriter
     [ThreadStatic] private static NrbfWriterCore t_cached;
 
     /// <summary>The NRBF bytes of <paramref name="data"/>.</summary>
+    /// <exception cref="InvalidOperationException">The state holds an object of a class the save cannot hold
+    /// (a subclass of a record, or an array of a subclass where the field names the base).</exception>
     public static byte[] Write(Data data)
     {
         NrbfWriterCore core = Rent();
@@ -208,7 +210,7 @@ internal sealed class NrbfWriterCore
         Type expected = KindTypes[kind];
         if (expected is not null && o.GetType() != expected)
         {
-            throw new NotSupportedException(
+            throw new InvalidOperationException(
                 $"The save holds a {o.GetType().Name} where a {expected.Name} was expected.");
         }
 
@@ -345,7 +347,7 @@ internal sealed class NrbfWriterCore
         }
         else
         {
-            throw new NotSupportedException($"The save cannot hold an item of class {t.Name}.");
+            throw new InvalidOperationException($"The save cannot hold an item of class {t.Name}.");
         }
 
         Int16(item.itemId);

@@ -18,6 +18,8 @@ namespace Guildhall.Persistence;
 public static class SaveCodec
 {
     /// <summary>The encrypted save text of <paramref name="data"/> (one line, no line break).</summary>
+    /// <exception cref="InvalidOperationException">The state is too large for a save, or holds an object of a
+    /// class the save cannot hold.</exception>
     public static string Encode(Data data) => Encode(data, SaveCipherSettings.Current);
 
     public static string Encode(Data data, SaveCipherSettings settings)
@@ -31,6 +33,13 @@ public static class SaveCodec
         {
             core.Run(data);
             ReadOnlySpan<byte> payload = core.Written;
+            if (payload.Length > SaveLimits.MaxNrbfBytes)
+            {
+                // Such a text could never be read back; the caller keeps the previous save instead.
+                throw new InvalidOperationException(
+                    $"The state takes {payload.Length} bytes, above the {SaveLimits.MaxNrbfBytes} a save may hold.");
+            }
+
             base64 = ArrayPool<byte>.Shared.Rent(Base64.GetMaxEncodedToUtf8Length(payload.Length));
             Base64.EncodeToUtf8(payload, base64, out _, out int inner);
             cipher = ArrayPool<byte>.Shared.Rent(SimpleAES.CipherLength(inner));

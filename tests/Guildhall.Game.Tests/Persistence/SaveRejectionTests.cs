@@ -110,6 +110,18 @@ public class SaveRejectionTests
     }
 
     [Fact]
+    public void A_missing_payload_is_rejected()
+    {
+        Assert.False(NrbfSaveReader.TryRead((byte[])null, out Data d, out string reason));
+        Assert.Null(d);
+        Assert.NotNull(reason);
+        Assert.False(SaveCodec.TryDecodePayload((byte[])null, out _, out reason));
+        Assert.NotNull(reason);
+        Assert.False(SaveCodec.TryDecodePayload(ReadOnlySpan<byte>.Empty, out _, out reason));
+        Assert.NotNull(reason);
+    }
+
+    [Fact]
     public void Bytes_after_the_end_record_are_rejected()
     {
         byte[] payload = NrbfSaveWriter.Write(SaveFixtures.NewGame(recipesPerCrafter: 2));
