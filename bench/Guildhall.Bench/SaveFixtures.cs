@@ -11,7 +11,7 @@ namespace Guildhall.Bench;
 /// </summary>
 public static class SaveFixtures
 {
-    /// <summary>A state as Part 1.103's new game makes it: six crafters, seven maps, 65 achievements.</summary>
+    /// <summary>A state as a new game makes it: six crafters, seven maps, 65 achievements.</summary>
     public static Data NewGame(int recipesPerCrafter = 42) => BuildNewGame(new Catalogue(recipesPerCrafter, 70));
 
     /// <summary>A late-game state: ten heroes, runs in progress, rewards, full inventory and shop, tasks.</summary>

@@ -8,8 +8,8 @@ using System.Reflection.Metadata;
 namespace Guildhall.Persistence;
 
 /// <summary>
-/// Reads a saved game state from MS-NRBF without a general object-graph deserialiser (decision P7, unsafe ask
-/// U1): the payload is parsed by <see cref="NrbfDecoder"/>, which creates no types of its own, and then an
+/// Reads a saved game state from MS-NRBF without a general object-graph deserialiser: the
+/// payload is parsed by <see cref="NrbfDecoder"/>, which creates no types of its own, and then an
 /// allow-list of the game's record types is mapped by hand into new records. Records are matched by class
 /// name (the library name is ignored) and members by name. Shared objects come back shared.
 /// </summary>

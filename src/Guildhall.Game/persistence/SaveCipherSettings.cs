@@ -4,16 +4,16 @@ using System.Text;
 namespace Guildhall.Persistence;
 
 /// <summary>
-/// The save cipher's passphrase and initialisation vector (decision P9): settings whose defaults are the values
-/// of Part 1.102, which every existing save was written with. They are an obfuscation of the save text, not a
-/// protection (unsafe ask U2), and are never logged or shown: <see cref="ToString"/> names no value.
+/// The save cipher's passphrase and initialisation vector: settings whose defaults are the values every
+/// existing save was written with. They are an obfuscation of the save text, not a protection (the key is
+/// built into the game), and are never logged or shown: <see cref="ToString"/> names no value.
 /// </summary>
 public sealed class SaveCipherSettings
 {
-    /// <summary>The Part's passphrase (<c>SaveSystem.encryptKey</c>).</summary>
+    /// <summary>The built-in passphrase (<c>SaveSystem.encryptKey</c>).</summary>
     public const string DefaultPassphrase = "mvt4kd7wqrgyh2ecn6fubzo1";
 
-    /// <summary>The Part's initialisation vector (<c>SimpleAES.initVector</c>): 16 characters, taken as 16 bytes.</summary>
+    /// <summary>The built-in initialisation vector (<c>SimpleAES.initVector</c>): 16 characters, taken as 16 bytes.</summary>
     public const string DefaultInitVector = "q3rnve8wbtd5hmju";
 
     private static SaveCipherSettings _current = new();

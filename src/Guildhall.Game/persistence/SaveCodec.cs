@@ -7,8 +7,8 @@ using System.Text;
 namespace Guildhall.Persistence;
 
 /// <summary>
-/// The encrypted save text of Part 1.102, both ways: the state as MS-NRBF, Base64, AES-256-CBC over the UTF-8
-/// of that Base64 text, then Base64 of the cipher bytes. Decoding runs every check of decision P7 and either
+/// The encrypted save text of the game, both ways: the state as MS-NRBF, Base64, AES-256-CBC over the UTF-8
+/// of that Base64 text, then Base64 of the cipher bytes. Decoding runs every check of a load and either
 /// gives a sound new state or a reason; it never throws and never half-loads.
 /// </summary>
 /// <remarks>
@@ -180,7 +180,7 @@ public static class SaveCodec
         return true;
     }
 
-    // The inner layer is Base64 in ASCII. Decoded straight from the bytes; white space (which the Part's
+    // The inner layer is Base64 in ASCII. Decoded straight from the bytes; white space (which a
     // string decoder would skip) takes the slower string route.
     private static bool TryDecodeInnerBase64(ReadOnlySpan<byte> utf8, Span<byte> payload, out int length)
     {

@@ -1,7 +1,7 @@
 namespace Guildhall.Persistence;
 
 /// <summary>
-/// Bounds on what the save reader accepts (decision P7). A late-game save of the real content is about
+/// Bounds on what the save reader accepts. A late-game save of the real content is about
 /// 100 KB of NRBF; the bounds leave ample room (long battle logs) while keeping a hostile text from making
 /// the reader allocate without limit.
 /// </summary>

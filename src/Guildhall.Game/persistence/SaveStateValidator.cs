@@ -4,8 +4,8 @@ using System.Collections.Generic;
 namespace Guildhall.Persistence;
 
 /// <summary>
-/// The state checks of decision P7: a loaded state is accepted only when it is one the game can be in
-/// (the invariants of Part 1.101 and the ranges the Parts rely on). A state that fails is rejected whole,
+/// The state checks of a load: a loaded state is accepted only when it is one the game can be in
+/// (the invariants of the records and the ranges the game relies on). A state that fails is rejected whole,
 /// never repaired.
 /// </summary>
 public static class SaveStateValidator

@@ -19,12 +19,17 @@ public partial class SaveSystem : Component
     public const string WorldTimeHostSetting = "worldTimeHost";
     public const string DefaultWorldTimeHost = "https://worldtimeapi.org";
     public const string WorldTimePath = "/api/timezone/etc/UTC/";
+    public const string ImportRefusedMessage = "That text is not a readable save; nothing was imported.";
+    public const string ImportedMessage = "The save text was imported.";
 
     /// <summary>The latest time a world-time request of this component produced.</summary>
     public DateTime tempDateTime;
 
     public InputField importValue;
     public InputField exportValue;
+
+    /// <summary>The message window, for the import's answer.</summary>
+    public Guildhall.Core.Common common;
 
     /// <summary>The codec; the scene sets it, tests may replace it.</summary>
     public ISaveCodec codec;
@@ -215,12 +220,14 @@ public partial class SaveSystem : Component
         if (!TryReadText(text, out _, out string reason))
         {
             Runtime.Log.Warning($"Import refused: the text is not a readable save ({reason}).");
+            common?.DisplayMessage("Error", ImportRefusedMessage);
             return;
         }
 
         string folder = id == 0 ? Path.Combine(DataFolder, "Saves") : DataFolder;
         Files.CreateDirectory(folder);
         Files.WriteAllTextAtomic(Path.Combine(folder, ImportFileName), text + "\n");
+        common?.DisplayMessage("Success", ImportedMessage);
     }
 
     /// <summary>Reads the import file (or its backup-folder copy) into the export field.</summary>

@@ -5,7 +5,7 @@ using System.Text;
 namespace Guildhall.Persistence;
 
 /// <summary>
-/// The save text cipher of Part 1.102: AES-256 in CBC mode with PKCS#7 padding, a key made from the passphrase
+/// The save text cipher: AES-256 in CBC mode with PKCS#7 padding, a key made from the passphrase
 /// by repeated SHA-1 hashing (PBKDF1-SHA-1 of 100 iterations and no salt, extended to 32 bytes), the
 /// initialisation vector of <see cref="SaveCipherSettings"/>, and Base64 for the cipher bytes. Key and vector
 /// are derived afresh on every call.
@@ -15,7 +15,7 @@ public static class SimpleAES
     /// <summary>The key length in bits.</summary>
     public const int keysize = 256;
 
-    /// <summary>The initialisation vector in force (the Part's value unless the settings say otherwise).</summary>
+    /// <summary>The initialisation vector in force (the built-in value unless the settings say otherwise).</summary>
     public static string initVector => SaveCipherSettings.Current.InitVector;
 
     /// <summary>Base64 of AES-256-CBC-PKCS#7 of the UTF-8 bytes of <paramref name="plainText"/>.</summary>

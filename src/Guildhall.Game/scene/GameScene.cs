@@ -32,6 +32,7 @@ public static class GameScene
         BattleSummaryScreen.Build(context);
         AchievementsScreen.Build(context);
         PlaceholderScreens.Build(context);
+        SaveTextPopUp.Build(context, canvas);
         MessageWindow.Build(canvas, m.Common);
         TransitionOverlay.Build(canvas, m.Screens);
     }
@@ -81,6 +82,7 @@ public sealed class Managers
         c.databaseManager = Cloud;
 
         SaveSystem.codec = CipherSaveCodec.FromSettings(scene.Runtime.Settings, scene.Runtime.Log);
+        SaveSystem.common = Common;
         Offline.gameController = c;
         Offline.saveSystem = SaveSystem;
         Inventory.gameController = c;

@@ -1,0 +1,42 @@
+namespace Guildhall.Scene;
+
+using Guildhall.Engine;
+using Guildhall.Persistence;
+
+/// <summary>The save-text pop-up: paste a save text in to import it, or show the imported file's text.</summary>
+public static class SaveTextPopUp
+{
+    public static void Build(ScreenContext context, SceneObject canvas)
+    {
+        SaveSystem saves = context.Managers.SaveSystem;
+        SceneObject popUp = Ui.PopUp(canvas, "SaveTextPopUp", new Rect(30, 220, 480, 520), out SceneObject window);
+        popUp.SetActive(false);
+
+        Ui.Label(window, "Title", new Rect(20, 14, 440, 44), "Save text", 30, TextAlign.Center, Ui.Gold);
+        Ui.Label(window, "ImportCaption", new Rect(24, 66, 432, 30), "Paste a save text to import:", 20,
+            TextAlign.Left, Ui.TextDim);
+        saves.importValue = Field(window, "ImportValue", new Rect(24, 100, 432, 56), "save text");
+        Ui.Label(window, "ExportCaption", new Rect(24, 176, 432, 30), "The imported save text:", 20,
+            TextAlign.Left, Ui.TextDim);
+        saves.exportValue = Field(window, "ExportValue", new Rect(24, 210, 432, 56), "");
+
+        Ui.Button(window, "ImportButton", new Rect(24, 300, 136, 60), "Import").AddListener(() => saves.ImportPlayer(0));
+        Ui.Button(window, "ExportButton", new Rect(172, 300, 136, 60), "Export").AddListener(saves.ExportPlayer);
+        Ui.Button(window, "ClearButton", new Rect(320, 300, 136, 60), "Clear").AddListener(saves.ClearFields);
+        Ui.Button(window, "CloseButton", new Rect(160, 430, 160, 60), "Close", 24, Ui.ButtonBack)
+            .AddListener(() => popUp.SetActive(false));
+
+        SceneObject bar = context.Managers.Screens.mainScreen.Find("TitleBar");
+        Ui.Button(bar, "SaveTextButton", new Rect(12, 20, 90, 56), "Save", 22, Ui.ButtonBack)
+            .AddListener(() => popUp.SetActive(true));
+    }
+
+    private static InputField Field(SceneObject parent, string name, Rect rect, string placeholder)
+    {
+        SceneObject o = Ui.Panel(parent, name, rect, Ui.PanelDark);
+        InputField field = o.AddComponent<InputField>();
+        field.Placeholder = placeholder;
+        field.FontSize = 18;
+        return field;
+    }
+}
