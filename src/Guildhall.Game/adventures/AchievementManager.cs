@@ -124,6 +124,9 @@ public class AchievementManager : Component
 
         float window = achievementsListContent.GameObject.Rect.Height;
         achievementsListContent.ContentHeight = window - ListBottomOffset(achievements.Count) * ListUnit;
+
+        // The content's top edge goes back to the window's top: every redraw shows the list from its start.
+        achievementsListContent.Offset = 0;
     }
 
     /// <summary>How far the list content reaches below its window, in the list's units (negative: further down).</summary>
