@@ -73,11 +73,6 @@ public class InventoryManager : Component
     /// <summary>Stores a copy of the item; false only when a new entry finds no free slot.</summary>
     public bool AddItem(Item item, short quantity, bool randomizeRarity)
     {
-        if (item == null || quantity <= 0)
-        {
-            return false;
-        }
-
         if (item is not Equipment)
         {
             int index = GetItemIndex(item.itemId);
@@ -99,7 +94,6 @@ public class InventoryManager : Component
         {
             Armor armor => new Armor(armor),
             Weapon weapon => new Weapon(weapon),
-            Equipment equipment => new Equipment(equipment),
             Potion potion => new Potion(potion),
             _ => new Item(item),
         };
@@ -125,7 +119,7 @@ public class InventoryManager : Component
         }
 
         data.inventory.Add(copy);
-        data.inventoryQuantity.Add(Math.Min(quantity, MaxStack));
+        data.inventoryQuantity.Add(quantity);
         data.inventorySpacesUsed++;
         UpdateUI();
         return true;

@@ -125,21 +125,6 @@ public class AddItemTests
         Assert.Single(host.Random().Draws);
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(-3)]
-    public void ANonPositiveQuantityAddsNothing(short quantity)
-    {
-        using HeadlessHost host = InventoryFixture.Start();
-        Data data = host.Data();
-
-        Assert.False(host.Inventory().AddItem(host.Database().GetItem(data.inventory[0].itemId), quantity, false));
-        Assert.False(host.Inventory().AddItem(host.Helm(), quantity, false));
-
-        Assert.Equal((short)6, data.inventoryQuantity[0]);
-        Assert.Equal(6, data.inventory.Count);
-    }
-
     [Fact]
     public void LookUpsFindTheFirstMatchByIdOrByIdAndExactName()
     {

@@ -29,6 +29,22 @@ public class RollingAchievementTests
     }
 
     [Fact]
+    public void ABatchOfThreeIsOneRollCountedOnceAndAPlainPieceIsStoredAsAnItem()
+    {
+        using HeadlessHost host = InventoryFixture.Start();
+        AchievementManager achievements = host.Scene.FindComponent<AchievementManager>();
+        host.Random().QueueInt(420);
+
+        host.Inventory().AddItem(host.Helm(), 3, true);
+        host.Inventory().AddItem(new Equipment(host.Helm()), 1, true);
+
+        Assert.Equal(1, achievements.GetAchievementCurrentQuantity("rEquipments"));
+        Assert.Equal(3, host.Data().inventoryQuantity[6]);
+        Assert.Single(host.Random().Draws);
+        Assert.Equal(typeof(Item), host.Data().inventory[7].GetType());
+    }
+
+    [Fact]
     public void BuyingASlotCountsOnce()
     {
         using HeadlessHost host = InventoryFixture.Start();
