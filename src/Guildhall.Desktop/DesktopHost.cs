@@ -183,15 +183,16 @@ public sealed class DesktopHost
 
             double frameSeconds = drawn == 0 ? 0 : start - lastStart;
             lastStart = start;
-            if (resumed)
-            {
-                runtime.RaiseFocus(true);
-            }
-
             CanvasView view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
                 runtime.CanvasWidth, runtime.CanvasHeight);
             FeedInput(view, drawn == 0);
             runtime.Frame(frameSeconds);
+
+            // After the frame that carries the gap, so the catch-up's waits start from the time after it.
+            if (resumed)
+            {
+                runtime.RaiseFocus(true);
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(view, start);

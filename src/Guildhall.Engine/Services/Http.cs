@@ -82,9 +82,9 @@ public sealed class NetHttpClient : IHttpClient, IDisposable
                 request.Complete(HttpResult.Success, (int)response.StatusCode, body, null);
             }
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException
-                                       or InvalidOperationException or UriFormatException or WebException)
+        catch (Exception e)
         {
+            // Whatever went wrong (a bad address, a refused scheme, the network), the request ends.
             request.Complete(HttpResult.ConnectionError, 0, null, e.Message);
         }
     }

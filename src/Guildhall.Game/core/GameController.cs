@@ -33,21 +33,22 @@ public class GameController : Component
     public SpriteDatabase spriteDatabase;
     public Common common;
 
-    public float saveTime;
-    public InventoryManager inventoryManager;
-    public CompanionManager companionManager;
-    public ShopManager shopManager;
-    public TaskManager taskManager;
-    public AchievementManager achievementManager;
-    public HeroesManager heroesManager;
-    public DungeonManager dungeonManager;
-    public CrafterManager crafterManager;
-    public OptionsManager optionsManager;
-    public SaveSystem nonStaticSaveSystem;
-    public OfflineManager offlineManager;
-    public GuideManager guideManager;
-    public DatabaseManager databaseManager;
-    public Label currencyText;
+    // The controller's own references, set by the scene builder.
+    internal float saveTime;
+    internal InventoryManager inventoryManager;
+    internal CompanionManager companionManager;
+    internal ShopManager shopManager;
+    internal TaskManager taskManager;
+    internal AchievementManager achievementManager;
+    internal HeroesManager heroesManager;
+    internal DungeonManager dungeonManager;
+    internal CrafterManager crafterManager;
+    internal OptionsManager optionsManager;
+    internal SaveSystem nonStaticSaveSystem;
+    internal OfflineManager offlineManager;
+    internal GuideManager guideManager;
+    internal DatabaseManager databaseManager;
+    internal Label currencyText;
 
     public override void Awake()
     {

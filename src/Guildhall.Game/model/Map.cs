@@ -46,7 +46,15 @@ public class Map
         mapId = map.mapId;
         mapName = map.mapName;
         heroLevelRequired = map.heroLevelRequired;
-        enemies = CopyEnemies(map.enemies);
+        if (map.enemies != null)
+        {
+            enemies = new Enemy[map.enemies.Length];
+            for (int i = 0; i < map.enemies.Length; i++)
+            {
+                enemies[i] = map.enemies[i] == null ? null : new Enemy(map.enemies[i]);
+            }
+        }
+
         heroId = map.heroId == null ? null : (int[,])map.heroId.Clone();
         dungeonsCost = map.dungeonsCost == null ? null : (int[])map.dungeonsCost.Clone();
         dungeonDuration = map.dungeonDuration == null ? null : (short[])map.dungeonDuration.Clone();
@@ -59,21 +67,5 @@ public class Map
             : (short[][])map.obtainedRewardsQuantity.Clone();
         obtainedCompanion = map.obtainedCompanion == null ? null : (bool[])map.obtainedCompanion.Clone();
         spriteId = map.spriteId;
-    }
-
-    private static Enemy[] CopyEnemies(Enemy[] source)
-    {
-        if (source == null)
-        {
-            return null;
-        }
-
-        var copy = new Enemy[source.Length];
-        for (int i = 0; i < source.Length; i++)
-        {
-            copy[i] = source[i] == null ? null : new Enemy(source[i]);
-        }
-
-        return copy;
     }
 }

@@ -46,9 +46,6 @@ public partial class SaveSystem : Component
     {
         public DateTime currentUTCTime;
         public int saveCount;
-
-        /// <summary>The last world-time request failed; the next failures log quietly.</summary>
-        public bool worldTimeFailing;
     }
 
     private ProgramState State => Runtime.Persistent<ProgramState>();
@@ -139,7 +136,7 @@ public partial class SaveSystem : Component
         {
             if (Files.FileExists(file))
             {
-                string aside = Path.Combine(Path.GetDirectoryName(file)!, $"{name}.unreadable-{stamp}{FILETYPE}");
+                string aside = FreeName(Path.GetDirectoryName(file)!, $"{name}.unreadable-{stamp}");
                 Files.Move(file, aside, overwrite: false);
                 Runtime.Log.Warning($"Unreadable save kept as {aside}");
             }
@@ -152,7 +149,7 @@ public partial class SaveSystem : Component
         string backup = BackupFile(name);
         if (Files.FileExists(backup))
         {
-            string aside = Path.Combine(Path.GetDirectoryName(backup)!, $"{name}.orphan-{Stamp()}{FILETYPE}");
+            string aside = FreeName(Path.GetDirectoryName(backup)!, $"{name}.orphan-{Stamp()}");
             Files.Copy(backup, aside, overwrite: false);
             Runtime.Log.Warning($"A backup save without its main file was kept as {aside}");
         }
@@ -185,11 +182,10 @@ public partial class SaveSystem : Component
 
         UTCTime reply = Json.TryDeserialize<UTCTime>(request.Text ?? "");
         if (reply?.datetime != null
-            && DateTimeOffset.TryParse(reply.datetime, CultureInfo.InvariantCulture, DateTimeStyles.None,
+            && DateTimeOffset.TryParse(reply.datetime, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal,
                 out DateTimeOffset instant))
         {
             tempDateTime = instant.LocalDateTime;
-            State.worldTimeFailing = false;
         }
         else
         {
@@ -199,24 +195,14 @@ public partial class SaveSystem : Component
 
     private void WorldTimeFailed(string message)
     {
-        // One warning when the service stops answering; the repeats every five seconds go in quietly.
-        if (State.worldTimeFailing)
-        {
-            Runtime.Log.Info(message);
-        }
-        else
-        {
-            Runtime.Log.Warning(message);
-        }
-
-        State.worldTimeFailing = true;
+        Runtime.Log.Warning(message);
         tempDateTime = Runtime.Services.Clock.Now;
     }
 
     /// <summary>Writes the import field's text as the import file, only when it is a sound save.</summary>
     public void ImportPlayer(int id)
     {
-        string text = importValue?.Text?.Trim() ?? "";
+        string text = importValue?.Text ?? "";
         if (!TryReadText(text, out _, out string reason))
         {
             Runtime.Log.Warning($"Import refused: the text is not a readable save ({reason}).");
@@ -330,6 +316,18 @@ public partial class SaveSystem : Component
     {
         Files.CreateDirectory(Path.Combine(DataFolder, "Saves"));
         Files.CreateDirectory(Path.Combine(DataFolder, "Backups"));
+    }
+
+    /// <summary>A file name in the folder that no file has yet: the stem, then -2, -3 ... when taken.</summary>
+    private string FreeName(string folder, string stem)
+    {
+        string candidate = Path.Combine(folder, stem + FILETYPE);
+        for (int n = 2; Files.FileExists(candidate); n++)
+        {
+            candidate = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + FILETYPE);
+        }
+
+        return candidate;
     }
 
     private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);

@@ -146,6 +146,26 @@ public class CatchUpTests
         Assert.InRange(data.shopInventoryTotalSellingSeconds[0], afterFirst - 2, afterFirst);
     }
 
+    [Fact]
+    public void AFocusGainAfterTheFrameThatCarriesASuspensionCatchesUpTheWholeGap()
+    {
+        var clock = new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Local));
+        using HeadlessHost host = GameFixture.Create(clock: clock).Start();
+        Data data = host.Data();
+        data.myCrafters[0].recipeInProgressId = 0;
+        data.myCrafters[0].recipeInProgressQuantity = 1;
+        data.myCrafters[0].recipeInProgressTimer = 5000;
+        host.Run(6.5f, 0.1f);
+        float before = data.myCrafters[0].recipeInProgressTimer;
+
+        // The machine sleeps an hour: one frame carries the gap, then the host reports the focus gain.
+        host.Step(3600f);
+        host.Runtime.RaiseFocus(true);
+        host.Run(1.2f, 0.1f);
+
+        Assert.InRange(data.myCrafters[0].recipeInProgressTimer, before - 3600 - 4, before - 3600 + 1);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("not a number")]

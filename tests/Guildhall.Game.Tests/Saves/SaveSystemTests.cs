@@ -148,6 +148,25 @@ public class SaveSystemTests
     }
 
     [Fact]
+    public void SavesKeptAsideTwiceInOneSecondKeepEveryFile()
+    {
+        (HeadlessHost host, SaveSystem saves, _) = Start();
+        using (host)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Write(saves.MainFile("PlayerData"), "bad main " + i);
+                Write(saves.BackupFile("PlayerData"), "bad backup " + i);
+                saves.KeepUnreadableSaves("PlayerData");
+            }
+
+            string[] kept = Directory.GetFiles(host.DataFolder, "PlayerData.unreadable-*", SearchOption.AllDirectories);
+            Assert.Equal(6, kept.Length);
+            Assert.Equal(6, kept.Select(File.ReadAllText).Distinct().Count());
+        }
+    }
+
+    [Fact]
     public void AnOrphanBackupStartsANewGameButIsCopiedAsideFirst()
     {
         string folder = Path.Combine(Path.GetTempPath(), "guildhall-test-" + Guid.NewGuid().ToString("N"));
@@ -244,6 +263,8 @@ public class SaveSystemTests
 
     [Theory]
     [InlineData(200, "{\"datetime\":\"2025-01-01T12:00:00.123456+00:00\"}", true)]
+    [InlineData(200, "{\"datetime\":\"2025-01-01T12:00:00.123456\"}", true)]
+    [InlineData(200, "{\"datetime\":\"2025-01-01T14:00:00.123456+02:00\"}", true)]
     [InlineData(500, "{\"datetime\":\"2025-01-01T12:00:00+00:00\"}", false)]
     [InlineData(200, "<html>not json</html>", false)]
     [InlineData(200, "{\"datetime\":\"yesterday\"}", false)]
