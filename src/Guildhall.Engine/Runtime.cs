@@ -102,7 +102,7 @@ public sealed class Runtime
             SceneAwake = false;
             Scene = new Scene(this);
             Guard(() => sceneBuilder(Scene), null, "scene build");
-            foreach (Component c in Scene.Components.ToArray())
+            foreach (Component c in Scene.Snapshot())
             {
                 if (!c.Awoken)
                 {
@@ -133,7 +133,7 @@ public sealed class Runtime
                 RunStarts();
             }
 
-            foreach (Component c in Scene.Components.ToArray())
+            foreach (Component c in Scene.Snapshot())
             {
                 if (c.Started && !c.IsTornDown && c.GameObject.ActiveInHierarchy)
                 {
@@ -156,7 +156,7 @@ public sealed class Runtime
     {
         WithContext(() =>
         {
-            foreach (Component c in Scene.Components.ToArray())
+            foreach (Component c in Scene.Snapshot())
             {
                 if (c.Started && !c.IsTornDown)
                 {
@@ -220,7 +220,7 @@ public sealed class Runtime
     private void RunStarts()
     {
         startPending = false;
-        foreach (Component c in Scene.Components.ToArray())
+        foreach (Component c in Scene.Snapshot())
         {
             if (c.Awoken && !c.Started && !c.IsTornDown)
             {

@@ -4,7 +4,10 @@ namespace Guildhall.Engine;
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
+    // Creation order, with removals dropped lazily: a redraw destroys and makes many rows at once.
     private readonly List<Component> components = new();
+    private readonly HashSet<Component> members = new();
+    private Component[]? snapshot;
 
     public Scene(Runtime runtime)
     {
@@ -15,7 +18,24 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
-    public IReadOnlyList<Component> Components => components;
+    /// <summary>Every component in creation order.</summary>
+    public IReadOnlyList<Component> Components => Snapshot();
+
+    /// <summary>The components as they are now; safe to walk while callbacks add or remove components.</summary>
+    internal Component[] Snapshot()
+    {
+        if (snapshot == null)
+        {
+            if (components.Count != members.Count)
+            {
+                components.RemoveAll(c => !members.Contains(c));
+            }
+
+            snapshot = components.ToArray();
+        }
+
+        return snapshot;
+    }
 
     public SceneObject CreateRoot(string name, Rect rect = default)
     {
@@ -58,7 +78,7 @@ public sealed class Scene
 
     public T? FindComponent<T>() where T : class
     {
-        foreach (Component c in components)
+        foreach (Component c in Snapshot())
         {
             if (c is T t)
             {
@@ -83,12 +103,13 @@ public sealed class Scene
 
     internal void Register(Component component)
     {
-        if (components.Contains(component))
+        if (!members.Add(component))
         {
             return;
         }
 
         components.Add(component);
+        snapshot = null;
         if (Runtime.SceneAwake)
         {
             // Added while running (an instantiated row): wakes at once, starts before the next frame step.
@@ -100,10 +121,12 @@ public sealed class Scene
 
     internal void Unregister(Component component)
     {
-        if (!components.Remove(component))
+        if (!members.Remove(component))
         {
             return;
         }
+
+        snapshot = null;
 
         Runtime.Routines.StopAll(component);
         if (!component.IsTornDown)
@@ -115,7 +138,7 @@ public sealed class Scene
 
     internal void TearDown()
     {
-        foreach (Component c in components.ToArray())
+        foreach (Component c in Snapshot())
         {
             Runtime.Routines.StopAll(c);
             if (!c.IsTornDown)
@@ -126,6 +149,8 @@ public sealed class Scene
         }
 
         components.Clear();
+        members.Clear();
+        snapshot = null;
         roots.Clear();
     }
 }
