@@ -7,8 +7,6 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
     public bool Contains(float x, float y) => x >= X && y >= Y && x < X + Width && y < Y + Height;
 
-    public Rect Offset(float dx, float dy) => new(X + dx, Y + dy, Width, Height);
-
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"({X}, {Y}, {Width}, {Height})");
 }
@@ -18,7 +16,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1, 1, 1, 1);
     public static readonly Color Black = new(0, 0, 0, 1);
-    public static readonly Color Clear = new(0, 0, 0, 0);
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 

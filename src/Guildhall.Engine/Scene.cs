@@ -41,7 +41,7 @@ public sealed class Scene
     {
         var root = new SceneObject(name, rect);
         roots.Add(root);
-        root.AttachAsRoot(this);
+        root.AttachTo(this);
         return root;
     }
 

@@ -109,26 +109,6 @@ public sealed class SceneObject
         return null;
     }
 
-    public T? GetComponentInChildren<T>() where T : class
-    {
-        T? own = GetComponent<T>();
-        if (own != null)
-        {
-            return own;
-        }
-
-        foreach (SceneObject child in children)
-        {
-            T? found = child.GetComponentInChildren<T>();
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
     /// <summary>Finds a descendant by a name or a path of names separated by '/'.</summary>
     public SceneObject? Find(string nameOrPath)
     {
@@ -243,8 +223,6 @@ public sealed class SceneObject
             child.AttachTo(scene);
         }
     }
-
-    internal void AttachAsRoot(Scene scene) => AttachTo(scene);
 
     public override string ToString() => Name;
 }

@@ -32,9 +32,6 @@ public sealed class PlatformState
 
     public bool QuitRequested { get; private set; }
 
-    public string PlatformName { get; init; } = OperatingSystem.IsWindows() ? "Windows"
-        : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
-
     public void Quit() => QuitRequested = true;
 }
 

@@ -70,16 +70,3 @@ public sealed class FilePreferences : IPreferences
         return new Dictionary<string, string>();
     }
 }
-
-public sealed class MemoryPreferences : IPreferences
-{
-    private readonly Dictionary<string, string> values = new();
-
-    public bool HasKey(string key) => values.ContainsKey(key);
-
-    public string? GetString(string key) => values.TryGetValue(key, out string? v) ? v : null;
-
-    public void SetString(string key, string value) => values[key] = value;
-
-    public void DeleteKey(string key) => values.Remove(key);
-}

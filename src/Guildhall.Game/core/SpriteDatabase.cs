@@ -21,8 +21,7 @@ public class SpriteDatabase : Component
     {
         sprites = new Dictionary<string, Sprite>();
         LoadSprites();
-        string coin = AssetFile("Sprites/coin.png");
-        Runtime.InlineSprites[CoinInlineIndex] = new Sprite("coin", File.Exists(coin) ? coin : null);
+        Runtime.InlineSprites[CoinInlineIndex] = Picture(Runtime.Services.AssetsFolder, "coin", "Sprites/coin.png");
     }
 
     /// <summary>The registered picture; "205" for an unregistered id; null for a registered id without a file.</summary>
@@ -39,8 +38,16 @@ public class SpriteDatabase : Component
     public void AddSprite(string name)
     {
         path = FolderOf(name);
-        string file = AssetFile(path + name + ".png");
-        sprites[name] = new Sprite(name, File.Exists(file) ? file : null);
+        sprites[name] = Picture(Runtime.Services.AssetsFolder, name, path + name + ".png");
+    }
+
+    /// <summary>The picture of a registered id from the assets folder; without a file when it is missing.</summary>
+    public static Sprite Load(string assetsFolder, string id) => Picture(assetsFolder, id, FolderOf(id) + id + ".png");
+
+    private static Sprite Picture(string assetsFolder, string id, string relative)
+    {
+        string file = assetsFolder == null ? relative : Path.Combine(assetsFolder, relative);
+        return new Sprite(id, File.Exists(file) ? file : null);
     }
 
     /// <summary>Every registered id, in registration order.</summary>
@@ -201,12 +208,6 @@ public class SpriteDatabase : Component
         {
             AddSprite(id);
         }
-    }
-
-    private string AssetFile(string relative)
-    {
-        string root = Runtime.Services.AssetsFolder;
-        return root == null ? relative : Path.Combine(root, relative);
     }
 
     private static string N(int n, int width) => n.ToString(CultureInfo.InvariantCulture).PadLeft(width, '0');

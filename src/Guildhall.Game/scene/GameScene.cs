@@ -154,10 +154,5 @@ public sealed class ScreenContext
     }
 
     /// <summary>A registered picture for building; the registry fills itself at wake, so builders ask it early.</summary>
-    public Sprite Sprite(string id)
-    {
-        string root = Runtime.Services.AssetsFolder;
-        string file = root == null ? null : System.IO.Path.Combine(root, SpriteDatabase.FolderOf(id) + id + ".png");
-        return new Sprite(id, file != null && System.IO.File.Exists(file) ? file : null);
-    }
+    public Sprite Sprite(string id) => SpriteDatabase.Load(Runtime.Services.AssetsFolder, id);
 }

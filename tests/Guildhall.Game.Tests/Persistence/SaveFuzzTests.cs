@@ -14,6 +14,14 @@ namespace Guildhall.Game.Tests.Persistence;
 /// Seeded random mutations of a valid save: every one either loads a sound state or is rejected with a
 /// reason; none throws past the loader, and none hangs.
 /// </summary>
+/// <summary>The fuzz runs spread over every core; alone, so they starve no other test's threads.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class FuzzCollection
+{
+    public const string Name = "Fuzz";
+}
+
+[Collection(FuzzCollection.Name)]
 public class SaveFuzzTests(ITestOutputHelper output)
 {
     private const int Mutations = 10_000;
