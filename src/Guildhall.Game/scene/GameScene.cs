@@ -27,6 +27,8 @@ public static class GameScene
         MainScreen.Build(context);
 
         // Screens with builders of their own come here, before the placeholders for the rest.
+        CraftersScreens.Build(context);
+        ShopScreens.Build(context);
         CraftingScreen.Build(context);
         InventoryScreen.Build(context);
         BattleSummaryScreen.Build(context);
@@ -91,12 +93,19 @@ public sealed class Managers
         Inventory.achievementManager = Achievements;
         Companions.gameController = c;
         Shop.gameController = c;
+        Shop.inventoryManager = Inventory;
+        Shop.achievementManager = Achievements;
+        Shop.screenManager = Screens;
         Tasks.gameController = c;
         Achievements.gameController = c;
         Achievements.screenManager = Screens;
         Heroes.gameController = c;
         Dungeons.gameController = c;
         Crafters.gameController = c;
+        Crafters.screenManager = Screens;
+        Crafters.inventoryManager = Inventory;
+        Crafters.taskManager = Tasks;
+        Crafters.achievementManager = Achievements;
         Options.gameController = c;
         Guides.gameController = c;
         Cloud.gameController = c;

@@ -14,7 +14,6 @@ public static class MainScreen
         ("CompanionsButton", "Companions", "companions"),
         ("CraftersButton", "Crafters", "crafters"),
         ("CraftingButton", "Crafting", "crafting"),
-        ("RecipeButton", "Recipes", "recipe"),
         ("ShopButton", "Shop", "shop"),
         ("TasksButton", "Tasks", "tasks"),
         ("AchievementsButton", "Achievements", "achievements"),

@@ -52,9 +52,10 @@ public class RealSaveTests : IDisposable
 
         second.Run(1.2f, 0.1f);
 
-        // Ten minutes and a second or two of the save's own time request away.
-        Assert.InRange(loaded.shopInventoryTotalSellingSeconds[0], 900 - 600 - 8, 900 - 600);
-        Assert.InRange(loaded.myCrafters[2].recipeInProgressTimer, 5000 - 600 - 8, 5000 - 600);
+        // Ten minutes and a second or two of the save's own time request away, and the seconds played in
+        // both runs (the timers run while the game does).
+        Assert.InRange(loaded.shopInventoryTotalSellingSeconds[0], 900 - 600 - 8 - 8, 900 - 600);
+        Assert.InRange(loaded.myCrafters[2].recipeInProgressTimer, 5000 - 600 - 8 - 8, 5000 - 600);
     }
 
     [Fact]
