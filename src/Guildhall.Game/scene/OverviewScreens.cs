@@ -12,6 +12,8 @@ public static class CraftingScreen
         Managers m = context.Managers;
         SceneObject screen = context.SubScreen("CraftingScreen", "Crafting", "BG009");
         m.Screens.craftingScreen = screen;
+        Ui.Button(screen, "CraftersFromCraftingButton", new Rect(150, 870, 240, 72), "Crafters", 26)
+            .AddListener(m.Crafters.BackFromCrafting);
 
         CraftingOverview overview = screen.AddComponent<CraftingOverview>();
         overview.gameController = m.Controller;
