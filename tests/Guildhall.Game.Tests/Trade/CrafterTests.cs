@@ -155,7 +155,7 @@ public class CrafterTests
         CrafterManager crafters = host.Crafters();
         int axe = System.Array.FindIndex(data.myCrafters[0].recipeList,
             r => host.Database().GetItem(r.itemId) is Weapon);
-        host.FillInventory();
+        Inventory.InventoryFixture.FillUsableSlots(host);
         host.FinishCraft(0, axe, 1);
 
         crafters.CompleteCraft(0);

@@ -1,4 +1,3 @@
-using System.Linq;
 using Guildhall.Catalogue;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
@@ -53,21 +52,6 @@ internal static class TradeFixture
         Data data = host.Data();
         int index = host.Inventory().GetItemIndex(itemId);
         return index < 0 ? 0 : data.inventoryQuantity[index];
-    }
-
-    /// <summary>Fills every usable inventory slot with distinct materials not held yet.</summary>
-    public static void FillInventory(this HeadlessHost host)
-    {
-        Data data = host.Data();
-        foreach (Item material in host.Database().materials.Where(m => host.Inventory().GetItemIndex(m.itemId) < 0))
-        {
-            if (data.inventorySpacesUsed >= Data.MAX_INVENTORY_CAPACITY - data.inventorySlotsLocked)
-            {
-                break;
-            }
-
-            Assert.True(host.Inventory().AddItem(material, 1, false));
-        }
     }
 
     /// <summary>Puts a craft of the crafter's recipe into the finished state, as if its time had run out.</summary>
