@@ -1,6 +1,7 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
 using System.Globalization;
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Trade;
 
@@ -10,7 +11,6 @@ using Guildhall.Trade;
 /// </summary>
 public static class ShopScreens
 {
-    private const int Columns = 4;
     private const float SlotSize = 100;
 
     public static void Build(ScreenContext context)
@@ -22,38 +22,31 @@ public static class ShopScreens
 
     private static void BuildShopScreen(ScreenContext context, ShopManager shop)
     {
-        SceneObject screen = context.SubScreen("ShopScreen", "Shop", "BG009");
-        context.Managers.Screens.shopScreen = screen;
+        ScreenFrame frame = context.Screen(ScreenNames.Shop);
+        SceneObject screen = frame.Root;
         shop.shopScreen = screen;
-        shop.currencyText = Ui.CoinLabel(screen, "ShopCurrencyText");
+        shop.currencyText = Ui.CoinLabel(frame, "ShopCurrencyText");
 
-        SceneObject grid = Ui.Panel(screen, "ShopSlots", new Rect(20, 110, 500, 470), Ui.PanelDark);
+        SceneObject slots = Ui.Panel(screen, "ShopSlots", new Rect(20, 110, 500, 470), Ui.PanelDark);
         int n = Data.MAX_SHOP_SLOTS;
-        shop.shopIcon = new Image[n];
-        shop.shopIconBorder = new Image[n];
+        shop.shopIcon = new ItemIcon[n];
         shop.sellingQuantityText = new Label[n];
         shop.sellingTimeText = new Label[n];
-        Sprite locked = context.Sprite("830");
+        Sprite locked = context.Sprite(SpriteIds.LockedSlot);
+        var grid = new GridLayout(22, 16, SlotSize, SlotSize, 4, 120, 152);
+        TextStyle small = Ui.Body with { Size = 19, Align = TextAlign.Right };
         for (int i = 0; i < n; i++)
         {
-            string number = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var rect = new Rect(22 + i % Columns * 120, 16 + i / Columns * 152, SlotSize, SlotSize);
-            SceneObject slot = grid.CreateChild("ShopSlot" + number, rect);
-            Image icon = slot.AddComponent<Image>();
-            icon.Sprite = locked;
+            SceneObject slot = slots.CreateChild("ShopSlot" + Number(i + 1), grid[i]);
+            Image picture = slot.AddComponent<Image>();
+            picture.Sprite = locked;
             slot.AddComponent<Button>();
-            shop.shopIcon[i] = icon;
-            shop.shopIconBorder[i] = TradeWidgets.Band(slot, "Item Border", new Rect(6, SlotSize + 3, SlotSize - 12, 6));
-            Label quantity = Ui.Label(slot, "SellingQuantity", new Rect(4, SlotSize - 28, SlotSize - 10, 26), "", 19,
-                TextAlign.Right);
-            quantity.Wrap = false;
-            quantity.GameObject.SetActive(false);
-            shop.sellingQuantityText[i] = quantity;
-            Label time = Ui.Label(slot, "SellingTime", new Rect(-10, SlotSize + 12, SlotSize + 20, 28), "", 19,
-                TextAlign.Center, Ui.Gold);
-            time.Wrap = false;
-            time.GameObject.SetActive(false);
-            shop.sellingTimeText[i] = time;
+            shop.shopIcon[i] = new ItemIcon(picture,
+                TradeWidgets.Band(slot, "Item Border", new Rect(6, SlotSize + 3, SlotSize - 12, 6)));
+            shop.sellingQuantityText[i] = HiddenLabel(slot, "SellingQuantity",
+                new Rect(4, SlotSize - 28, SlotSize - 10, 26), small);
+            shop.sellingTimeText[i] = HiddenLabel(slot, "SellingTime", new Rect(-10, SlotSize + 12, SlotSize + 20, 28),
+                small with { Color = Ui.Gold, Align = TextAlign.Center });
         }
 
         BuildMerchantEntry(screen, shop);
@@ -64,12 +57,12 @@ public static class ShopScreens
     {
         SceneObject entry = Ui.Panel(screen, "MerchantEntry", new Rect(20, 600, 500, 200));
         shop.merchantIcon = TradeWidgets.FramedPicture(entry, "MerchantIcon", new Rect(14, 14, 172, 172), 6);
-        Ui.Label(entry, "MerchantCaption", new Rect(202, 14, 200, 40), "Wandering merchant", 24, TextAlign.Left,
-            Ui.Gold);
-        Ui.Label(entry, "LevelCaption", new Rect(202, 56, 80, 30), "Level", 20, TextAlign.Left, Ui.TextDim);
-        shop.merchantLevelText = Ui.Label(entry, "MerchantLevelText", new Rect(270, 56, 80, 30), "", 22);
-        shop.merchantStatusText = Ui.Label(entry, "MerchantStatusText", new Rect(202, 92, 180, 94), "", 20,
-            TextAlign.TopLeft);
+        Ui.Label(entry, "MerchantCaption", new Rect(202, 14, 286, 40), "Wandering merchant",
+            Ui.Heading with { Size = 24, Align = TextAlign.Left });
+        Ui.Label(entry, "LevelCaption", new Rect(202, 58, 80, 30), "Level", Ui.Caption with { Size = 20 });
+        shop.merchantLevelText = Ui.Label(entry, "MerchantLevelText", new Rect(270, 56, 80, 30), "", Ui.Body);
+        shop.merchantStatusText = Ui.Label(entry, "MerchantStatusText", new Rect(202, 92, 180, 94), "",
+            Ui.Body with { Size = 20, Align = TextAlign.TopLeft });
         shop.merchantButton = Ui.Button(entry, "MerchantButton", new Rect(382, 110, 106, 72), "Trade", 24);
     }
 
@@ -77,9 +70,10 @@ public static class ShopScreens
     {
         shop.purchaseSlotPopUp = Ui.PopUp(screen, "PurchaseSlotPopUp", new Rect(80, 320, 380, 320),
             out SceneObject window);
-        Ui.Label(window, "Title", new Rect(20, 14, 340, 40), "Open a shop slot", 28, TextAlign.Center, Ui.Gold);
-        Ui.Picture(window, "Padlock", new Rect(150, 64, 80, 80), context.Sprite("830"));
-        shop.slotCostText = Ui.Label(window, "SlotCostText", new Rect(20, 152, 340, 80), "", 24, TextAlign.Center);
+        Ui.Label(window, "Title", new Rect(20, 14, 340, 40), "Open a shop slot", Ui.Heading);
+        Ui.Picture(window, "Padlock", new Rect(150, 64, 80, 80), context.Sprite(SpriteIds.LockedSlot));
+        shop.slotCostText = Ui.Label(window, "SlotCostText", new Rect(20, 152, 340, 80), "",
+            Ui.Body with { Size = 24, Align = TextAlign.Center });
         shop.slotPurchaseButton = Ui.Button(window, "SlotPurchaseButton", new Rect(36, 246, 144, 56), "Buy");
         shop.slotPurchaseCloseButton = Ui.Button(window, "SlotPurchaseCloseButton", new Rect(200, 246, 144, 56),
             "Close", 24, Ui.ButtonBack);
@@ -88,18 +82,18 @@ public static class ShopScreens
 
     private static void BuildMerchantPopUp(ScreenContext context, ShopManager shop)
     {
-        SceneObject screen = Ui.Screen(context.Screens, "MerchantPopUp", "Merchant", context.Sprite("BG009"));
-        Ui.BackButton(screen).AddListener(shop.BackFromMerchant);
-        screen.SetActive(false);
-        context.Managers.Screens.merchantPopUp = screen;
+        ScreenFrame frame = context.Screen(ScreenNames.Merchant, back: shop.BackFromMerchant);
+        SceneObject screen = frame.Root;
         shop.merchantPopUp = screen;
 
         SceneObject header = Ui.Panel(screen, "MerchantHeader", new Rect(20, 108, 500, 132));
         shop.merchantPopUpIcon = TradeWidgets.FramedPicture(header, "MerchantPopUpIcon", new Rect(12, 12, 108, 108), 4);
-        shop.merchantPopUpNameText = Ui.Label(header, "MerchantPopUpNameText", new Rect(136, 12, 220, 40), "", 28,
-            TextAlign.Left, Ui.Gold);
-        Ui.Label(header, "LevelCaption", new Rect(356, 12, 70, 40), "Level", 20, TextAlign.Right, Ui.TextDim);
-        shop.merchantPopUpLevelText = Ui.Label(header, "MerchantPopUpLevelText", new Rect(432, 12, 56, 40), "", 24);
+        shop.merchantPopUpNameText = Ui.Label(header, "MerchantPopUpNameText", new Rect(136, 12, 220, 40), "",
+            Ui.Heading with { Align = TextAlign.Left });
+        Ui.Label(header, "LevelCaption", new Rect(356, 14, 70, 40), "Level",
+            Ui.Caption with { Size = 20, Align = TextAlign.Right });
+        shop.merchantPopUpLevelText = Ui.Label(header, "MerchantPopUpLevelText", new Rect(432, 12, 56, 40), "",
+            Ui.Body with { Size = 24 });
         shop.merchantPopUpExperienceBar = TradeWidgets.ExperienceBar(header, "MerchantPopUpExperienceBar",
             "MerchantPopUpExperienceText", new Rect(136, 70, 352, 40), out shop.merchantPopUpExperienceText);
 
@@ -133,26 +127,38 @@ public static class ShopScreens
     {
         SceneObject panel = Ui.Panel(screen, name, new Rect(20, 322, 500, 528), Ui.ButtonFace);
         rows = new OfferRow[Data.MAX_MERCHANT_INVENTORY_SLOTS];
+        var stack = new StackLayout(10, 10, 480, 120, 8);
         for (int j = 0; j < rows.Length; j++)
         {
-            string number = (j + 1).ToString(CultureInfo.InvariantCulture);
-            SceneObject o = panel.CreateChild(prefix + number, new Rect(10, 10 + j * 128, 480, 120));
+            SceneObject o = panel.CreateChild(prefix + Number(j + 1), stack[j]);
             var row = new OfferRow { buttonImage = o.AddComponent<Image>() };
             row.buttonImage.Color = ShopManager.OfferColor;
             row.button = o.AddComponent<Button>();
-            SceneObject frame = Ui.Panel(o, "IconFrame", new Rect(10, 10, 100, 100), Ui.PanelDark, framed: false);
-            row.icon = Ui.Picture(frame, "Icon", new Rect(8, 4, 84, 84), null);
-            row.border = TradeWidgets.Band(frame, "Item Border", new Rect(8, 90, 84, 6));
-            row.quantityText = Ui.Label(frame, "Quantity", new Rect(4, 62, 90, 26), "", 19, TextAlign.Right);
+            SceneObject well = Ui.Panel(o, "IconFrame", new Rect(10, 10, 100, 100), Ui.PanelDark, framed: false);
+            row.icon = new ItemIcon(Ui.Picture(well, "Icon", new Rect(8, 4, 84, 84), null),
+                TradeWidgets.Band(well, "Item Border", new Rect(8, 90, 84, 6)));
+            row.quantityText = Ui.Label(well, "Quantity", new Rect(4, 62, 90, 26), "",
+                Ui.Body with { Size = 19, Align = TextAlign.Right });
             row.quantityText.Wrap = false;
-            row.nameText = Ui.Label(o, "Name", new Rect(122, 8, 240, 36), "", 22, TextAlign.Left, Ui.Gold);
-            row.priceText = Ui.Label(o, "Price", new Rect(362, 8, 108, 36), "", 22, TextAlign.Right);
+            row.nameText = Ui.Label(o, "Name", new Rect(122, 8, 240, 36), "",
+                Ui.Heading with { Size = 22, Align = TextAlign.Left });
+            row.priceText = Ui.Label(o, "Price", new Rect(362, 8, 108, 36), "", Ui.Body with { Align = TextAlign.Right });
             row.priceText.Wrap = false;
-            row.descriptionText = Ui.Label(o, "Description", new Rect(122, 46, 348, 68), "", 18, TextAlign.TopLeft,
-                Ui.TextDim);
+            row.descriptionText = Ui.Label(o, "Description", new Rect(122, 46, 348, 68), "",
+                Ui.Caption with { Size = 18, Align = TextAlign.TopLeft });
             rows[j] = row;
         }
 
         return panel;
     }
+
+    private static Label HiddenLabel(SceneObject parent, string name, Rect rect, TextStyle style)
+    {
+        Label label = Ui.Label(parent, name, rect, "", style);
+        label.Wrap = false;
+        label.GameObject.SetActive(false);
+        return label;
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

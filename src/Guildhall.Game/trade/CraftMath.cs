@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Guildhall.Adventures;
 
 namespace Guildhall.Trade;
 
@@ -57,7 +58,7 @@ public static class CraftMath
         {
             Weapon weapon => (WeaponKey(weapon.weaponType), 1),
             Armor armor => (ArmorKey(armor.type), 1),
-            Potion => ("potionsCraft", quantity),
+            Potion => (AchievementKeys.PotionsCraft, quantity),
             _ => (null, 0),
         };
     }
@@ -67,24 +68,24 @@ public static class CraftMath
 
     private static string WeaponKey(Weapon.WEAPON_TYPE type) => type switch
     {
-        Weapon.WEAPON_TYPE.axe => "axesCraft",
-        Weapon.WEAPON_TYPE.sword => "swordsCraft",
-        Weapon.WEAPON_TYPE.dagger => "daggersCraft",
-        Weapon.WEAPON_TYPE.bow => "bowsCraft",
-        Weapon.WEAPON_TYPE.gun => "gunsCraft",
-        Weapon.WEAPON_TYPE.staff => "stavesCraft",
-        Weapon.WEAPON_TYPE.mace => "macesCraft",
-        Weapon.WEAPON_TYPE.book => "booksCraft",
+        Weapon.WEAPON_TYPE.axe => AchievementKeys.AxesCraft,
+        Weapon.WEAPON_TYPE.sword => AchievementKeys.SwordsCraft,
+        Weapon.WEAPON_TYPE.dagger => AchievementKeys.DaggersCraft,
+        Weapon.WEAPON_TYPE.bow => AchievementKeys.BowsCraft,
+        Weapon.WEAPON_TYPE.gun => AchievementKeys.GunsCraft,
+        Weapon.WEAPON_TYPE.staff => AchievementKeys.StavesCraft,
+        Weapon.WEAPON_TYPE.mace => AchievementKeys.MacesCraft,
+        Weapon.WEAPON_TYPE.book => AchievementKeys.BooksCraft,
         _ => null,
     };
 
     private static string ArmorKey(Equipment.TYPE type) => type switch
     {
-        Equipment.TYPE.head => "headsCraft",
-        Equipment.TYPE.chest => "chestsCraft",
-        Equipment.TYPE.hand => "handsCraft",
-        Equipment.TYPE.boots => "bootsCraft",
-        Equipment.TYPE.accessory => "accessoriesCraft",
+        Equipment.TYPE.head => AchievementKeys.HeadsCraft,
+        Equipment.TYPE.chest => AchievementKeys.ChestsCraft,
+        Equipment.TYPE.hand => AchievementKeys.HandsCraft,
+        Equipment.TYPE.boots => AchievementKeys.BootsCraft,
+        Equipment.TYPE.accessory => AchievementKeys.AccessoriesCraft,
         _ => null,
     };
 

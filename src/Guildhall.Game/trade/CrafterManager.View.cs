@@ -1,5 +1,7 @@
 using System.Globalization;
+using Guildhall.Core;
 using Guildhall.Engine;
+using Guildhall.Screens;
 
 namespace Guildhall.Trade;
 
@@ -45,7 +47,7 @@ public partial class CrafterManager
     public Image selectedCrafterExperienceBar;
     public Label selectedCrafterExperienceText;
     public ScrollContent selectedCrafterRecipeListContent;
-    public SceneObject selectedCrafterRecipeRowTemplate;
+    public RecipeRow selectedCrafterRecipeRowTemplate;
     public Label selectedCrafterCurrencyText;
     public Label selectedRecipeNameText;
     public Image selectedRecipeIcon;
@@ -91,7 +93,7 @@ public partial class CrafterManager
             if (crafter.recipeInProgressId < 0)
             {
                 action.Interactable = true;
-                crafterListCraftButtonIcon[i].Sprite = Sprite("UM009");
+                crafterListCraftButtonIcon[i].Sprite = Sprite(SpriteIds.CrafterIdle);
                 action.RemoveAllListeners();
                 short index = (short)i;
                 action.AddListener(() => UpdateAllRecipeListUI(index));
@@ -144,7 +146,7 @@ public partial class CrafterManager
             }
             else
             {
-                crafterListCraftButtonIcon[i].Sprite = Sprite("204");
+                crafterListCraftButtonIcon[i].Sprite = Sprite(SpriteIds.Done);
                 action.Interactable = true;
                 action.RemoveAllListeners();
                 short index = (short)i;
@@ -164,7 +166,7 @@ public partial class CrafterManager
 
         ClosePanels();
         selectedCrafterId = crafterId;
-        screenManager.ChangeScreen("crafter");
+        screenManager.ChangeScreen(ScreenNames.Crafter);
         Crafter crafter = data.myCrafters[crafterId];
         selectedCrafterIcon.Sprite = Sprite(crafter.spriteId);
         selectedCrafterLevelText.Text = Number(crafter.crafterLevel);
@@ -184,7 +186,8 @@ public partial class CrafterManager
             }
 
             Item product = gameController.database.GetItem(recipe.itemId);
-            RecipeRow row = RecipeRow.Of(selectedCrafterRecipeListContent.AddRow(selectedCrafterRecipeRowTemplate));
+            RecipeRow row = RowComponent.Copy(selectedCrafterRecipeRowTemplate, selectedCrafterRecipeListContent.GameObject);
+            row.GameObject.SetActive(true);
             row.GameObject.Name = "Recipe " + Number(k + 1);
             row.icon.Sprite = Sprite(product.spriteId);
             row.button.Interactable = true;
@@ -251,14 +254,14 @@ public partial class CrafterManager
             }
             else
             {
-                selectedRecipeIngredientIcon[i].Sprite = Sprite("807");
+                selectedRecipeIngredientIcon[i].Sprite = Sprite(SpriteIds.EmptySlot);
                 available.Color = Green;
                 quantity.GameObject.SetActive(false);
             }
         }
 
         int coins = Data.MAX_RECIPE_INGREDIENTS;
-        selectedRecipeIngredientIcon[coins].Sprite = Sprite("UM007");
+        selectedRecipeIngredientIcon[coins].Sprite = Sprite(SpriteIds.Coins);
         selectedRecipeIngredientAvailable[coins].Color = data.currency < cost ? Red : Green;
         selectedRecipeIngredientInventoryQuantityText[coins].GameObject.SetActive(true);
         selectedRecipeIngredientInventoryQuantityText[coins].Text = Format("{0}/{1}", data.currency, cost);
@@ -336,27 +339,18 @@ public partial class CrafterManager
 }
 
 /// <summary>One row of a crafter's recipe list: the product's picture, its level and its name on a button.</summary>
-public sealed class RecipeRow : Component
+public sealed class RecipeRow : RowComponent
 {
-    public const string IconName = "Icon";
-    public const string ItemLevelName = "Item Level";
-    public const string ButtonName = "Button";
-    public const string ButtonTextName = "Button Text";
-
     public Image icon;
     public Label itemLevel;
     public Button button;
     public Label buttonText;
 
-    /// <summary>The row component of a row object, bound to that object's own children.</summary>
-    public static RecipeRow Of(SceneObject row)
+    protected override void Rebind(RowParts parts)
     {
-        RecipeRow r = row.GetComponent<RecipeRow>();
-        r.icon = row.Find(IconName).GetComponent<Image>();
-        r.itemLevel = row.Find(ItemLevelName).GetComponent<Label>();
-        SceneObject button = row.Find(ButtonName);
-        r.button = button.GetComponent<Button>();
-        r.buttonText = button.Find(ButtonTextName).GetComponent<Label>();
-        return r;
+        icon = parts.Same(icon);
+        itemLevel = parts.Same(itemLevel);
+        button = parts.Same(button);
+        buttonText = parts.Same(buttonText);
     }
 }

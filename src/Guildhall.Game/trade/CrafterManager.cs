@@ -114,7 +114,7 @@ public partial class CrafterManager : Component
         craftItemPopUp.SetActive(false);
         UpdateCraftersUI();
         inventoryManager.UpdateUI();
-        screenManager.ChangeScreen("crafters");
+        screenManager.ChangeScreen(ScreenNames.Crafters);
     }
 
     public void CloseCraftItemPopUp()
@@ -131,14 +131,14 @@ public partial class CrafterManager : Component
     {
         ClosePanels();
         UpdateCraftersUI();
-        screenManager.ChangeScreen("crafters");
+        screenManager.ChangeScreen(ScreenNames.Crafters);
     }
 
     public void BackFromCrafting()
     {
         ClosePanels();
         UpdateCraftersUI();
-        screenManager.ChangeScreen("crafters");
+        screenManager.ChangeScreen(ScreenNames.Crafters);
     }
 
     /// <summary>Collects a finished craft: the products first; experience, tasks and achievements only once they fit.</summary>

@@ -1,6 +1,8 @@
 using System;
 using System.Globalization;
+using Guildhall.Core;
 using Guildhall.Engine;
+using Guildhall.Screens;
 
 namespace Guildhall.Trade;
 
@@ -15,11 +17,8 @@ public partial class ShopManager
     public SceneObject shopScreen;
     public Label currencyText;
 
-    /// <summary>One picture per slot; each carries the slot's button.</summary>
-    public Image[] shopIcon;
-
-    /// <summary>The "Item Border" child of each slot picture.</summary>
-    public Image[] shopIconBorder;
+    /// <summary>One picture per slot, with its "Item Border"; each picture carries the slot's button.</summary>
+    public ItemIcon[] shopIcon;
 
     public Label[] sellingQuantityText;
     public Label[] sellingTimeText;
@@ -73,8 +72,8 @@ public partial class ShopManager
 
             Item item = data.shopInventory[i];
             slotShownFinished[i] = false;
-            shopIcon[i].Sprite = Sprite(item.spriteId);
-            shopIconBorder[i].Color = BorderOf(item);
+            shopIcon[i].Picture.Sprite = Sprite(item.spriteId);
+            shopIcon[i].Border.Color = BorderOf(item);
             SlotButton(i).Interactable = false;
             sellingQuantityText[i].GameObject.SetActive(true);
             sellingQuantityText[i].Text = Number(data.shopInventoryQuantity[i]);
@@ -86,8 +85,8 @@ public partial class ShopManager
         for (int i = data.shopSpacesUsed; i <= lastUsable; i++)
         {
             slotShownFinished[i] = false;
-            shopIcon[i].Sprite = Sprite("807");
-            shopIconBorder[i].Color = Grey;
+            shopIcon[i].Picture.Sprite = Sprite(SpriteIds.EmptySlot);
+            shopIcon[i].Border.Color = Grey;
             SlotButton(i).Interactable = false;
             sellingQuantityText[i].GameObject.SetActive(false);
             sellingTimeText[i].GameObject.SetActive(false);
@@ -99,8 +98,8 @@ public partial class ShopManager
     {
         for (int i = Math.Max(0, Data.MAX_SHOP_SLOTS - data.shopSlotsLocked); i < shopIcon.Length; i++)
         {
-            shopIcon[i].Sprite = Sprite("830");
-            shopIconBorder[i].Color = Grey;
+            shopIcon[i].Picture.Sprite = Sprite(SpriteIds.LockedSlot);
+            shopIcon[i].Border.Color = Grey;
             Button button = SlotButton(i);
             button.Interactable = true;
             button.RemoveAllListeners();
@@ -125,7 +124,7 @@ public partial class ShopManager
             else if (!slotShownFinished[i])
             {
                 slotShownFinished[i] = true;
-                shopIcon[i].Sprite = Sprite("204");
+                shopIcon[i].Picture.Sprite = Sprite(SpriteIds.Done);
                 Button button = SlotButton(i);
                 button.Interactable = true;
                 button.RemoveAllListeners();
@@ -187,7 +186,7 @@ public partial class ShopManager
     public void DisplayMerchantMenu()
     {
         UpdateMerchantPopUpUI();
-        screenManager.ChangeScreen("merchant");
+        screenManager.ChangeScreen(ScreenNames.Merchant);
     }
 
     /// <summary>Redraws the merchant pop-up: his level and experience, the open tab and its offers.</summary>
@@ -275,8 +274,8 @@ public partial class ShopManager
             {
                 Item offer = offers[j];
                 short q = quantities[j];
-                row.icon.Sprite = Sprite(offer.spriteId);
-                row.border.Color = BorderOf(offer);
+                row.icon.Picture.Sprite = Sprite(offer.spriteId);
+                row.icon.Border.Color = BorderOf(offer);
                 row.button.Interactable = true;
                 row.button.RemoveAllListeners();
                 row.button.AddListener(selectOfferActions[j]);
@@ -289,8 +288,8 @@ public partial class ShopManager
             }
             else
             {
-                row.icon.Sprite = Sprite("807");
-                row.border.Color = Grey;
+                row.icon.Picture.Sprite = Sprite(SpriteIds.EmptySlot);
+                row.icon.Border.Color = Grey;
                 row.button.Interactable = false;
                 row.quantityText.GameObject.SetActive(false);
                 row.nameText.Text = "";
@@ -330,7 +329,7 @@ public partial class ShopManager
 
     private Color BorderOf(Item item) => item is Equipment piece ? gameController.common.GetBorderColor(piece) : Grey;
 
-    private Button SlotButton(int i) => shopIcon[i].GameObject.GetComponent<Button>();
+    private Button SlotButton(int i) => shopIcon[i].Root.GetComponent<Button>();
 
     private Sprite Sprite(string id) => gameController.spriteDatabase.GetSprite(id);
 
@@ -351,8 +350,7 @@ public partial class ShopManager
 /// <summary>One offer position of the merchant pop-up: picture and border, button, quantity, name, price, text.</summary>
 public sealed class OfferRow
 {
-    public Image icon;
-    public Image border;
+    public ItemIcon icon;
     public Button button;
     public Image buttonImage;
     public Label quantityText;

@@ -98,8 +98,8 @@ public partial class ShopManager : Component
         short quantity = data.shopInventoryQuantity[itemIndex];
         int v = data.shopInventory[itemIndex].sellValue * quantity;
         data.currency += v;
-        achievementManager.AddToAchievement("coinsCollect", v);
-        achievementManager.AddToAchievement("itemsSell", quantity);
+        achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, v);
+        achievementManager.AddToAchievement(AchievementKeys.ItemsSell, quantity);
         data.shopInventory.RemoveAt(itemIndex);
         data.shopInventoryQuantity.RemoveAt(itemIndex);
         data.shopInventoryTotalSellingSeconds.RemoveAt(itemIndex);
@@ -119,7 +119,7 @@ public partial class ShopManager : Component
         if (data.currency >= data.nextShopSpaceCost)
         {
             data.shopSlotsLocked--;
-            achievementManager.AddToAchievement("shopSlots", 1);
+            achievementManager.AddToAchievement(AchievementKeys.ShopSlots, 1);
             data.currency -= data.nextShopSpaceCost;
             data.nextShopSpaceCost = MerchantOffers.NextShopSpaceCost(data.nextShopSpaceCost);
             UpdateUI();
@@ -184,7 +184,7 @@ public partial class ShopManager : Component
 
         data.currency -= price;
         AddExperienceToMerchant(offer.merchantExperience * q);
-        achievementManager.AddToAchievement("merchantTrade", 1);
+        achievementManager.AddToAchievement(AchievementKeys.MerchantTrade, 1);
         RejectMerchant();
     }
 
@@ -223,9 +223,9 @@ public partial class ShopManager : Component
 
         int price = MerchantOffers.PurchasePrice(merchant.merchantLevel, offer.sellValue, q);
         data.currency += price;
-        achievementManager.AddToAchievement("coinsCollect", price);
+        achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, price);
         AddExperienceToMerchant(offer.merchantExperience * q);
-        achievementManager.AddToAchievement("merchantTrade", 1);
+        achievementManager.AddToAchievement(AchievementKeys.MerchantTrade, 1);
         RejectMerchant();
     }
 
@@ -236,7 +236,7 @@ public partial class ShopManager : Component
             gameController.database.GetCrafterRequiredExperience);
         for (int i = 0; i < p.LevelsGained; i++)
         {
-            achievementManager.AddToAchievement("merchantLevel", 1);
+            achievementManager.AddToAchievement(AchievementKeys.MerchantLevel, 1);
         }
 
         if (p.AtMax)
@@ -256,7 +256,7 @@ public partial class ShopManager : Component
         merchant.merchantArrivalTimer = merchant.merchantArrivalDuration;
         merchantPopUpSelected = 0;
         merchantItemSelectedIndex = -1;
-        screenManager.ChangeScreen("shop");
+        screenManager.ChangeScreen(ScreenNames.Shop);
         UpdateMerchantUI();
     }
 
@@ -265,7 +265,7 @@ public partial class ShopManager : Component
     {
         merchantPopUpSelected = 0;
         merchantItemSelectedIndex = -1;
-        screenManager.ChangeScreen("shop");
+        screenManager.ChangeScreen(ScreenNames.Shop);
         UpdateMerchantUI();
     }
 

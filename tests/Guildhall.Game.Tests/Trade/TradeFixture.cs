@@ -2,7 +2,7 @@ using Guildhall.Catalogue;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Inventory;
-using Guildhall.Scene;
+using Guildhall.Screens;
 using Guildhall.Trade;
 
 namespace Guildhall.Game.Tests.Trade;
