@@ -125,7 +125,8 @@ public static class ShopScreens
     /// <summary>A tab's panel of four offer rows, each a button carrying its picture and texts.</summary>
     private static SceneObject Offers(SceneObject screen, string name, string prefix, out OfferRow[] rows)
     {
-        SceneObject panel = Ui.Panel(screen, name, new Rect(20, 322, 500, 528), Ui.ButtonFace);
+        // A light panel under the near-black offer buttons, so the selected one (less opaque) shows.
+        SceneObject panel = Ui.Panel(screen, name, new Rect(20, 322, 500, 528), Ui.Gold);
         rows = new OfferRow[Data.MAX_MERCHANT_INVENTORY_SLOTS];
         var stack = new StackLayout(10, 10, 480, 120, 8);
         for (int j = 0; j < rows.Length; j++)
