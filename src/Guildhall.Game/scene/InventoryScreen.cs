@@ -10,10 +10,11 @@ using Guildhall.Inventory;
 /// </summary>
 public static class InventoryScreen
 {
-    private const int Columns = 7;
     private const float SlotSize = 64;
-    private const float ColumnPitch = 72;
-    private const float RowPitch = 84;
+
+    /// <summary>A page's 28 slots, 7 to a row.</summary>
+    private static readonly GridLayout Slots = new(X: 10, Y: 16, CellWidth: SlotSize, CellHeight: SlotSize, Columns: 7,
+        ColumnPitch: 72, RowPitch: 84);
 
     /// <summary>The selected-item icon before anything is chosen: the dark well of its frame.</summary>
     private static readonly Color EmptyIcon = new(0.07f, 0.055f, 0.09f);
@@ -37,7 +38,8 @@ public static class InventoryScreen
     private static void BuildSelectedPanel(SceneObject screen, InventoryManager inventory)
     {
         SceneObject panel = Ui.Panel(screen, "SelectedItem", new Rect(14, 110, 512, 300));
-        inventory.selectedItemIcon = Icon(panel, "SelectedItemIcon", new Rect(16, 16, 160, 168), "Item Border");
+        inventory.selectedIcon = Icon(panel, "SelectedItemIcon", new Rect(16, 16, 160, 168), "Item Border");
+        inventory.selectedItemIcon = inventory.selectedIcon.Picture;
         inventory.selectedItemIcon.Color = EmptyIcon;
         inventory.selectedItemQuantityText = Ui.Label(panel, "SelectedItemQuantity", new Rect(16, 190, 160, 34), "",
             24, TextAlign.Center, Ui.TextDim);
@@ -54,6 +56,7 @@ public static class InventoryScreen
         SceneObject grid = Ui.Panel(screen, "Grid", new Rect(14, 424, 512, 356), Ui.PanelDark);
         var pages = new SceneObject[Data.MAX_INVENTORY_PAGES];
         inventory.inventorySlots = new SceneObject[Data.MAX_INVENTORY_CAPACITY];
+        inventory.slotIcons = new ItemIcon[Data.MAX_INVENTORY_CAPACITY];
         inventory.itemsQuantityText = new Label[Data.MAX_INVENTORY_CAPACITY];
         Sprite locked = context.Sprite(SpriteIds.LockedSlot);
         for (int p = 0; p < pages.Length; p++)
@@ -62,11 +65,11 @@ public static class InventoryScreen
             for (int i = 0; i < Data.INVENTORY_PAGE_CAPACITY; i++)
             {
                 int k = p * Data.INVENTORY_PAGE_CAPACITY + i;
-                var rect = new Rect(10 + i % Columns * ColumnPitch, 16 + i / Columns * RowPitch, SlotSize, SlotSize);
-                SceneObject slot = pages[p].CreateChild("Slot" + (k + 1), rect);
-                slot.AddComponent<Image>().Sprite = locked;
+                SceneObject slot = pages[p].CreateChild("Slot" + (k + 1), Slots[i]);
+                Image picture = slot.AddComponent<Image>();
+                picture.Sprite = locked;
                 slot.AddComponent<Button>();
-                Band(slot, "Border", new Rect(4, SlotSize + 3, SlotSize - 8, 5));
+                inventory.slotIcons[k] = new ItemIcon(picture, Band(slot, "Border", new Rect(4, SlotSize + 3, SlotSize - 8, 5)));
                 Label quantity = Ui.Label(slot, "Quantity", new Rect(2, SlotSize - 26, SlotSize - 8, 24), "", 17,
                     TextAlign.Right);
                 quantity.Wrap = false;
@@ -113,7 +116,8 @@ public static class InventoryScreen
         inventory.soldItemPopUp = Ui.PopUp(screen, "SoldItemPopUp", new Rect(40, 250, 460, 460),
             out SceneObject window);
         Ui.Label(window, "Title", new Rect(20, 14, 420, 40), "Sell in the shop", 28, TextAlign.Center, Ui.Gold);
-        inventory.soldItemIcon = Icon(window, "SoldItemIcon", new Rect(28, 66, 128, 136), "Border");
+        inventory.soldIcon = Icon(window, "SoldItemIcon", new Rect(28, 66, 128, 136), "Border");
+        inventory.soldItemIcon = inventory.soldIcon.Picture;
         inventory.soldItemQuantityText = Ui.Label(window, "SoldItemQuantity", new Rect(28, 206, 128, 30), "", 22,
             TextAlign.Center, Ui.TextDim);
         inventory.saleProfitText = Ui.Label(window, "SaleProfitText", new Rect(176, 70, 264, 64), "", 22,
@@ -139,19 +143,20 @@ public static class InventoryScreen
     }
 
     /// <summary>A framed well with an item picture in it and, under the picture, its rarity band.</summary>
-    private static Image Icon(SceneObject parent, string name, Rect frameRect, string bandName)
+    private static ItemIcon Icon(SceneObject parent, string name, Rect frameRect, string bandName)
     {
         SceneObject frame = Ui.Panel(parent, name + "Frame", frameRect, Ui.PanelDark);
         float size = frameRect.Width - 24;
         Image icon = Ui.Picture(frame, name, new Rect(12, 10, size, size), null);
-        Band(icon.GameObject, bandName, new Rect(4, size + 6, size - 8, 6));
-        return icon;
+        return new ItemIcon(icon, Band(icon.GameObject, bandName, new Rect(4, size + 6, size - 8, 6)));
     }
 
     /// <summary>The strip that shows a piece's rarity colour (grey for anything else).</summary>
-    private static void Band(SceneObject owner, string name, Rect rect)
+    private static Image Band(SceneObject owner, string name, Rect rect)
     {
-        owner.CreateChild(name, rect).AddComponent<Image>().Color = Grey;
+        Image band = owner.CreateChild(name, rect).AddComponent<Image>();
+        band.Color = Grey;
+        return band;
     }
 
     private static Button ArrowButton(ScreenContext context, SceneObject parent, string name, Rect rect, string arrow)
