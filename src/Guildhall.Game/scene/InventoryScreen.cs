@@ -42,11 +42,11 @@ public static class InventoryScreen
         inventory.selectedItemIcon = inventory.selectedIcon.Picture;
         inventory.selectedItemIcon.Color = EmptyIcon;
         inventory.selectedItemQuantityText = Ui.Label(panel, "SelectedItemQuantity", new Rect(16, 190, 160, 34), "",
-            24, TextAlign.Center, Ui.TextDim);
-        inventory.selectedItemNameText = Ui.Label(panel, "SelectedItemName", new Rect(192, 16, 304, 48), "", 26,
-            TextAlign.Left, Ui.Gold);
+            Ui.Caption with { Size = 24, Align = TextAlign.Center });
+        inventory.selectedItemNameText = Ui.Label(panel, "SelectedItemName", new Rect(192, 16, 304, 48), "",
+            Ui.Heading with { Size = 26, Align = TextAlign.Left });
         inventory.selectedItemDescriptionText = Ui.Label(panel, "SelectedItemDescription",
-            new Rect(192, 70, 304, 150), "", 21, TextAlign.TopLeft);
+            new Rect(192, 70, 304, 150), "", Ui.Body with { Size = 21, Align = TextAlign.TopLeft });
         inventory.sellButton = Ui.Button(panel, "SellButton", new Rect(366, 234, 130, 52), "Sell");
         inventory.sellButton.AddListener(inventory.AttemptToSellItem);
     }
@@ -70,8 +70,8 @@ public static class InventoryScreen
                 picture.Sprite = locked;
                 slot.AddComponent<Button>();
                 inventory.slotIcons[k] = new ItemIcon(picture, Band(slot, "Border", new Rect(4, SlotSize + 3, SlotSize - 8, 5)));
-                Label quantity = Ui.Label(slot, "Quantity", new Rect(2, SlotSize - 26, SlotSize - 8, 24), "", 17,
-                    TextAlign.Right);
+                Label quantity = Ui.Label(slot, "Quantity", new Rect(2, SlotSize - 26, SlotSize - 8, 24), "",
+                    Ui.Body with { Size = 17, Align = TextAlign.Right });
                 quantity.Wrap = false;
                 quantity.GameObject.SetActive(false);
                 inventory.inventorySlots[k] = slot;
@@ -90,8 +90,8 @@ public static class InventoryScreen
         inventory.changePageLeftButton = ArrowButton(context, bar, "ChangePageLeftButton",
             new Rect(12, 10, 110, 56), SpriteIds.ArrowLeft);
         inventory.changePageLeftButton.AddListener(inventory.ChangePageLeft);
-        inventory.pageNumberText = Ui.Label(bar, "PageNumberText", new Rect(132, 10, 248, 56), "Page 1", 26,
-            TextAlign.Center, Ui.Gold);
+        inventory.pageNumberText = Ui.Label(bar, "PageNumberText", new Rect(132, 10, 248, 56), "Page 1",
+            Ui.Heading with { Size = 26 });
         inventory.changePageRightButton = ArrowButton(context, bar, "ChangePageRightButton",
             new Rect(390, 10, 110, 56), SpriteIds.ArrowRight);
         inventory.changePageRightButton.AddListener(inventory.ChangePageRight);
@@ -101,10 +101,10 @@ public static class InventoryScreen
     {
         inventory.purchaseInventoryPopUp = Ui.PopUp(screen, "PurchaseInventoryPopUp", new Rect(80, 320, 380, 320),
             out SceneObject window);
-        Ui.Label(window, "Title", new Rect(20, 14, 340, 40), "Unlock a slot", 28, TextAlign.Center, Ui.Gold);
+        Ui.Label(window, "Title", new Rect(20, 14, 340, 40), "Unlock a slot", Ui.Heading);
         Ui.Picture(window, "Padlock", new Rect(150, 64, 80, 80), context.Sprite(SpriteIds.LockedSlot));
-        inventory.inventoryCostText = Ui.Label(window, "CostText", new Rect(20, 152, 340, 80), "", 24,
-            TextAlign.Center);
+        inventory.inventoryCostText = Ui.Label(window, "CostText", new Rect(20, 152, 340, 80), "",
+            Ui.Body with { Size = 24, Align = TextAlign.Center });
         inventory.inventoryPurchaseButton = Ui.Button(window, "PurchaseButton", new Rect(36, 246, 144, 56), "Buy");
         inventory.inventoryPurchaseCloseButton = Ui.Button(window, "PurchaseCloseButton",
             new Rect(200, 246, 144, 56), "Close", 24, Ui.ButtonBack);
@@ -115,21 +115,21 @@ public static class InventoryScreen
     {
         inventory.soldItemPopUp = Ui.PopUp(screen, "SoldItemPopUp", new Rect(40, 250, 460, 460),
             out SceneObject window);
-        Ui.Label(window, "Title", new Rect(20, 14, 420, 40), "Sell in the shop", 28, TextAlign.Center, Ui.Gold);
+        Ui.Label(window, "Title", new Rect(20, 14, 420, 40), "Sell in the shop", Ui.Heading);
         inventory.soldIcon = Icon(window, "SoldItemIcon", new Rect(28, 66, 128, 136), "Border");
         inventory.soldItemIcon = inventory.soldIcon.Picture;
-        inventory.soldItemQuantityText = Ui.Label(window, "SoldItemQuantity", new Rect(28, 206, 128, 30), "", 22,
-            TextAlign.Center, Ui.TextDim);
-        inventory.saleProfitText = Ui.Label(window, "SaleProfitText", new Rect(176, 70, 264, 64), "", 22,
-            TextAlign.TopLeft);
-        inventory.sellTimeText = Ui.Label(window, "SellTimeText", new Rect(176, 144, 264, 64), "", 22,
-            TextAlign.TopLeft);
+        inventory.soldItemQuantityText = Ui.Label(window, "SoldItemQuantity", new Rect(28, 206, 128, 30), "",
+            Ui.Caption with { Size = 22, Align = TextAlign.Center });
+        inventory.saleProfitText = Ui.Label(window, "SaleProfitText", new Rect(176, 70, 264, 64), "",
+            Ui.Body with { Align = TextAlign.TopLeft });
+        inventory.sellTimeText = Ui.Label(window, "SellTimeText", new Rect(176, 144, 264, 64), "",
+            Ui.Body with { Align = TextAlign.TopLeft });
 
         inventory.sellQuantitySelectorLeft = ArrowButton(context, window, "SellQuantityLeft",
             new Rect(80, 262, 80, 60), SpriteIds.ArrowLeft);
         inventory.sellQuantitySelectorLeft.AddListener(() => inventory.SellQuantity("dec"));
-        inventory.sellQuantityText = Ui.Label(window, "SellQuantityText", new Rect(166, 262, 128, 60), "", 26,
-            TextAlign.Center);
+        inventory.sellQuantityText = Ui.Label(window, "SellQuantityText", new Rect(166, 262, 128, 60), "",
+            Ui.Body with { Size = 26, Align = TextAlign.Center });
         inventory.sellQuantitySelectorRight = ArrowButton(context, window, "SellQuantityRight",
             new Rect(300, 262, 80, 60), SpriteIds.ArrowRight);
         inventory.sellQuantitySelectorRight.AddListener(() => inventory.SellQuantity("inc"));

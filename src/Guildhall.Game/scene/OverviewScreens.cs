@@ -41,7 +41,7 @@ public static class BattleSummaryScreen
         summary.heroNameTexts = rows.Names;
         summary.heroStatusTexts = rows.Statuses;
         summary.emptyText = Ui.Label(screen, "EmptyText", new Rect(40, 400, 460, 120),
-            "No heroes yet. Hire one from the Heroes screen.", 24, TextAlign.Center, Ui.TextDim);
+            "No heroes yet. Hire one from the Heroes screen.", Ui.Caption with { Size = 24, Align = TextAlign.Center });
     }
 }
 
@@ -63,15 +63,16 @@ internal sealed class Rows
             Statuses = new Label[count],
         };
         float height = count > 7 ? 80 : 100;
+        var places = new StackLayout(X: 20, Y: 116, Width: 500, Height: height, Spacing: 4);
         for (int i = 0; i < count; i++)
         {
-            SceneObject row = Ui.Panel(screen, prefix + "Row" + (i + 1), new Rect(20, 116 + i * (height + 4), 500, height));
+            SceneObject row = Ui.Panel(screen, prefix + "Row" + (i + 1), places[i]);
             rows.Objects[i] = row;
             rows.Icons[i] = Ui.Picture(row, "Icon", new Rect(8, 6, height - 12, height - 12), null);
-            rows.Names[i] = Ui.Label(row, "Name", new Rect(height + 4, 6, 500 - height - 12, height / 2 - 6), "", 22,
-                TextAlign.Left, Ui.Gold);
+            rows.Names[i] = Ui.Label(row, "Name", new Rect(height + 4, 6, 500 - height - 12, height / 2 - 6), "",
+                Ui.Heading with { Size = 22, Align = TextAlign.Left });
             rows.Statuses[i] = Ui.Label(row, "Status", new Rect(height + 4, height / 2, 500 - height - 12, height / 2 - 6),
-                "", 19);
+                "", Ui.Body with { Size = 19 });
         }
 
         return rows;
