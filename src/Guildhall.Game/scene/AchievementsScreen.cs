@@ -18,7 +18,7 @@ public static class AchievementsScreen
     private static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
     private static readonly Color BarFill = new(0.22f, 0.47f, 0.22f);
 
-    public static void Build(ScreenContext context)
+    public static ScreenFrame Build(ScreenContext context)
     {
         Managers m = context.Managers;
         AchievementManager manager = m.Achievements;
@@ -35,6 +35,7 @@ public static class AchievementsScreen
         manager.achievementsListContent = content;
         manager.rowPlaces = new StackLayout(X: 0, Y: 0, Width: RowWidth, Height: RowHeight, Spacing: RowSpacing);
         manager.achievementRowTemplate = BuildRowTemplate(screen);
+        return frame;
     }
 
     /// <summary>One row: the objective on top, the reward and the progress bar (the claim button) below.</summary>

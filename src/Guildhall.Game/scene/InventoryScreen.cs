@@ -21,11 +21,12 @@ public static class InventoryScreen
 
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
-    public static void Build(ScreenContext context)
+    public static ScreenFrame Build(ScreenContext context)
     {
         Managers m = context.Managers;
         InventoryManager inventory = m.Inventory;
-        SceneObject screen = context.Screen(ScreenNames.Inventory, back: inventory.Back).Root;
+        ScreenFrame frame = context.Screen(ScreenNames.Inventory, back: inventory.Back);
+        SceneObject screen = frame.Root;
         inventory.inventoryScreen = screen;
 
         BuildSelectedPanel(screen, inventory);
@@ -33,6 +34,7 @@ public static class InventoryScreen
         BuildPageBar(context, screen, inventory);
         BuildPurchasePopUp(context, screen, inventory);
         BuildSellPopUp(context, screen, inventory);
+        return frame;
     }
 
     private static void BuildSelectedPanel(SceneObject screen, InventoryManager inventory)

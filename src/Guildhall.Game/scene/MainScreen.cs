@@ -22,7 +22,7 @@ public static class MainScreen
         ("GuidesButton", "Guides", ScreenNames.GuideMenu),
     };
 
-    public static void Build(ScreenContext context)
+    public static ScreenFrame Build(ScreenContext context)
     {
         Managers m = context.Managers;
         ScreenFrame frame = context.Screen(ScreenNames.Main);
@@ -53,6 +53,8 @@ public static class MainScreen
         {
             BuildDeveloperPanel(screen, m.Controller);
         }
+
+        return frame;
     }
 
     private static void BuildDeveloperPanel(SceneObject screen, GameController controller)

@@ -8,10 +8,11 @@ using Guildhall.Trade;
 /// <summary>The crafting screen: one row per crafter with what it makes and the time left.</summary>
 public static class CraftingScreen
 {
-    public static void Build(ScreenContext context)
+    public static ScreenFrame Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = context.Screen(ScreenNames.Crafting).Root;
+        ScreenFrame frame = context.Screen(ScreenNames.Crafting);
+        SceneObject screen = frame.Root;
 
         CraftingOverview overview = screen.AddComponent<CraftingOverview>();
         overview.gameController = m.Controller;
@@ -21,16 +22,18 @@ public static class CraftingScreen
         overview.crafterIcons = rows.Icons;
         overview.crafterNameTexts = rows.Names;
         overview.crafterStatusTexts = rows.Statuses;
+        return frame;
     }
 }
 
 /// <summary>The battle summary screen: one row per hero with the fight under way and its time left.</summary>
 public static class BattleSummaryScreen
 {
-    public static void Build(ScreenContext context)
+    public static ScreenFrame Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = context.Screen(ScreenNames.BattleSummary).Root;
+        ScreenFrame frame = context.Screen(ScreenNames.BattleSummary);
+        SceneObject screen = frame.Root;
 
         BattleSummary summary = screen.AddComponent<BattleSummary>();
         summary.gameController = m.Controller;
@@ -42,6 +45,7 @@ public static class BattleSummaryScreen
         summary.heroStatusTexts = rows.Statuses;
         summary.emptyText = Ui.Label(screen, "EmptyText", new Rect(40, 400, 460, 120),
             "No heroes yet. Hire one from the Heroes screen.", Ui.Caption with { Size = 24, Align = TextAlign.Center });
+        return frame;
     }
 }
 
