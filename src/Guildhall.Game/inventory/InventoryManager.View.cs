@@ -64,7 +64,7 @@ public partial class InventoryManager
             button.RemoveAllListeners();
             int slot = k;
             button.AddListener(() => ExecuteMethod(slot));
-            inventorySlots[k].GetComponent<Image>().Sprite = gameController.spriteDatabase.GetSprite(entry.spriteId);
+            slotIcons[k].Picture.Sprite = gameController.spriteDatabase.GetSprite(entry.spriteId);
             Image border = slotIcons[k].Border;
             border.Color = Grey;
             Label quantity = itemsQuantityText[k];
@@ -81,7 +81,7 @@ public partial class InventoryManager
         for (int k = data.inventorySpacesUsed; k <= lastUsable; k++)
         {
             inventorySlots[k].GetComponent<Button>().RemoveAllListeners();
-            inventorySlots[k].GetComponent<Image>().Sprite = gameController.spriteDatabase.GetSprite(SpriteIds.EmptySlot);
+            slotIcons[k].Picture.Sprite = gameController.spriteDatabase.GetSprite(SpriteIds.EmptySlot);
             slotIcons[k].Border.Color = Grey;
             itemsQuantityText[k].GameObject.SetActive(false);
         }
