@@ -24,8 +24,11 @@ public static class GameScene
         MainScreen.Build(context);
 
         // Screens with builders of their own come here, before the placeholders for the rest.
-        CraftersScreens.Build(context);
-        ShopScreens.Build(context);
+        CraftersScreen.Build(context);
+        CrafterScreen.Build(context);
+        RecipeScreen.Build(context);
+        ShopScreen.Build(context);
+        MerchantPopUp.Build(context);
         CraftingScreen.Build(context);
         InventoryScreen.Build(context);
         BattleSummaryScreen.Build(context);
@@ -175,5 +178,5 @@ public sealed class ScreenContext
     public ScreenFrame FrameOf(string screenName) => frames.GetValueOrDefault(screenName);
 
     /// <summary>A registered picture for building; the registry fills itself at wake, so builders ask it early.</summary>
-    public Sprite Sprite(string id) => SpriteDatabase.Load(Runtime.Services.AssetsFolder, id);
+    public Sprite Sprite(string id) => SpriteDatabase.Load(Runtime.Services, id);
 }

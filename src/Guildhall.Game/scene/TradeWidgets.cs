@@ -1,5 +1,6 @@
 namespace Guildhall.Screens;
 
+using System.Globalization;
 using Guildhall.Engine;
 
 /// <summary>Small pieces the crafters and shop screens share: framed pictures, experience bars, bands, arrows.</summary>
@@ -24,7 +25,8 @@ internal static class TradeWidgets
         SceneObject o = Ui.Panel(parent, "ExperienceTrack", track, BarTrack);
         Image bar = Ui.Panel(o, barName, new Rect(3, 3, track.Width - 6, track.Height - 6), BarFill, framed: false)
             .GetComponent<Image>();
-        text = Ui.Label(o, textName, new Rect(0, 0, track.Width, track.Height), "", 21, TextAlign.Center, Color.White);
+        text = Ui.Label(o, textName, new Rect(0, 0, track.Width, track.Height), "",
+            Ui.Body with { Size = 21, Color = Color.White, Align = TextAlign.Center });
         return bar;
     }
 
@@ -44,4 +46,7 @@ internal static class TradeWidgets
         Ui.Picture(button.GameObject, "Arrow", new Rect((rect.Width - size) / 2, 8, size, size), context.Sprite(arrow));
         return button;
     }
+
+    /// <summary>A row's or slot's number in object names, from 1.</summary>
+    public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
