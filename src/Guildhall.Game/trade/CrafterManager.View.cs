@@ -71,7 +71,8 @@ public partial class CrafterManager
     public Button popUpCraftButton;
     public Button popUpCloseButton;
 
-    private LabelCache[] rowTimers = LabelCache.Many(Data.MAX_CRAFTERS);
+    private readonly LabelCache[] rowTimers = LabelCache.Many(Data.MAX_CRAFTERS);
+    private System.Action[] completeCraftActions;
     private readonly LabelCache listCoins = new();
     private readonly LabelCache crafterCoins = new();
 
@@ -149,8 +150,7 @@ public partial class CrafterManager
                 crafterListCraftButtonIcon[i].Sprite = Sprite(SpriteIds.Done);
                 action.Interactable = true;
                 action.RemoveAllListeners();
-                short index = (short)i;
-                action.AddListener(() => CompleteCraft(index));
+                action.AddListener(CompleteCraftAction(i));
                 text.Text = "Complete";
             }
         }
@@ -320,6 +320,13 @@ public partial class CrafterManager
         {
             cache.Show(label, data.currency, Format("<sprite=0> {0}", data.currency));
         }
+    }
+
+    /// <summary>One collect action a row, made once: the row is redrawn every frame while it waits.</summary>
+    private System.Action CompleteCraftAction(int i)
+    {
+        completeCraftActions ??= LabelCache.Actions(Data.MAX_CRAFTERS, k => () => CompleteCraft((short)k));
+        return completeCraftActions[i];
     }
 
     private Item ProductOf(Crafter crafter) =>

@@ -1,10 +1,12 @@
+using System;
 using Guildhall.Engine;
 
 namespace Guildhall.Trade;
 
 /// <summary>
-/// Remembers what a label was last given for a key (a second count, a coin amount), so a label redrawn every
-/// frame is only formatted again when its number changes or something else wrote it.
+/// What the trade screens redraw every frame without new garbage: a cache remembers what a label was last
+/// given for a key (a second count, a coin amount), so a label redrawn every frame is only formatted again
+/// when its number changes or something else wrote it.
 /// </summary>
 public sealed class LabelCache
 {
@@ -29,5 +31,17 @@ public sealed class LabelCache
         }
 
         return caches;
+    }
+
+    /// <summary>One handler a row, made once, for rows whose listeners are set again every frame.</summary>
+    public static Action[] Actions(int count, Func<int, Action> make)
+    {
+        var actions = new Action[count];
+        for (int i = 0; i < count; i++)
+        {
+            actions[i] = make(i);
+        }
+
+        return actions;
     }
 }

@@ -112,7 +112,7 @@ public partial class ShopManager
     /// <summary>Each frame on the shop screen: the slot timers, the finished slots and the merchant's status.</summary>
     public void UpdateTimersUI()
     {
-        completeSellActions ??= Actions(Data.MAX_SHOP_SLOTS, i => () => CompleteSell(i));
+        completeSellActions ??= LabelCache.Actions(Data.MAX_SHOP_SLOTS, i => () => CompleteSell(i));
         int occupied = Math.Min(data.shopInventory.Count, shopIcon.Length);
         for (int i = 0; i < occupied; i++)
         {
@@ -265,7 +265,7 @@ public partial class ShopManager
 
     private void DrawOffers(OfferRow[] rows, Item[] offers, short[] quantities, Func<short, int, short, int> price)
     {
-        selectOfferActions ??= Actions(Data.MAX_MERCHANT_INVENTORY_SLOTS, j => () => SetMerchantItemSelectedIndex(j));
+        selectOfferActions ??= LabelCache.Actions(Data.MAX_MERCHANT_INVENTORY_SLOTS, j => () => SetMerchantItemSelectedIndex(j));
         int count = Math.Min(offers?.Length ?? 0, rows.Length);
         for (int j = 0; j < rows.Length; j++)
         {
@@ -334,17 +334,6 @@ public partial class ShopManager
     private Sprite Sprite(string id) => gameController.spriteDatabase.GetSprite(id);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static Action[] Actions(int count, Func<int, Action> make)
-    {
-        var actions = new Action[count];
-        for (int i = 0; i < count; i++)
-        {
-            actions[i] = make(i);
-        }
-
-        return actions;
-    }
 }
 
 /// <summary>One offer position of the merchant pop-up: picture and border, button, quantity, name, price, text.</summary>
