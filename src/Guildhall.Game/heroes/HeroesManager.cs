@@ -4,7 +4,7 @@ using Guildhall.Engine;
 namespace Guildhall.Heroes;
 
 /// <summary>The hero roster: hiring, profiles, stats, levels and revival.</summary>
-public class HeroesManager : Component
+public partial class HeroesManager : Component
 {
     public GameController gameController;
 

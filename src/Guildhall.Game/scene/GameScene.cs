@@ -29,6 +29,7 @@ public static class GameScene
         // Screens with builders of their own come here, before the placeholders for the rest.
         CraftingScreen.Build(context);
         InventoryScreen.Build(context);
+        DungeonScreens.Build(context);
         BattleSummaryScreen.Build(context);
         AchievementsScreen.Build(context);
         PlaceholderScreens.Build(context);
