@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Guildhall.Core;
 using Guildhall.Engine;
+using Guildhall.Screens;
 
 namespace Guildhall.Adventures;
 
@@ -16,12 +17,19 @@ public sealed class MapPanel
     public Image Border;
 }
 
-/// <summary>One copied row of the battle log.</summary>
-public sealed class BattleLogRow : Component
+/// <summary>One row of the battle log: the turn, who acted, and the line.</summary>
+public sealed class BattleLogRow : RowComponent
 {
     public Label turnNumberText;
     public Label actionText;
     public Label battleLogText;
+
+    protected override void Rebind(RowParts parts)
+    {
+        turnNumberText = parts.Same(turnNumberText);
+        actionText = parts.Same(actionText);
+        battleLogText = parts.Same(battleLogText);
+    }
 }
 
 // The map, dungeon, results and battle log screens.
@@ -187,7 +195,7 @@ public partial class DungeonManager
         sendHeroButton.AddListener(() => StartDungeon(enemyId));
         dropsButton.RemoveAllListeners();
         dropsButton.AddListener(() => LoadDropsPopUp(enemyId));
-        screenManager.ChangeScreen("dungeon");
+        screenManager.ChangeScreen(ScreenNames.Dungeon);
     }
 
     /// <summary>Shows the possible drops of the enemy in a dungeon slot.</summary>
@@ -224,13 +232,13 @@ public partial class DungeonManager
     public void BackFromDungeon()
     {
         UpdateMapsUI();
-        screenManager.ChangeScreen("map");
+        screenManager.ChangeScreen(ScreenNames.Map);
     }
 
     public void BackFromMap()
     {
         heroesManager.UpdateHeroListUI();
-        screenManager.ChangeScreen("heroes");
+        screenManager.ChangeScreen(ScreenNames.Heroes);
     }
 
     /// <summary>The enemy's two pictures take turns every second.</summary>
@@ -309,12 +317,12 @@ public partial class DungeonManager
         resultExtraRewardIcon.Sprite = Sprites.GetSprite(ExtraRewardSprite);
         offerAdvert?.Invoke(rewardKind, myHeroId);
         DrawResultSlots(enemy);
-        screenManager.ChangeScreen("dungeonResults");
+        screenManager.ChangeScreen(ScreenNames.DungeonResults);
     }
 
     private void ResetSelectedPanel(string description)
     {
-        resultSelectedItemIcon.Sprite = Sprites.GetSprite("807");
+        resultSelectedItemIcon.Sprite = Sprites.GetSprite(SpriteIds.EmptySlot);
         resultSelectedItemBorder.Color = SelectedBorder;
         resultSelectedItemQuantityText.Text = "";
         resultSelectedItemNameText.Text = "";
@@ -353,7 +361,7 @@ public partial class DungeonManager
 
         for (; slot < resultItemsIcon.Length; slot++)
         {
-            resultItemsIcon[slot].Sprite = Sprites.GetSprite("807");
+            resultItemsIcon[slot].Sprite = Sprites.GetSprite(SpriteIds.EmptySlot);
             resultItemsBorder[slot].Color = SlotBorder;
             resultItemsButton[slot].RemoveAllListeners();
             resultItemsButton[slot].Interactable = false;
@@ -397,7 +405,8 @@ public partial class DungeonManager
         battleLogContent.Clear();
         for (int i = 0; i < log.Length; i++)
         {
-            BattleLogRow row = CopyRow(battleLogRowTemplate, battleLogContent);
+            BattleLogRow row = RowComponent.Copy(battleLogRowTemplate, battleLogContent.GameObject);
+            row.GameObject.SetActive(true);
             row.turnNumberText.Text = string.Format(Invariant, "Turn\n#{0}", i + 1);
             row.actionText.Text = i == log.Length - 1 ? "Battle finished."
                 : (i % 2 == 0 ? hero.heroName : enemyName) + " attacked!";
@@ -407,19 +416,9 @@ public partial class DungeonManager
         float window = battleLogContent.GameObject.Rect.Height;
         battleLogContent.ContentHeight = window - LogBottomOffset(log.Length) * LogUnit;
         battleLogContent.Offset = 0;
-        screenManager.ChangeScreen("battleLog");
+        screenManager.ChangeScreen(ScreenNames.BattleLog);
     }
 
     /// <summary>The log content's bottom offset for a number of lines.</summary>
     public static float LogBottomOffset(int lines) => lines > 3 ? 1670 - 450 * lines : 0;
-
-    private static BattleLogRow CopyRow(BattleLogRow template, ScrollContent content)
-    {
-        SceneObject copy = content.AddRow(template.GameObject);
-        var row = copy.GetComponent<BattleLogRow>();
-        row.turnNumberText = copy.Find("Action Border/Turn Number Text").GetComponent<Label>();
-        row.actionText = copy.Find("Action Border/Action Text").GetComponent<Label>();
-        row.battleLogText = copy.Find("Battle Log").GetComponent<Label>();
-        return row;
-    }
 }

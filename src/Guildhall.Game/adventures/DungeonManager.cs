@@ -235,10 +235,10 @@ public partial class DungeonManager : Component
             }
 
             CountEnemyOnTasks(enemy.enemyId);
-            achievementManager.AddToAchievement("enemies", 1);
+            achievementManager.AddToAchievement(AchievementKeys.Enemies, 1);
             if (enemy.rarity == Enemy.RARITY.rare)
             {
-                achievementManager.AddToAchievement("rareEnemies", 1);
+                achievementManager.AddToAchievement(AchievementKeys.RareEnemies, 1);
             }
         }
         else
@@ -259,11 +259,11 @@ public partial class DungeonManager : Component
 
     public static string CompanionAchievement(Companion.RARITY rarity) => rarity switch
     {
-        Companion.RARITY.uncommon => "uCompanions",
-        Companion.RARITY.rare => "rCompanions",
-        Companion.RARITY.epic => "eCompanions",
-        Companion.RARITY.legendary => "lCompanions",
-        _ => "cCompanions",
+        Companion.RARITY.uncommon => AchievementKeys.UCompanions,
+        Companion.RARITY.rare => AchievementKeys.RCompanions,
+        Companion.RARITY.epic => AchievementKeys.ECompanions,
+        Companion.RARITY.legendary => AchievementKeys.LCompanions,
+        _ => AchievementKeys.CCompanions,
     };
 
     private Companion CompanionOf(int companionIndex)
@@ -321,7 +321,7 @@ public partial class DungeonManager : Component
         {
             int bonus = (int)(cost * 1.5);
             data.currency += bonus + 25;
-            achievementManager.AddToAchievement("coinsCollect", bonus);
+            achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, bonus);
         }
     }
 

@@ -1,4 +1,4 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
 using Guildhall.Adventures;
 using Guildhall.Core;
@@ -38,21 +38,12 @@ public static class DungeonScreens
         BuildBattleLogScreen(context, d);
     }
 
-    private static SceneObject Screen(ScreenContext context, string name, string title, string background,
-        System.Action back)
-    {
-        SceneObject screen = Ui.Screen(context.Screens, name, title, context.Sprite(background));
-        Ui.BackButton(screen).AddListener(back);
-        screen.SetActive(false);
-        return screen;
-    }
-
     private static void BuildMapScreen(ScreenContext context, DungeonManager d)
     {
-        SceneObject screen = Screen(context, "MapScreen", "Maps", "BG001", d.BackFromMap);
-        context.Managers.Screens.mapScreen = screen;
+        ScreenFrame frame = context.Screen(ScreenNames.Map, back: d.BackFromMap);
+        SceneObject screen = frame.Root;
         d.mapScreen = screen;
-        d.currencyText = Ui.CoinLabel(screen, "CurrencyText");
+        d.currencyText = Ui.CoinLabel(frame, "CurrencyText");
 
         SceneObject list = screen.CreateChild("Maps", new Rect(20, 106, MapWidth, 846));
         ScrollContent content = list.AddComponent<ScrollContent>();
@@ -124,8 +115,7 @@ public static class DungeonScreens
 
     private static void BuildDungeonScreen(ScreenContext context, DungeonManager d)
     {
-        SceneObject screen = Screen(context, "DungeonScreen", "Dungeon", "BG010", d.BackFromDungeon);
-        context.Managers.Screens.dungeonScreen = screen;
+        SceneObject screen = context.Screen(ScreenNames.Dungeon, back: d.BackFromDungeon).Root;
         d.dungeonScreen = screen;
 
         SceneObject panel = Ui.Panel(screen, "Enemy", new Rect(20, 116, 500, 820));
@@ -168,8 +158,7 @@ public static class DungeonScreens
 
     private static void BuildResultsScreen(ScreenContext context, DungeonManager d)
     {
-        SceneObject screen = Screen(context, "DungeonResultsScreen", "Results", "BG010", d.DungeonDone);
-        context.Managers.Screens.dungeonResultsScreen = screen;
+        SceneObject screen = context.Screen(ScreenNames.DungeonResults, back: d.DungeonDone).Root;
         d.resultsScreen = screen;
 
         SceneObject top = Ui.Panel(screen, "Battle", new Rect(20, 110, 500, 220));
@@ -237,9 +226,8 @@ public static class DungeonScreens
     private static void BuildBattleLogScreen(ScreenContext context, DungeonManager d)
     {
         ScreenManager screens = context.Managers.Screens;
-        SceneObject screen = Screen(context, "BattleLogScreen", "Battle log", "BG010",
-            () => screens.ChangeScreen("dungeonResults"));
-        screens.battleLogScreen = screen;
+        SceneObject screen = context.Screen(ScreenNames.BattleLog,
+            back: () => screens.ChangeScreen(ScreenNames.DungeonResults)).Root;
         d.battleLogScreen = screen;
 
         SceneObject list = screen.CreateChild("BattleLogList", LogListRect);

@@ -5,7 +5,7 @@ using Guildhall.Catalogue;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
-using Guildhall.Scene;
+using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Adventures;
 
