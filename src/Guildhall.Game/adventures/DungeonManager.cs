@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Heroes;
@@ -433,8 +434,10 @@ public partial class DungeonManager : Component
                && level >= map.enemies[k].stats.level;
     }
 
-    /// <summary>The hero's run exists and is its own.</summary>
-    private bool HasRun(short heroIndex)
+    private bool HasRun(short heroIndex) => OwnsRun(data, heroIndex);
+
+    /// <summary>The hero is on a run and the run's slot holds that hero.</summary>
+    public static bool OwnsRun(Data data, int heroIndex)
     {
         if (heroIndex < 0 || heroIndex >= data.myHeroes.Count)
         {
@@ -444,6 +447,25 @@ public partial class DungeonManager : Component
         int id = data.myHeroes[heroIndex].dungeonId;
         return id >= 0 && id < Data.MAX_MAPS * Data.MAP_ENEMY_CAPACITY
                        && data.myMaps[id / 10].heroId[id % 10, 0] == heroIndex;
+    }
+
+    /// <summary>One line on a hero's run for the battle summary: where, against whom, and the time left.</summary>
+    public static string RunSummary(Data data, int heroIndex)
+    {
+        Hero hero = data.myHeroes[heroIndex];
+        if (!OwnsRun(data, heroIndex))
+        {
+            return hero.isAlive ? "Resting in the guildhall" : "Defeated";
+        }
+
+        Map map = data.myMaps[hero.dungeonId / 10];
+        int k = hero.dungeonId % 10;
+        float timer = map.dungeonTimer[k];
+        int minutes = (int)(timer / 60);
+        string time = timer <= 0
+            ? "Complete"
+            : string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, (int)(timer - 60 * minutes));
+        return map.mapName + ": " + map.enemies[k].enemyName + "   " + time;
     }
 
     /// <summary>The hero's own run, and its timer has run out.</summary>
