@@ -78,7 +78,8 @@ public static class DungeonScreens
         picture.Color = Tint;
         var panel = new MapPanel { Root = root, Picture = picture };
         SceneObject header = Ui.Panel(root, "Header", new Rect(0, 0, MapWidth, 48), Ui.PanelDark, framed: false);
-        panel.Name = Ui.Label(header, "Map Name", new Rect(16, 0, MapWidth - 32, 48), "", 26, TextAlign.Left, Ui.Gold);
+        panel.Name = Ui.Label(header, "Map Name", new Rect(16, 0, MapWidth - 32, 48),
+            "", Ui.Heading with { Size = 26, Align = TextAlign.Left });
         panel.Border = root.CreateChild("Border", new Rect(0, 48, MapWidth, 6)).AddComponent<Image>();
         panel.Border.Color = Ui.Gold;
         return panel;
@@ -96,7 +97,8 @@ public static class DungeonScreens
         Image border = well.CreateChild("Border", new Rect(4, SlotSize + 4, SlotSize - 8, 6)).AddComponent<Image>();
         border.Color = Color.Black;
         d.mapEnemyBorder[s] = border;
-        Label level = Ui.Label(well, "Level", new Rect(0, SlotSize + 10, SlotSize, 24), "", 19, TextAlign.Center);
+        Label level = Ui.Label(well, "Level", new Rect(0, SlotSize + 10, SlotSize, 24),
+            "", Ui.Body with { Size = 19, Align = TextAlign.Center });
         level.Wrap = false;
         d.mapEnemyLevelText[s] = level;
         SceneObject star = Ui.Panel(well, "Star", new Rect(-6, -8, 50, 22), Ui.Gold, framed: false);
@@ -109,8 +111,8 @@ public static class DungeonScreens
     {
         panel.Locked = Ui.Panel(panel.Root, "Locked", new Rect(0, 54, MapWidth, MapHeight - 54), Ui.Shade.WithAlpha(0.78f),
             framed: false);
-        panel.LevelRequired = Ui.Label(panel.Locked, "Level Required Text", new Rect(0, 0, MapWidth, MapHeight - 54), "",
-            30, TextAlign.Center, Ui.Text);
+        panel.LevelRequired = Ui.Label(panel.Locked, "Level Required Text", new Rect(0, 0, MapWidth, MapHeight - 54),
+            "", Ui.Body with { Size = 30, Align = TextAlign.Center });
     }
 
     private static void BuildDungeonScreen(ScreenContext context, DungeonManager d)
@@ -119,10 +121,10 @@ public static class DungeonScreens
         d.dungeonScreen = screen;
 
         SceneObject panel = Ui.Panel(screen, "Enemy", new Rect(20, 116, 500, 820));
-        d.enemyNameText = Ui.Label(panel, "EnemyName", new Rect(20, 16, 460, 50), "", 32, TextAlign.Center, Ui.Gold);
+        d.enemyNameText = Ui.Label(panel, "EnemyName", new Rect(20, 16, 460, 50), "", Ui.Heading with { Size = 32 });
         SceneObject frame = Ui.Panel(panel, "EnemyFrame", new Rect(110, 76, 280, 280), Ui.PanelDark);
         d.enemyImage = Ui.Picture(frame, "EnemyImage", new Rect(14, 14, 252, 252), null);
-        d.dungeonCostText = Ui.Label(panel, "DungeonCost", new Rect(20, 372, 460, 44), "", 28, TextAlign.Center, Ui.Gold);
+        d.dungeonCostText = Ui.Label(panel, "DungeonCost", new Rect(20, 372, 460, 44), "", Ui.Heading);
 
         d.enemyStatsText = new Label[6];
         for (int i = 0; i < d.enemyStatsText.Length; i++)
@@ -139,9 +141,9 @@ public static class DungeonScreens
     private static void BuildDropsPopUp(SceneObject screen, DungeonManager d)
     {
         d.dropsPopUp = Ui.PopUp(screen, "DropsPopUp", new Rect(60, 250, 420, 460), out SceneObject window);
-        d.selectedEnemyNameText = Ui.Label(window, "SelectedEnemyName", new Rect(20, 14, 380, 44), "", 28,
-            TextAlign.Center, Ui.Gold);
-        Ui.Label(window, "Caption", new Rect(20, 58, 380, 30), "Possible drops", 20, TextAlign.Center, Ui.TextDim);
+        d.selectedEnemyNameText = Ui.Label(window, "SelectedEnemyName", new Rect(20, 14, 380, 44), "", Ui.Heading);
+        Ui.Label(window, "Caption", new Rect(20, 58, 380, 30), "Possible drops",
+            Ui.Caption with { Size = 20, Align = TextAlign.Center });
         d.selectedEnemyDropsIcon = new Image[4];
         for (int i = 0; i < d.selectedEnemyDropsIcon.Length; i++)
         {
@@ -149,7 +151,8 @@ public static class DungeonScreens
             d.selectedEnemyDropsIcon[i] = Ui.Picture(well, "DropIcon", new Rect(4, 4, 48, 48), null);
         }
 
-        Label drops = Ui.Label(window, "SelectedEnemyDrops", new Rect(100, 100, 300, 256), "", 24, TextAlign.TopLeft);
+        Label drops = Ui.Label(window, "SelectedEnemyDrops", new Rect(100, 100, 300, 256),
+            "", Ui.Body with { Size = 24, Align = TextAlign.TopLeft });
         drops.Wrap = false;
         d.selectedEnemyDropsText = drops;
         Ui.Button(window, "CloseDropsButton", new Rect(130, 380, 160, 60), "Close", 24, Ui.ButtonBack)
@@ -164,11 +167,12 @@ public static class DungeonScreens
         SceneObject top = Ui.Panel(screen, "Battle", new Rect(20, 110, 500, 220));
         SceneObject heroWell = Ui.Panel(top, "HeroFrame", new Rect(16, 16, 130, 130), Ui.PanelDark);
         d.resultHeroIcon = Ui.Picture(heroWell, "ResultHeroIcon", new Rect(8, 8, 114, 114), null);
-        Ui.Label(top, "LevelCaption", new Rect(16, 152, 70, 48), "Level", 20, TextAlign.Left, Ui.TextDim);
-        d.resultHeroLevelText = Ui.Label(top, "ResultHeroLevel", new Rect(86, 152, 60, 48), "", 26, TextAlign.Left,
-            Ui.Gold);
-        d.battleResultsText = Ui.Label(top, "BattleResults", new Rect(164, 16, 320, 120), "", 24, TextAlign.TopLeft);
-        d.resultTimeText = Ui.Label(top, "ResultTime", new Rect(164, 152, 320, 48), "", 22, TextAlign.Left, Ui.TextDim);
+        Ui.Label(top, "LevelCaption", new Rect(16, 152, 70, 48), "Level", Ui.Caption with { Size = 20 });
+        d.resultHeroLevelText = Ui.Label(top, "ResultHeroLevel", new Rect(86, 152, 60, 48),
+            "", Ui.Heading with { Size = 26, Align = TextAlign.Left });
+        d.battleResultsText = Ui.Label(top, "BattleResults", new Rect(164, 16, 320, 120),
+            "", Ui.Body with { Size = 24, Align = TextAlign.TopLeft });
+        d.resultTimeText = Ui.Label(top, "ResultTime", new Rect(164, 152, 320, 48), "", Ui.Caption with { Size = 22 });
 
         SceneObject detail = Ui.Panel(screen, "SelectedReward", new Rect(20, 344, 500, 200));
         SceneObject well = Ui.Panel(detail, "ResultSelectedItemFrame", new Rect(16, 16, 112, 124), Ui.PanelDark);
@@ -176,11 +180,11 @@ public static class DungeonScreens
         d.resultSelectedItemBorder = d.resultSelectedItemIcon.GameObject.CreateChild("Border",
             new Rect(4, 100, 88, 6)).AddComponent<Image>();
         d.resultSelectedItemQuantityText = Ui.Label(detail, "ResultSelectedItemQuantity", new Rect(16, 146, 112, 40),
-            "", 24, TextAlign.Center, Ui.TextDim);
-        d.resultSelectedItemNameText = Ui.Label(detail, "ResultSelectedItemName", new Rect(144, 16, 340, 44), "", 26,
-            TextAlign.Left, Ui.Gold);
+            "", Ui.Caption with { Size = 24, Align = TextAlign.Center });
+        d.resultSelectedItemNameText = Ui.Label(detail, "ResultSelectedItemName", new Rect(144, 16, 340, 44),
+            "", Ui.Heading with { Size = 26, Align = TextAlign.Left });
         d.resultSelectedItemDescriptionText = Ui.Label(detail, "ResultSelectedItemDescription",
-            new Rect(144, 64, 340, 124), "", 21, TextAlign.TopLeft);
+            new Rect(144, 64, 340, 124), "", Ui.Body with { Size = 21, Align = TextAlign.TopLeft });
 
         BuildResultSlots(screen, d);
 
@@ -193,10 +197,10 @@ public static class DungeonScreens
         d.resultExtraRewardButton = Ui.Button(actions, "ResultExtraRewardButton", new Rect(100, 100, 300, 120), "",
             24, Ui.ButtonBack);
         SceneObject offer = d.resultExtraRewardButton.GameObject;
-        Ui.Label(offer, "Caption", new Rect(110, 10, 180, 40), "Watch an advert", 19, TextAlign.Left, Ui.TextDim);
+        Ui.Label(offer, "Caption", new Rect(110, 10, 180, 40), "Watch an advert", Ui.Caption);
         d.resultExtraRewardIcon = Ui.Picture(offer, "ResultExtraRewardIcon", new Rect(14, 14, 88, 88), null);
-        d.resultExtraRewardText = Ui.Label(offer, "ResultExtraRewardText", new Rect(110, 50, 180, 56), "", 28,
-            TextAlign.Left, Ui.Gold);
+        d.resultExtraRewardText = Ui.Label(offer, "ResultExtraRewardText", new Rect(110, 50, 180, 56),
+            "", Ui.Heading with { Align = TextAlign.Left });
     }
 
     private static void BuildResultSlots(SceneObject screen, DungeonManager d)
@@ -216,7 +220,8 @@ public static class DungeonScreens
             Image border = icon.GameObject.CreateChild("Border", new Rect(2, 78, 68, 6)).AddComponent<Image>();
             border.Color = Grey;
             d.resultItemsBorder[i] = border;
-            Label quantity = Ui.Label(icon.GameObject, "Quantity", new Rect(0, 48, 70, 24), "", 18, TextAlign.Right);
+            Label quantity = Ui.Label(icon.GameObject, "Quantity", new Rect(0, 48, 70, 24),
+                "", Ui.Body with { Size = 18, Align = TextAlign.Right });
             quantity.Wrap = false;
             quantity.GameObject.SetActive(false);
             d.resultItemsQuantityText[i] = quantity;
@@ -241,12 +246,12 @@ public static class DungeonScreens
         BattleLogRow parts = row.AddComponent<BattleLogRow>();
         SceneObject action = Ui.Panel(row, "Action Border", new Rect(10, 10, 150, LogRowHeight - 20), Ui.PanelDark,
             framed: false);
-        parts.turnNumberText = Ui.Label(action, "Turn Number Text", new Rect(6, 8, 138, 64), "", 22, TextAlign.Center,
-            Ui.Gold);
-        parts.actionText = Ui.Label(action, "Action Text", new Rect(6, 80, 138, LogRowHeight - 110), "", 19,
-            TextAlign.Top, Ui.TextDim);
+        parts.turnNumberText = Ui.Label(action, "Turn Number Text", new Rect(6, 8, 138, 64),
+            "", Ui.Heading with { Size = 22 });
+        parts.actionText = Ui.Label(action, "Action Text", new Rect(6, 80, 138, LogRowHeight - 110),
+            "", Ui.Caption with { Align = TextAlign.Top });
         parts.battleLogText = Ui.Label(row, "Battle Log", new Rect(174, 12, LogListRect.Width - 190, LogRowHeight - 24),
-            "", 21, TextAlign.TopLeft);
+            "", Ui.Body with { Size = 21, Align = TextAlign.TopLeft });
         d.battleLogRowTemplate = parts;
     }
 }
