@@ -102,7 +102,7 @@ public static class DungeonScreens
         level.Wrap = false;
         d.mapEnemyLevelText[s] = level;
         SceneObject star = Ui.Panel(well, "Star", new Rect(-6, -8, 50, 22), Ui.Gold, framed: false);
-        Ui.Label(star, "Text", new Rect(0, 0, 50, 22), "RARE", 15, TextAlign.Center, Ui.Backdrop);
+        Ui.Label(star, "Text", new Rect(0, 0, 50, 22), "RARE", new TextStyle(15, Ui.Backdrop, TextAlign.Center));
         star.SetActive(false);
         d.mapEnemyStar[s] = star;
     }
@@ -130,7 +130,7 @@ public static class DungeonScreens
         for (int i = 0; i < d.enemyStatsText.Length; i++)
         {
             var rect = new Rect(60 + i % 2 * 200, 432 + i / 2 * 52, 190, 44);
-            d.enemyStatsText[i] = Ui.Label(panel, "Stat" + (i + 1), rect, "", 26);
+            d.enemyStatsText[i] = Ui.Label(panel, "Stat" + (i + 1), rect, "", Ui.Body with { Size = 26 });
         }
 
         d.dropsButton = Ui.Button(panel, "DropsButton", new Rect(40, 612, 200, 72), "Drops", 28, Ui.ButtonBack);
