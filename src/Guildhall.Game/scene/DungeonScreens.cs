@@ -120,7 +120,7 @@ public static class DungeonScreens
         SceneObject screen = context.Screen(ScreenNames.Dungeon, back: d.BackFromDungeon).Root;
         d.dungeonScreen = screen;
 
-        SceneObject panel = Ui.Panel(screen, "Enemy", new Rect(20, 116, 500, 820));
+        SceneObject panel = Ui.Panel(screen, "Enemy", new Rect(20, 116, 500, 720));
         d.enemyNameText = Ui.Label(panel, "EnemyName", new Rect(20, 16, 460, 50), "", Ui.Heading with { Size = 32 });
         SceneObject frame = Ui.Panel(panel, "EnemyFrame", new Rect(110, 76, 280, 280), Ui.PanelDark);
         d.enemyImage = Ui.Picture(frame, "EnemyImage", new Rect(14, 14, 252, 252), null);
