@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Guildhall.Adventures;
 
 namespace Guildhall.Heroes;
 
@@ -21,12 +22,12 @@ public static class HeroRules
     /// <summary>The six unlockable classes: class list index, achievement key and the description they show.</summary>
     public static readonly IReadOnlyList<(int Index, string Key, string Description)> ClassUnlocks = new[]
     {
-        (4, "paladinUnlock", "Physical user that excels at defense and access to powerful physical attacks. Paladin can wield axes and swords, as well as high defense armors made of plate."),
-        (5, "assassinUnlock", "Nimble and acrobatic physical attacker capable of dealing high damage with multiple attacks at once. Assassin uses daggers and swords as weapons, as well as armors made of leather."),
-        (6, "pirateUnlock", "Swashbuckling rogue master of guns, specialized in ranged physical attacks. Pirate can use bows and guns, as well as armors made of leather."),
-        (7, "battleMageUnlock", "Unlike normal magicians, battle mage is a powerful melee hybrid user capable of doing both magic and physical damage on a single attack. Battle mage can wield physical weapons like axes and swords, as well as staves and maces. Can use armors made of leather or cloth."),
-        (8, "priestUnlock", "Driven by faith, priest is a thoughtful protector as well as a solid magic user with good defenses. Priest uses staves and books as weapons, as well as armors made of cloth."),
-        (9, "holyKnightUnlock", "Versatile high defense, melee attacker capable of doing physical and magic damage depending on the equipped weapon. Holy knight can wield a sword as a physical weapon and a mace as a magic weapon. Can use armors made of plate and leather."),
+        (4, AchievementKeys.PaladinUnlock, "Physical user that excels at defense and access to powerful physical attacks. Paladin can wield axes and swords, as well as high defense armors made of plate."),
+        (5, AchievementKeys.AssassinUnlock, "Nimble and acrobatic physical attacker capable of dealing high damage with multiple attacks at once. Assassin uses daggers and swords as weapons, as well as armors made of leather."),
+        (6, AchievementKeys.PirateUnlock, "Swashbuckling rogue master of guns, specialized in ranged physical attacks. Pirate can use bows and guns, as well as armors made of leather."),
+        (7, AchievementKeys.BattleMageUnlock, "Unlike normal magicians, battle mage is a powerful melee hybrid user capable of doing both magic and physical damage on a single attack. Battle mage can wield physical weapons like axes and swords, as well as staves and maces. Can use armors made of leather or cloth."),
+        (8, AchievementKeys.PriestUnlock, "Driven by faith, priest is a thoughtful protector as well as a solid magic user with good defenses. Priest uses staves and books as weapons, as well as armors made of cloth."),
+        (9, AchievementKeys.HolyKnightUnlock, "Versatile high defense, melee attacker capable of doing physical and magic damage depending on the equipped weapon. Holy knight can wield a sword as a physical weapon and a mace as a magic weapon. Can use armors made of plate and leather."),
     };
 
     /// <summary>The price of the next hero slot after one bought at <paramref name="price"/>.</summary>
@@ -66,12 +67,12 @@ public static class HeroRules
     /// <summary>The map achievement counted on reaching a level ("map2Unlock" at 11 ... "map7Unlock" at 61), else null.</summary>
     public static string MapUnlockKeyAt(int level)
     {
-        if (level >= 11 && level <= 61 && level % 10 == 1)
+        string[] keys =
         {
-            return "map" + (level / 10 + 1).ToString(CultureInfo.InvariantCulture) + "Unlock";
-        }
-
-        return null;
+            AchievementKeys.Map2Unlock, AchievementKeys.Map3Unlock, AchievementKeys.Map4Unlock,
+            AchievementKeys.Map5Unlock, AchievementKeys.Map6Unlock, AchievementKeys.Map7Unlock,
+        };
+        return level >= 11 && level <= 61 && level % 10 == 1 ? keys[level / 10 - 1] : null;
     }
 
     /// <summary>The material indices the merchant's pool gains when a hero reaches a level (empty for most).</summary>

@@ -1,3 +1,5 @@
+using Guildhall.Core;
+
 namespace Guildhall.Heroes;
 
 // The hand-over between the hero list and the dungeon runs, and the revive advert's context.
@@ -7,7 +9,7 @@ public partial class HeroesManager
     public void SendQuest(int heroId)
     {
         // Hand-over to the dungeon runs: they record the hero and redraw the maps here.
-        screenManager.ChangeScreen("map");
+        screenManager.ChangeScreen(ScreenNames.Map);
     }
 
     /// <summary>The status button of a finished fight: its results.</summary>

@@ -1,4 +1,6 @@
 using System.Collections.Generic;
+using Guildhall.Adventures;
+using Guildhall.Core;
 using Guildhall.Engine;
 
 namespace Guildhall.Heroes;
@@ -196,11 +198,11 @@ public partial class HeroesManager
 
         CalculateSubStats(selectedHeroIndex);
         data.currency -= cost;
-        achievementManager.AddToAchievement("classChange", 1);
+        achievementManager.AddToAchievement(AchievementKeys.ClassChange, 1);
         classChangeSelectedPopUp.SetActive(false);
         UpdateHeroProfileUI(selectedHeroIndex);
         UpdateHeroListUI();
-        screenManager.ChangeScreen("hero");
+        screenManager.ChangeScreen(ScreenNames.Hero);
 
         // A kept piece moves to the new hero with its main stats; a real piece that is not kept goes back.
         // An empty slot keeps the new class's placeholder, but for the accessory, which always moves.

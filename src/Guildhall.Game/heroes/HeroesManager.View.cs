@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Guildhall.Core;
 using Guildhall.Engine;
+using Guildhall.Screens;
 
 namespace Guildhall.Heroes;
 
@@ -28,8 +30,8 @@ public partial class HeroesManager
     public Button[] heroListStatusButtons;
     public Label[] heroListQuestTimer;
     public HeroStatLabels[] heroListStats;
-    public GearIcon[][] heroListEquipments;
-    public GearIcon[] heroListCompanionIcons;
+    public ItemIcon[][] heroListEquipments;
+    public ItemIcon[] heroListCompanionIcons;
     public LockedRow[] heroListLocked;
 
     // Hero profile.
@@ -40,10 +42,10 @@ public partial class HeroesManager
     public Label heroHealthText;
     public Image heroExperienceBar;
     public Label heroExperienceText;
-    public GearIcon heroFollowerIcon;
+    public ItemIcon heroFollowerIcon;
     public Label[] statText;
     public Image[] statIcons;
-    public GearIcon[] heroEquipmentIcon;
+    public ItemIcon[] heroEquipmentIcon;
     public Image heroImage;
     public Button skillsButton;
     public Button potionsButton;
@@ -65,24 +67,24 @@ public partial class HeroesManager
     // Potions pop-up.
     public SceneObject potionsPopUp;
     public ScrollContent potionsContent;
-    public SceneObject potionRowTemplate;
+    public PotionRow potionRowTemplate;
 
     // Equipment pop-up.
     public SceneObject equipmentPopUp;
-    public GearIcon currentEquippedIcon;
+    public ItemIcon currentEquippedIcon;
     public Label currentEquippedLevelText;
     public Label currentEquippedNameText;
     public Label currentEquippedDescriptionText;
     public ScrollContent equipmentsContent;
-    public SceneObject equipmentRowTemplate;
+    public EquipmentRow equipmentRowTemplate;
 
     // Follower pop-up.
     public SceneObject companionPopUp;
-    public GearIcon followerIcon;
+    public ItemIcon followerIcon;
     public Label followerNameText;
     public Label followerDescriptionText;
     public ScrollContent companionsContent;
-    public SceneObject companionRowTemplate;
+    public CompanionRow companionRowTemplate;
 
     // Options, name change and class change.
     public SceneObject heroOptionsPopUp;
@@ -154,7 +156,7 @@ public partial class HeroesManager
             else
             {
                 Button status = heroListStatusButtons[i];
-                status.GameObject.GetComponent<Image>().Sprite = SpriteOf("204");
+                status.GameObject.GetComponent<Image>().Sprite = SpriteOf(SpriteIds.Done);
                 status.Interactable = true;
                 status.RemoveAllListeners();
                 status.AddListener(completeQuestHandlers[i]);
@@ -167,7 +169,7 @@ public partial class HeroesManager
     {
         UpdateHeroProfileUI(heroId);
         selectedHeroIndex = (short)heroId;
-        screenManager.ChangeScreen("hero");
+        screenManager.ChangeScreen(ScreenNames.Hero);
     }
 
     /// <summary>Redraws the profile of that hero.</summary>
@@ -202,7 +204,7 @@ public partial class HeroesManager
         float[] main = { s.strength, s.agility, s.intelligence, s.dexterity, s.luk };
         for (int k = 0; k < main.Length; k++)
         {
-            statIcons[k].Sprite = SpriteOf("MS00" + (k + 1).ToString(CultureInfo.InvariantCulture));
+            statIcons[k].Sprite = SpriteOf(SpriteIds.MainStats[k]);
             statText[10 + k].Text = HeroRules.Rounded(main[k]);
         }
 
@@ -220,7 +222,7 @@ public partial class HeroesManager
         potionsButton.GameObject.SetActive(true);
         potionsButton.RemoveAllListeners();
         potionsButton.AddListener(() => LoadPotionsPopUp(index));
-        DrawFollower(heroFollowerIcon, hero.companionId, NoFollowerGrey, "UM021");
+        DrawFollower(heroFollowerIcon, hero.companionId, NoFollowerGrey, SpriteIds.NoFollower);
     }
 
     /// <summary>A tap on a slot for hire: the class list, when the coins reach the price.</summary>
@@ -232,7 +234,7 @@ public partial class HeroesManager
             return;
         }
 
-        screenManager.ChangeScreen("hireHero");
+        screenManager.ChangeScreen(ScreenNames.HireHero);
         FillClassList(heroClassList, i => data.heroClassesUnlocked[i], LoadSelectedClassInfo);
     }
 
@@ -249,13 +251,13 @@ public partial class HeroesManager
     public void BackFromHeroScreen()
     {
         UpdateHeroListUI();
-        screenManager.ChangeScreen("heroes");
+        screenManager.ChangeScreen(ScreenNames.Heroes);
     }
 
     public void BackFromHireHeroScreen()
     {
         UpdateHeroListUI();
-        screenManager.ChangeScreen("heroes");
+        screenManager.ChangeScreen(ScreenNames.Heroes);
     }
 
     public void BackFromHireSelectedHeroScreen()
@@ -288,9 +290,7 @@ public partial class HeroesManager
         for (int n = 0; n < potions.Length; n++)
         {
             var potion = (Potion)potions[n];
-            SceneObject row = potionsContent.AddRow(potionRowTemplate);
-            row.Name = "Potion " + HeroRules.Number(n + 1);
-            PotionRow r = PotionRow.Of(row);
+            PotionRow r = AddRow(potionsContent, potionRowTemplate, "Potion " + HeroRules.Number(n + 1));
             r.Icon.Sprite = SpriteOf(potion.spriteId);
             int entry = data.inventory.FindIndex(e => ReferenceEquals(e, potion));
             r.Quantity.Text = HeroRules.Number(entry >= 0 ? data.inventoryQuantity[entry] : 0);
@@ -337,12 +337,9 @@ public partial class HeroesManager
         for (int n = 0; n < ordered.Count; n++)
         {
             Equipment piece = ordered[n];
-            SceneObject row = equipmentsContent.AddRow(equipmentRowTemplate);
-            row.Name = "Equipment " + HeroRules.Number(n + 1);
-            EquipmentRow r = EquipmentRow.Of(row);
-            r.Icon.Sprite = SpriteOf(piece.spriteId);
+            EquipmentRow r = AddRow(equipmentsContent, equipmentRowTemplate, "Equipment " + HeroRules.Number(n + 1));
+            DrawPiece(r.Icon, piece);
             r.Level.Text = HeroRules.Number(piece.equipmentStats.level);
-            r.Border.Color = common.GetBorderColor(piece);
             r.Name.Text = piece.itemName ?? "";
             r.Description.Text = piece.description ?? "";
             r.Button.RemoveAllListeners();
@@ -365,7 +362,7 @@ public partial class HeroesManager
         Hero hero = SelectedHero;
         if (hero.companionId < 0)
         {
-            followerIcon.Picture.Sprite = SpriteOf("807");
+            followerIcon.Picture.Sprite = SpriteOf(SpriteIds.EmptySlot);
             followerIcon.Border.Color = NoFollowerGrey;
             followerNameText.Text = "";
             followerDescriptionText.Text = "";
@@ -373,7 +370,7 @@ public partial class HeroesManager
         else
         {
             Companion own = CompanionOf(hero.companionId);
-            DrawFollower(followerIcon, hero.companionId, NoFollowerGrey, "807");
+            DrawFollower(followerIcon, hero.companionId, NoFollowerGrey, SpriteIds.EmptySlot);
             followerNameText.Text = own.companionName ?? "";
             followerDescriptionText.Text = own.description ?? "";
         }
@@ -392,11 +389,9 @@ public partial class HeroesManager
                 continue;
             }
 
-            SceneObject row = companionsContent.AddRow(companionRowTemplate);
-            row.Name = "Companion " + HeroRules.Number(++rows);
-            CompanionRow r = CompanionRow.Of(row);
-            r.Icon.Sprite = SpriteOf(template.spriteId);
-            r.Border.Color = common.GetBorderColor(template);
+            CompanionRow r = AddRow(companionsContent, companionRowTemplate, "Companion " + HeroRules.Number(++rows));
+            r.Icon.Picture.Sprite = SpriteOf(template.spriteId);
+            r.Icon.Border.Color = common.GetBorderColor(template);
             r.Name.Text = template.companionName ?? "";
             r.Description.Text = template.description ?? "";
             r.Follow.Text = "";
@@ -457,7 +452,7 @@ public partial class HeroesManager
         }
 
         classChangeCostPopUp.SetActive(false);
-        screenManager.ChangeScreen("classChange");
+        screenManager.ChangeScreen(ScreenNames.ClassChange);
         Hero.CLASS own = SelectedHero.heroClass;
         FillClassList(classChangeList,
             i => data.heroClassesUnlocked[i] && database.heroClasses[i].heroClass != own,
@@ -467,7 +462,7 @@ public partial class HeroesManager
     public void BackFromClassChangeScreen()
     {
         UpdateHeroListUI();
-        screenManager.ChangeScreen("heroes");
+        screenManager.ChangeScreen(ScreenNames.Heroes);
     }
 
     /// <summary>The weapon and armour kinds the selected hero's class can wear.</summary>
@@ -525,7 +520,7 @@ public partial class HeroesManager
         labels.Int.Text = "INT: " + HeroRules.Rounded(s.intelligence);
         labels.Dex.Text = "DEX: " + HeroRules.Rounded(s.dexterity);
         labels.Luk.Text = "LUK: " + HeroRules.Rounded(s.luk);
-        DrawFollower(heroListCompanionIcons[i], hero.companionId, Color.White, "UM021");
+        DrawFollower(heroListCompanionIcons[i], hero.companionId, Color.White, SpriteIds.NoFollower);
         Equipment[] gear = GearOf(hero);
         for (int k = 0; k < gear.Length; k++)
         {
@@ -546,7 +541,7 @@ public partial class HeroesManager
             portrait.Interactable = true;
             portrait.AddListener(() => LoadReviveHeroUI(index));
             status.Interactable = false;
-            statusImage.Sprite = SpriteOf("UM001");
+            statusImage.Sprite = SpriteOf(SpriteIds.HeroDead);
             heroListQuestTimer[i].Text = "Dead";
             return;
         }
@@ -558,7 +553,7 @@ public partial class HeroesManager
         if (hero.dungeonId < 0)
         {
             status.Interactable = true;
-            statusImage.Sprite = SpriteOf("UM008");
+            statusImage.Sprite = SpriteOf(SpriteIds.HeroIdle);
             status.AddListener(() => SendQuest(index));
             heroListQuestTimer[i].Text = "Idle";
             return;
@@ -568,7 +563,7 @@ public partial class HeroesManager
         bar.Color = AwayBar;
         bar.FillAmount = 1f;
         status.Interactable = false;
-        statusImage.Sprite = SpriteOf("UM003");
+        statusImage.Sprite = SpriteOf(SpriteIds.HeroAway);
         UpdateDungeonTimerUI();
     }
 
@@ -587,14 +582,14 @@ public partial class HeroesManager
     private static Equipment[] GearOf(Hero hero) =>
         new Equipment[] { hero.weapon, hero.head, hero.chest, hero.hand, hero.boots, hero.accessory };
 
-    private void DrawPiece(GearIcon icon, Equipment piece)
+    private void DrawPiece(ItemIcon icon, Equipment piece)
     {
         icon.Picture.Sprite = SpriteOf(piece.spriteId);
         icon.Border.Color = common.GetBorderColor(piece);
     }
 
     /// <summary>A follower picture: the companion's with its rarity colour, or the empty picture in a plain colour.</summary>
-    private void DrawFollower(GearIcon icon, short companionId, Color none, string emptySprite)
+    private void DrawFollower(ItemIcon icon, short companionId, Color none, string emptySprite)
     {
         if (companionId < 0)
         {
@@ -645,6 +640,15 @@ public partial class HeroesManager
         hireButtonText.Text = caption;
         hireButton.RemoveAllListeners();
         hireButton.AddListener(confirm);
+    }
+
+    /// <summary>A shown copy of a row template at the end of a list, under its own name.</summary>
+    private static T AddRow<T>(ScrollContent content, T template, string name) where T : RowComponent
+    {
+        T row = RowComponent.Copy(template, content.GameObject);
+        row.GameObject.Name = name;
+        row.GameObject.SetActive(true);
+        return row;
     }
 
     /// <summary>A list's content grows by a row's units for every row past the ones its window shows.</summary>

@@ -120,7 +120,7 @@ public partial class HeroesManager : Component
         data.heroSlotsLocked -= 1;
         HideHirePopUp();
         UpdateHeroListUI();
-        screenManager.ChangeScreen("heroes");
+        screenManager.ChangeScreen(ScreenNames.Heroes);
     }
 
     public void ReviveWithCurrency(int heroId)
@@ -143,7 +143,7 @@ public partial class HeroesManager : Component
         Hero hero = data.myHeroes[heroId];
         int coins = hero.heroStats.level * 10;
         data.currency += coins;
-        achievementManager.AddToAchievement("coinsCollect", coins);
+        achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, coins);
         Revive(hero);
     }
 
@@ -185,7 +185,7 @@ public partial class HeroesManager : Component
     {
         hero.isAlive = true;
         hero.heroStats.currentHealth = hero.heroStats.maxHealth;
-        achievementManager.AddToAchievement("heroRevive", 1);
+        achievementManager.AddToAchievement(AchievementKeys.HeroRevive, 1);
         UpdateHeroListUI();
         BackFromReviveHeroScreen();
     }

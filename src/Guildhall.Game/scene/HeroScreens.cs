@@ -1,7 +1,8 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
 using System;
 using System.Globalization;
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Heroes;
 
@@ -21,6 +22,12 @@ public static class HeroScreens
     public const float ListRowHeight = 320 * HeroesManager.ListUnit - ListSpacing;
     private const float ListSpacing = 8;
 
+    /// <summary>The ten rows of the hero list and of the class lists.</summary>
+    private static readonly StackLayout RowPlaces = new(10, RowTop, 520, RowHeight, RowPitch - RowHeight);
+
+    /// <summary>The ten sub-stat boxes of the profile, five a row.</summary>
+    private static readonly GridLayout SubStatCells = new(8, 10, 96, 72, 5, 100, 80);
+
     private static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly string[] GearNames = { "Weapon", "Head", "Chest", "Hand", "Boot", "Accessory" };
@@ -32,15 +39,13 @@ public static class HeroScreens
         HeroesManager heroes = context.Managers.Heroes;
         BuildList(context, heroes);
         BuildProfile(context, heroes);
-        heroes.hireHeroPopUp = ClassScreen(context, "HireHeroPopUp", "Hire a hero", "HireClass",
-            heroes.BackFromHireHeroScreen, out heroes.heroClassList);
-        context.Managers.Screens.hireHeroPopUp = heroes.hireHeroPopUp;
+        heroes.hireHeroPopUp = ClassScreen(context, ScreenNames.HireHero, "HireClass", heroes.BackFromHireHeroScreen,
+            out heroes.heroClassList);
         heroes.heroClassSelected = ClassDetailPopUp(heroes.hireHeroPopUp, "HeroClassSelectedPopUp", heroes);
         heroes.heroClassSelectedPopUp = heroes.heroClassSelected.PopUp;
 
-        heroes.classChangePopUp = ClassScreen(context, "ClassChangePopUp", "Change class", "ChangeClass",
+        heroes.classChangePopUp = ClassScreen(context, ScreenNames.ClassChange, "ChangeClass",
             heroes.BackFromClassChangeScreen, out heroes.classChangeList);
-        context.Managers.Screens.classChangePopUp = heroes.classChangePopUp;
         heroes.classChangeSelected = ClassDetailPopUp(heroes.classChangePopUp, "ClassChangeSelectedPopUp", heroes);
         heroes.classChangeSelectedPopUp = heroes.classChangeSelected.PopUp;
 
@@ -53,8 +58,7 @@ public static class HeroScreens
 
     private static void BuildList(ScreenContext context, HeroesManager heroes)
     {
-        SceneObject screen = context.SubScreen("HeroesScreen", "Heroes", "BG008");
-        context.Managers.Screens.heroesScreen = screen;
+        SceneObject screen = context.Screen(ScreenNames.Heroes).Root;
         heroes.heroesScreen = screen;
 
         int n = Data.MAX_HERO_SLOTS;
@@ -63,14 +67,14 @@ public static class HeroScreens
         heroes.heroListStatusButtons = new Button[n];
         heroes.heroListQuestTimer = new Label[n];
         heroes.heroListStats = new HeroStatLabels[n];
-        heroes.heroListEquipments = new GearIcon[n][];
-        heroes.heroListCompanionIcons = new GearIcon[n];
+        heroes.heroListEquipments = new ItemIcon[n][];
+        heroes.heroListCompanionIcons = new ItemIcon[n];
         heroes.heroListLocked = new LockedRow[n];
-        Sprite padlock = context.Sprite("830");
+        Sprite padlock = context.Sprite(SpriteIds.LockedSlot);
         for (int i = 0; i < n; i++)
         {
             string number = (i + 1).ToString(CultureInfo.InvariantCulture);
-            SceneObject row = Ui.Panel(screen, "HeroRow " + number, new Rect(10, RowTop + i * RowPitch, 520, RowHeight));
+            SceneObject row = Ui.Panel(screen, "HeroRow " + number, RowPlaces[i]);
 
             Image portrait = Ui.Picture(row, "HeroPortrait " + number, new Rect(8, 4, 60, 60), null);
             portrait.GameObject.AddComponent<Button>();
@@ -79,7 +83,7 @@ public static class HeroScreens
 
             var stats = new HeroStatLabels
             {
-                Level = Ui.Label(row, "Level", new Rect(76, 2, 116, 24), "", 18, TextAlign.Left, Ui.Gold),
+                Level = Ui.Label(row, "Level", new Rect(76, 2, 116, 24), "", Ui.Heading with { Size = 18, Align = TextAlign.Left }),
                 Str = Small(row, "Str", 76, 28),
                 Agi = Small(row, "Agi", 136, 28),
                 Int = Small(row, "Int", 76, 50),
@@ -88,7 +92,7 @@ public static class HeroScreens
             };
             heroes.heroListStats[i] = stats;
 
-            var gear = new GearIcon[GearNames.Length];
+            var gear = new ItemIcon[GearNames.Length];
             for (int k = 0; k < gear.Length; k++)
             {
                 gear[k] = Gear(row, GearNames[k] + " " + number, new Rect(196 + k * 37, 8, 34, 34));
@@ -103,9 +107,9 @@ public static class HeroScreens
             heroes.heroListQuestTimer[i] = Ui.Label(row, "QuestTimer", new Rect(440, 50, 78, 26), "", 14,
                 TextAlign.Center);
 
-            SceneObject cover = Ui.Panel(row, "HireSlot " + number, new Rect(0, 0, 520, RowHeight), Ui.PanelDark);
+            SceneObject cover = Ui.Panel(row, "HireSlot " + number, new Rect(0, 0, 520, RowHeight), Ui.PanelDark.WithAlpha(1f));
             Ui.Picture(cover, "Padlock", new Rect(12, 9, 60, 60), padlock);
-            Ui.Label(cover, "Caption", new Rect(90, 0, 250, RowHeight), "Hire a hero", 24, TextAlign.Left, Ui.TextDim);
+            Ui.Label(cover, "Caption", new Rect(90, 0, 250, RowHeight), "Hire a hero", Ui.Caption with { Size = 24 });
             heroes.heroListLocked[i] = new LockedRow
             {
                 Root = cover,
@@ -118,41 +122,38 @@ public static class HeroScreens
 
     private static void BuildProfile(ScreenContext context, HeroesManager heroes)
     {
-        SceneObject screen = Ui.Screen(context.Screens, "HeroScreen", "Hero", context.Sprite("BG008"));
-        Ui.BackButton(screen).AddListener(heroes.BackFromHeroScreen);
-        screen.SetActive(false);
-        context.Managers.Screens.heroScreen = screen;
+        SceneObject screen = context.Screen(ScreenNames.Hero, heroes.BackFromHeroScreen).Root;
         heroes.heroScreen = screen;
 
         SceneObject top = Ui.Panel(screen, "HeroSummary", new Rect(14, 108, 512, 200));
         SceneObject frame = Ui.Panel(top, "HeroImageFrame", new Rect(12, 12, 176, 176), Ui.PanelDark);
         heroes.heroImage = Ui.Picture(frame, "HeroImage", new Rect(8, 8, 160, 160), null);
-        heroes.heroName = Ui.Label(top, "HeroName", new Rect(204, 10, 296, 40), "", 30, TextAlign.Left, Ui.Gold);
+        heroes.heroName = Ui.Label(top, "HeroName", new Rect(204, 10, 296, 40), "", Ui.Heading with { Size = 30, Align = TextAlign.Left });
         Button level = Ui.Button(top, "HeroLevel", new Rect(204, 56, 150, 48), "", 24);
         level.GameObject.Find("Text").Name = "HeroLevelText";
         heroes.heroLevelText = level.GameObject.Find("HeroLevelText").GetComponent<Label>();
         level.AddListener(heroes.DisplayHeroOptions);
-        Ui.Label(top, "LevelCaption", new Rect(362, 56, 140, 48), "Level", 20, TextAlign.Left, Ui.TextDim);
+        Ui.Label(top, "LevelCaption", new Rect(362, 56, 140, 48), "Level", Ui.Caption);
         heroes.heroHealthBar = LabelledBar(top, "HeroHealth", new Rect(204, 116, 296, 28), HeroesManager.HealthyBar,
             out heroes.heroHealthText);
         heroes.heroExperienceBar = LabelledBar(top, "HeroExperience", new Rect(204, 152, 296, 28),
             new Color(0.55f, 0.42f, 0.85f), out heroes.heroExperienceText);
 
         SceneObject gear = Ui.Panel(screen, "HeroGear", new Rect(14, 318, 512, 190));
-        Ui.Label(gear, "GearCaption", new Rect(14, 6, 300, 30), "Equipment", 22, TextAlign.Left, Ui.Gold);
-        heroes.heroEquipmentIcon = new GearIcon[GearNames.Length];
+        Ui.Label(gear, "GearCaption", new Rect(14, 6, 300, 30), "Equipment", Ui.Heading with { Size = 22, Align = TextAlign.Left });
+        heroes.heroEquipmentIcon = new ItemIcon[GearNames.Length];
         for (int k = 0; k < GearNames.Length; k++)
         {
-            GearIcon icon = Gear(gear, "Equip" + GearNames[k], new Rect(14 + k * 83, 42, 70, 70),
+            ItemIcon icon = Gear(gear, "Equip" + GearNames[k], new Rect(14 + k * 83, 42, 70, 70),
                 GearNames[k] + " Border");
             string slot = GearSlots[k];
-            icon.Button.AddListener(() => heroes.DisplayEquipments(slot));
+            ButtonOf(icon).AddListener(() => heroes.DisplayEquipments(slot));
             heroes.heroEquipmentIcon[k] = icon;
         }
 
         heroes.heroFollowerIcon = Gear(gear, "FollowerIcon", new Rect(14, 126, 52, 52));
-        heroes.heroFollowerIcon.Button.AddListener(heroes.DisplayCompanions);
-        Ui.Label(gear, "FollowerCaption", new Rect(74, 126, 120, 52), "Follower", 20, TextAlign.Left, Ui.TextDim);
+        ButtonOf(heroes.heroFollowerIcon).AddListener(heroes.DisplayCompanions);
+        Ui.Label(gear, "FollowerCaption", new Rect(74, 126, 120, 52), "Follower", Ui.Caption);
         Ui.Button(gear, "EquipmentTypeInfo", new Rect(204, 126, 150, 52), "Gear kinds", 20, Ui.ButtonBack)
             .AddListener(heroes.DisplayEquipmentTypeInfo);
         heroes.potionsButton = Ui.Button(gear, "PotionsButton", new Rect(364, 126, 134, 52), "Potions", 20);
@@ -162,7 +163,7 @@ public static class HeroScreens
         heroes.statText = new Label[15];
         for (int k = 0; k < 10; k++)
         {
-            var cell = new Rect(8 + k % 5 * 100, 10 + k / 5 * 80, 96, 72);
+            Rect cell = SubStatCells[k];
             SceneObject box = Ui.Panel(stats, "Stat " + (k + 1).ToString(CultureInfo.InvariantCulture), cell,
                 Ui.PanelDark, framed: false);
             heroes.statText[k] = Ui.Label(box, "Value", new Rect(0, 0, cell.Width, cell.Height), "", 20,
@@ -187,7 +188,7 @@ public static class HeroScreens
     {
         heroes.heroOptionsPopUp = Ui.PopUp(screen, "HeroOptionsPopUp", new Rect(90, 330, 360, 300),
             out SceneObject options);
-        Ui.Label(options, "Title", new Rect(20, 14, 320, 40), "Hero options", 28, TextAlign.Center, Ui.Gold);
+        Ui.Label(options, "Title", new Rect(20, 14, 320, 40), "Hero options", Ui.Heading);
         Ui.Button(options, "ChangeNameButton", new Rect(60, 70, 240, 56), "Change name")
             .AddListener(heroes.DisplayChangeHeroName);
         Ui.Button(options, "ChangeClassButton", new Rect(60, 140, 240, 56), "Change class")
@@ -197,7 +198,7 @@ public static class HeroScreens
 
         heroes.nameChangePopUp = Ui.PopUp(screen, "NameChangePopUp", new Rect(60, 330, 420, 280),
             out SceneObject name);
-        Ui.Label(name, "Title", new Rect(20, 14, 380, 40), "New name", 28, TextAlign.Center, Ui.Gold);
+        Ui.Label(name, "Title", new Rect(20, 14, 380, 40), "New name", Ui.Heading);
         SceneObject field = Ui.Panel(name, "NameChangeInputField", new Rect(30, 80, 360, 60), Ui.PanelDark);
         heroes.nameChangeInputField = field.AddComponent<InputField>();
         heroes.nameChangeInputField.CharacterLimit = HeroRules.NameFieldLimit;
@@ -209,7 +210,7 @@ public static class HeroScreens
 
         heroes.classChangeCostPopUp = Ui.PopUp(screen, "ClassChangeCostPopUp", new Rect(60, 330, 420, 280),
             out SceneObject cost);
-        Ui.Label(cost, "Title", new Rect(20, 14, 380, 40), "Change class", 28, TextAlign.Center, Ui.Gold);
+        Ui.Label(cost, "Title", new Rect(20, 14, 380, 40), "Change class", Ui.Heading);
         heroes.classChangeCostText = Ui.Label(cost, "ClassChangeCostText", new Rect(20, 80, 380, 80), "", 26,
             TextAlign.Center);
         Ui.Button(cost, "ConfirmClassChangeButton", new Rect(40, 190, 160, 60), "Choose")
@@ -230,10 +231,15 @@ public static class HeroScreens
             TextAlign.Left, Ui.Gold);
         heroes.currentEquippedDescriptionText = Ui.Label(window, "CurrentEquippedDescription",
             new Rect(136, 100, 340, 70), "", 18, TextAlign.TopLeft);
-        heroes.equipmentRowTemplate = ListRow(window, "Equipment", "Equipment Icon", "Equipment Border",
-            "Equipment Name", "Equipment Description");
-        Ui.Label(heroes.equipmentRowTemplate.Find("Equipment Icon"), "Equipment Level", new Rect(0, 72, 100, 30), "",
-            20, TextAlign.Right);
+        ListRowParts equipment = ListRow(window, "Equipment", "Equipment Icon", "Equipment Border", "Equipment Name",
+            "Equipment Description");
+        heroes.equipmentRowTemplate = equipment.Row.AddComponent(new EquipmentRow
+        {
+            Button = equipment.Button, Icon = equipment.Icon, Name = equipment.Name,
+            Description = equipment.Description,
+            Level = Ui.Label(equipment.Icon.Root, "Equipment Level", new Rect(0, 72, 100, 30), "",
+                Ui.Body with { Align = TextAlign.Right }),
+        });
 
         // Followers: the companion following the hero above the others it can take.
         heroes.companionPopUp = ListPopUp(screen, "CompanionPopUp", "Followers", heroes.BackfromFollowerSelection,
@@ -243,16 +249,24 @@ public static class HeroScreens
             TextAlign.Left, Ui.Gold);
         heroes.followerDescriptionText = Ui.Label(window, "CurrentFollowerDescription", new Rect(136, 100, 340, 70),
             "", 18, TextAlign.TopLeft);
-        heroes.companionRowTemplate = ListRow(window, "Companion", "Icon", "Border", "Name", "Description");
-        Ui.Label(heroes.companionRowTemplate, "Follow", new Rect(124, 104, 340, 44), "", 18, TextAlign.TopLeft,
-            Ui.TextDim);
+        ListRowParts companion = ListRow(window, "Companion", "Icon", "Border", "Name", "Description");
+        heroes.companionRowTemplate = companion.Row.AddComponent(new CompanionRow
+        {
+            Button = companion.Button, Icon = companion.Icon, Name = companion.Name,
+            Description = companion.Description,
+            Follow = Ui.Label(companion.Row, "Follow", new Rect(124, 104, 340, 44), "", Ui.Caption),
+        });
 
         // Potions: no panel on top; the list starts under the title.
         heroes.potionsPopUp = ListPopUp(screen, "PotionsPopUp", "Potions", heroes.BackFromPotions, out window,
             out heroes.potionsContent);
-        heroes.potionRowTemplate = ListRow(window, "Potion", "Potion Icon", null, "Potion Name", "Potion Effect");
-        Ui.Label(heroes.potionRowTemplate.Find("Potion Icon"), "Potion Quantity", new Rect(0, 72, 100, 30), "", 20,
-            TextAlign.Right);
+        ListRowParts potion = ListRow(window, "Potion", "Potion Icon", null, "Potion Name", "Potion Effect");
+        heroes.potionRowTemplate = potion.Row.AddComponent(new PotionRow
+        {
+            Button = potion.Button, Icon = potion.Icon.Picture, Name = potion.Name, Effect = potion.Description,
+            Quantity = Ui.Label(potion.Icon.Root, "Potion Quantity", new Rect(0, 72, 100, 30), "",
+                Ui.Body with { Align = TextAlign.Right }),
+        });
         heroes.potionsPopUp.SetActive(false);
         heroes.equipmentPopUp.SetActive(false);
         heroes.companionPopUp.SetActive(false);
@@ -262,7 +276,7 @@ public static class HeroScreens
     {
         heroes.heroRevivePopUp = Ui.PopUp(heroes.heroesScreen, "HeroRevivePopUp", new Rect(60, 300, 420, 340),
             out SceneObject window);
-        Ui.Label(window, "Title", new Rect(20, 14, 380, 40), "Revive hero", 28, TextAlign.Center, Ui.Gold);
+        Ui.Label(window, "Title", new Rect(20, 14, 380, 40), "Revive hero", Ui.Heading);
         Ui.Label(window, "Caption", new Rect(20, 64, 380, 60), "Pay with coins, or watch an ad for free.", 22,
             TextAlign.Center);
         heroes.reviveWithCurrencyButton = Ui.Button(window, "ReviveWithCurrencyButton", new Rect(30, 150, 170, 64),
@@ -275,12 +289,10 @@ public static class HeroScreens
     }
 
     /// <summary>A hire or class-change screen: ten class entries, each a button holding its icon.</summary>
-    private static SceneObject ClassScreen(ScreenContext context, string objectName, string title, string prefix,
-        Action back, out ClassList list)
+    private static SceneObject ClassScreen(ScreenContext context, string screenName, string prefix, Action back,
+        out ClassList list)
     {
-        SceneObject screen = Ui.Screen(context.Screens, objectName, title, context.Sprite("BG008"));
-        Ui.BackButton(screen).AddListener(back);
-        screen.SetActive(false);
+        SceneObject screen = context.Screen(screenName, back).Root;
         int n = Data.MAX_HERO_SLOTS;
         list = new ClassList
         {
@@ -289,10 +301,10 @@ public static class HeroScreens
         for (int i = 0; i < n; i++)
         {
             SceneObject entry = Ui.Panel(screen, prefix + " " + (i + 1).ToString(CultureInfo.InvariantCulture),
-                new Rect(10, RowTop + i * RowPitch, 520, RowHeight));
+                RowPlaces[i]);
             list.Buttons[i] = entry.AddComponent<Button>();
             list.Icons[i] = Ui.Picture(entry, "Icon", new Rect(8, 7, 64, 64), null);
-            list.Names[i] = Ui.Label(entry, "Name", new Rect(82, 2, 430, 24), "", 20, TextAlign.Left, Ui.Gold);
+            list.Names[i] = Ui.Label(entry, "Name", new Rect(82, 2, 430, 24), "", Ui.Heading with { Size = 20, Align = TextAlign.Left });
             list.Descriptions[i] = Ui.Label(entry, "Description", new Rect(82, 26, 432, 52), "", 11,
                 TextAlign.TopLeft, Ui.Text);
         }
@@ -307,15 +319,15 @@ public static class HeroScreens
         var detail = new ClassDetail
         {
             PopUp = popUp,
-            Name = Ui.Label(window, "ClassName", new Rect(20, 14, 400, 40), "", 30, TextAlign.Center, Ui.Gold),
+            Name = Ui.Label(window, "ClassName", new Rect(20, 14, 400, 40), "", Ui.Heading),
             Picture = Ui.Picture(window, "ClassImage", new Rect(150, 62, 140, 140), null),
         };
         var bars = new Image[StatNames.Length];
         for (int k = 0; k < bars.Length; k++)
         {
             float y = 216 + k * 40;
-            Ui.Label(window, StatNames[k] + "Caption", new Rect(30, y, 70, 30), StatNames[k].ToUpperInvariant(), 20,
-                TextAlign.Left, Ui.TextDim);
+            Ui.Label(window, StatNames[k] + "Caption", new Rect(30, y, 70, 30), StatNames[k].ToUpperInvariant(),
+                Ui.Caption);
             bars[k] = Bar(window, StatNames[k] + "Bar", new Rect(100, y + 4, 300, 22));
             bars[k].Color = Ui.Gold;
         }
@@ -334,7 +346,7 @@ public static class HeroScreens
         out SceneObject window, out ScrollContent content)
     {
         SceneObject popUp = Ui.PopUp(screen, name, new Rect(20, 100, 500, 840), out window);
-        Ui.Label(window, "Title", new Rect(20, 10, 460, 44), title, 30, TextAlign.Center, Ui.Gold);
+        Ui.Label(window, "Title", new Rect(20, 10, 460, 44), title, Ui.Heading);
         SceneObject list = window.CreateChild(name + "List", new Rect(10, 180, 480, ListHeight));
         list.AddComponent<Image>().Color = Ui.Shade.WithAlpha(0.35f);
         content = list.AddComponent<ScrollContent>();
@@ -343,38 +355,38 @@ public static class HeroScreens
         return popUp;
     }
 
+    /// <summary>The parts every list row template has.</summary>
+    private readonly record struct ListRowParts(SceneObject Row, Button Button, ItemIcon Icon, Label Name,
+        Label Description);
+
     /// <summary>A hidden list row template: a button with an icon (and rarity band), a name and a description.</summary>
-    private static SceneObject ListRow(SceneObject window, string name, string icon, string border, string title,
+    private static ListRowParts ListRow(SceneObject window, string name, string icon, string border, string title,
         string description)
     {
         SceneObject row = Ui.Panel(window, name, new Rect(0, 0, 470, ListRowHeight), Ui.PanelColor);
-        row.AddComponent<Button>();
+        Button button = row.AddComponent<Button>();
         Image picture = Ui.Picture(row, icon, new Rect(12, 20, 100, 100), null);
-        if (border != null)
-        {
-            picture.GameObject.CreateChild(border, new Rect(4, 106, 92, 8)).AddComponent<Image>().Color = Grey;
-        }
-
-        Ui.Label(row, title, new Rect(124, 12, 340, 32), "", 24, TextAlign.Left, Ui.Gold);
-        Ui.Label(row, description, new Rect(124, 46, 340, 60), "", 18, TextAlign.TopLeft);
+        SceneObject band = picture.GameObject.CreateChild(border ?? "Band", new Rect(4, 106, 92, 8));
+        band.AddComponent<Image>().Color = Grey;
+        band.SetActive(border != null);
         row.SetActive(false);
-        return row;
+        return new ListRowParts(row, button, new ItemIcon(picture, band.GetComponent<Image>()),
+            Ui.Label(row, title, new Rect(124, 12, 340, 32), "", Ui.Body with { Size = 24, Color = Ui.Gold }),
+            Ui.Label(row, description, new Rect(124, 46, 340, 60), "", Ui.Body with { Size = 18, Align = TextAlign.TopLeft }));
     }
 
-    /// <summary>A picture that is a button, with its rarity band under it.</summary>
-    private static GearIcon Gear(SceneObject parent, string name, Rect rect, string border = "Border")
+    /// <summary>A picture that is a button (on the picture's own object), with its rarity band under it.</summary>
+    private static ItemIcon Gear(SceneObject parent, string name, Rect rect, string border = "Border")
     {
         SceneObject well = Ui.Panel(parent, name + " Well", rect, Ui.PanelDark, framed: false);
         float size = rect.Width - 4;
         Image picture = Ui.Picture(well, name, new Rect(2, 0, size, size - 4), null);
+        picture.GameObject.AddComponent<Button>();
         SceneObject band = picture.GameObject.CreateChild(border, new Rect(2, size - 2, size - 4, 4));
-        return new GearIcon
-        {
-            Picture = picture,
-            Border = band.AddComponent<Image>(),
-            Button = picture.GameObject.AddComponent<Button>(),
-        };
+        return new ItemIcon(picture, band.AddComponent<Image>());
     }
+
+    private static Button ButtonOf(ItemIcon icon) => icon.Root.GetComponent<Button>();
 
     /// <summary>A fill bar on a dark track; the returned image is the fill.</summary>
     private static Image Bar(SceneObject parent, string name, Rect rect)

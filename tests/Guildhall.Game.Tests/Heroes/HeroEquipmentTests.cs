@@ -2,6 +2,7 @@ using System.Linq;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Heroes;
+using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Heroes;
 
@@ -66,6 +67,26 @@ public class HeroEquipmentTests
             h.heroStats.strength);
     }
 
+    [Fact]
+    public void A_piece_from_a_stack_that_would_leave_the_replaced_piece_nowhere_is_refused()
+    {
+        using HeadlessHost host = HeroesFixture.Start(usable: 8);
+        short hero = host.Hire(0);
+        Data data = host.Data();
+        Armor worn = host.Stock(host.Plate(1));
+        host.Heroes().EquipItem(worn);
+        Armor stack = host.Stock(host.Plate(1), count: 2);
+        host.Stock(host.Database().accessories[0]);
+        Assert.Equal(8, data.inventorySpacesUsed);
+
+        host.Heroes().EquipItem(stack);
+
+        Assert.Same(worn, data.myHeroes[hero].head);
+        Assert.Equal(2, data.inventoryQuantity[data.inventory.IndexOf(stack)]);
+        Assert.Equal(8, data.inventorySpacesUsed);
+        Assert.Equal(("Denied", HeroesManager.NoRoomForReturnedPiece), host.Message());
+    }
+
     [Theory]
     [InlineData(10, true)]
     [InlineData(9, false)]
@@ -116,7 +137,7 @@ public class HeroEquipmentTests
 
         host.Heroes().DisplayEquipments("boot");
         string[] names = host.Heroes().equipmentsContent.GameObject.Children
-            .Select(r => EquipmentRow.Of(r).Name.Text).ToArray();
+            .Select(r => r.GetComponent<EquipmentRow>().Name.Text).ToArray();
         Assert.Equal(new[] { "Legend", plainBoot.itemName }, names);
         Assert.DoesNotContain(leather.itemName, names);
 
@@ -147,7 +168,7 @@ public class HeroEquipmentTests
 
         host.Heroes().LoadHeroProfile(second);
         host.Heroes().DisplayCompanions();
-        CompanionRow row = CompanionRow.Of(host.Heroes().companionsContent.GameObject.Children[0]);
+        CompanionRow row = host.Heroes().companionsContent.GameObject.Children[0].GetComponent<CompanionRow>();
         Assert.Equal("\nFollows: Warrior", row.Follow.Text);
         row.Button.Click();
 

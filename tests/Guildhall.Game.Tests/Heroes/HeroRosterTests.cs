@@ -165,6 +165,7 @@ public class HeroRosterTests
 
         Assert.All(host.Data().myHeroes, hero => Assert.True(hero.heroStats.level > 10));
         Assert.Equal(host.Data().myHeroes.Max(h => h.heroStats.level), host.Data().myHeroMaxLevel);
+        Assert.Equal("LVL: 31", host.Heroes().heroListStats[0].Level.Text);
     }
 
     [Fact]

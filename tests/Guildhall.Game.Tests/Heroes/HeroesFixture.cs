@@ -4,7 +4,7 @@ using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Heroes;
-using Guildhall.Scene;
+using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Heroes;
 
