@@ -100,7 +100,8 @@ public partial class HeroesManager : Component
     /// <summary>Hires a hero of the class at that class list index into the next slot.</summary>
     public void HireHero(int selectedId)
     {
-        if (data.heroSlotsLocked <= 0 || !data.heroClassesUnlocked[selectedId])
+        // Never an eleventh hero: a second confirm after the last slot went takes nothing.
+        if (data.heroSlotsLocked <= 0)
         {
             return;
         }
