@@ -28,6 +28,14 @@ public static class HeroScreens
     /// <summary>The ten sub-stat boxes of the profile, five a row.</summary>
     private static readonly GridLayout SubStatCells = new(8, 10, 96, 72, 5, 100, 80);
 
+    // Text styles of the hero screens, from the game's three.
+    private static readonly TextStyle Name = Ui.Heading with { Size = 24, Align = TextAlign.Left };
+    private static readonly TextStyle Centred = Ui.Body with { Align = TextAlign.Center };
+    private static readonly TextStyle Detail = Ui.Body with { Size = 18, Align = TextAlign.TopLeft };
+    private static readonly TextStyle Small = Ui.Body with { Size = 14 };
+    private static readonly TextStyle ClassText = Ui.Body with { Size = 11, Align = TextAlign.TopLeft };
+    private static readonly TextStyle CornerNumber = Ui.Body with { Align = TextAlign.Right };
+
     private static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly string[] GearNames = { "Weapon", "Head", "Chest", "Hand", "Boot", "Accessory" };
@@ -83,12 +91,12 @@ public static class HeroScreens
 
             var stats = new HeroStatLabels
             {
-                Level = Ui.Label(row, "Level", new Rect(76, 2, 116, 24), "", Ui.Heading with { Size = 18, Align = TextAlign.Left }),
-                Str = Small(row, "Str", 76, 28),
-                Agi = Small(row, "Agi", 136, 28),
-                Int = Small(row, "Int", 76, 50),
-                Dex = Small(row, "Dex", 136, 50),
-                Luk = Small(row, "Luk", 196, 50),
+                Level = Ui.Label(row, "Level", new Rect(76, 2, 116, 24), "", Name with { Size = 18 }),
+                Str = StatLabel(row, "Str", 76, 28),
+                Agi = StatLabel(row, "Agi", 136, 28),
+                Int = StatLabel(row, "Int", 76, 50),
+                Dex = StatLabel(row, "Dex", 136, 50),
+                Luk = StatLabel(row, "Luk", 196, 50),
             };
             heroes.heroListStats[i] = stats;
 
@@ -104,18 +112,19 @@ public static class HeroScreens
             SceneObject status = row.CreateChild("HeroStatus " + number, new Rect(468, 4, 44, 44));
             status.AddComponent<Image>();
             heroes.heroListStatusButtons[i] = status.AddComponent<Button>();
-            heroes.heroListQuestTimer[i] = Ui.Label(row, "QuestTimer", new Rect(440, 50, 78, 26), "", 14,
-                TextAlign.Center);
+            heroes.heroListQuestTimer[i] = Ui.Label(row, "QuestTimer", new Rect(440, 50, 78, 26), "",
+                Small with { Align = TextAlign.Center });
 
-            SceneObject cover = Ui.Panel(row, "HireSlot " + number, new Rect(0, 0, 520, RowHeight), Ui.PanelDark.WithAlpha(1f));
+            SceneObject cover = Ui.Panel(row, "HireSlot " + number, new Rect(0, 0, 520, RowHeight),
+                Ui.PanelDark.WithAlpha(1f));
             Ui.Picture(cover, "Padlock", new Rect(12, 9, 60, 60), padlock);
             Ui.Label(cover, "Caption", new Rect(90, 0, 250, RowHeight), "Hire a hero", Ui.Caption with { Size = 24 });
             heroes.heroListLocked[i] = new LockedRow
             {
                 Root = cover,
                 Button = cover.AddComponent<Button>(),
-                Cost = Ui.Label(cover, "Hire Hero Cost", new Rect(340, 0, 170, RowHeight), "", 22, TextAlign.Center,
-                    Ui.Gold),
+                Cost = Ui.Label(cover, "Hire Hero Cost", new Rect(340, 0, 170, RowHeight), "",
+                    Centred with { Color = Ui.Gold }),
             };
         }
     }
@@ -128,7 +137,7 @@ public static class HeroScreens
         SceneObject top = Ui.Panel(screen, "HeroSummary", new Rect(14, 108, 512, 200));
         SceneObject frame = Ui.Panel(top, "HeroImageFrame", new Rect(12, 12, 176, 176), Ui.PanelDark);
         heroes.heroImage = Ui.Picture(frame, "HeroImage", new Rect(8, 8, 160, 160), null);
-        heroes.heroName = Ui.Label(top, "HeroName", new Rect(204, 10, 296, 40), "", Ui.Heading with { Size = 30, Align = TextAlign.Left });
+        heroes.heroName = Ui.Label(top, "HeroName", new Rect(204, 10, 296, 40), "", Name with { Size = 30 });
         Button level = Ui.Button(top, "HeroLevel", new Rect(204, 56, 150, 48), "", 24);
         level.GameObject.Find("Text").Name = "HeroLevelText";
         heroes.heroLevelText = level.GameObject.Find("HeroLevelText").GetComponent<Label>();
@@ -140,7 +149,7 @@ public static class HeroScreens
             new Color(0.55f, 0.42f, 0.85f), out heroes.heroExperienceText);
 
         SceneObject gear = Ui.Panel(screen, "HeroGear", new Rect(14, 318, 512, 190));
-        Ui.Label(gear, "GearCaption", new Rect(14, 6, 300, 30), "Equipment", Ui.Heading with { Size = 22, Align = TextAlign.Left });
+        Ui.Label(gear, "GearCaption", new Rect(14, 6, 300, 30), "Equipment", Name with { Size = 22 });
         heroes.heroEquipmentIcon = new ItemIcon[GearNames.Length];
         for (int k = 0; k < GearNames.Length; k++)
         {
@@ -166,8 +175,8 @@ public static class HeroScreens
             Rect cell = SubStatCells[k];
             SceneObject box = Ui.Panel(stats, "Stat " + (k + 1).ToString(CultureInfo.InvariantCulture), cell,
                 Ui.PanelDark, framed: false);
-            heroes.statText[k] = Ui.Label(box, "Value", new Rect(0, 0, cell.Width, cell.Height), "", 20,
-                TextAlign.Center);
+            heroes.statText[k] = Ui.Label(box, "Value", new Rect(0, 0, cell.Width, cell.Height), "",
+                Centred with { Size = 20 });
         }
 
         heroes.statIcons = new Image[5];
@@ -175,8 +184,7 @@ public static class HeroScreens
         {
             SceneObject box = Ui.Group(stats, StatNames[k], new Rect(8 + k * 100, 180, 96, 64));
             heroes.statIcons[k] = Ui.Picture(box, "Icon", new Rect(0, 8, 44, 44), null);
-            heroes.statText[10 + k] = Ui.Label(box, "Value", new Rect(46, 0, 50, 64), "", 22, TextAlign.Left,
-                Ui.Gold);
+            heroes.statText[10 + k] = Ui.Label(box, "Value", new Rect(46, 0, 50, 64), "", Name with { Size = 22 });
         }
 
         BuildOptionPopUps(screen, heroes);
@@ -211,8 +219,8 @@ public static class HeroScreens
         heroes.classChangeCostPopUp = Ui.PopUp(screen, "ClassChangeCostPopUp", new Rect(60, 330, 420, 280),
             out SceneObject cost);
         Ui.Label(cost, "Title", new Rect(20, 14, 380, 40), "Change class", Ui.Heading);
-        heroes.classChangeCostText = Ui.Label(cost, "ClassChangeCostText", new Rect(20, 80, 380, 80), "", 26,
-            TextAlign.Center);
+        heroes.classChangeCostText = Ui.Label(cost, "ClassChangeCostText", new Rect(20, 80, 380, 80), "",
+            Centred with { Size = 26 });
         Ui.Button(cost, "ConfirmClassChangeButton", new Rect(40, 190, 160, 60), "Choose")
             .AddListener(heroes.DisplayChangeClassMenu);
         Ui.Button(cost, "CloseClassChangeButton", new Rect(220, 190, 160, 60), "Close", 24, Ui.ButtonBack)
@@ -226,11 +234,10 @@ public static class HeroScreens
             out SceneObject window, out heroes.equipmentsContent);
         heroes.currentEquippedIcon = Gear(window, "CurrentEquippedIcon", new Rect(24, 64, 96, 96), "Equipment Border");
         heroes.currentEquippedLevelText = Ui.Label(heroes.currentEquippedIcon.Picture.GameObject, "Level",
-            new Rect(0, 64, 90, 30), "", 18, TextAlign.Right);
-        heroes.currentEquippedNameText = Ui.Label(window, "CurrentEquippedName", new Rect(136, 64, 340, 34), "", 24,
-            TextAlign.Left, Ui.Gold);
+            new Rect(0, 64, 90, 30), "", CornerNumber with { Size = 18 });
+        heroes.currentEquippedNameText = Ui.Label(window, "CurrentEquippedName", new Rect(136, 64, 340, 34), "", Name);
         heroes.currentEquippedDescriptionText = Ui.Label(window, "CurrentEquippedDescription",
-            new Rect(136, 100, 340, 70), "", 18, TextAlign.TopLeft);
+            new Rect(136, 100, 340, 70), "", Detail);
         ListRowParts equipment = ListRow(window, "Equipment", "Equipment Icon", "Equipment Border", "Equipment Name",
             "Equipment Description");
         heroes.equipmentRowTemplate = equipment.Row.AddComponent(new EquipmentRow
@@ -238,17 +245,16 @@ public static class HeroScreens
             Button = equipment.Button, Icon = equipment.Icon, Name = equipment.Name,
             Description = equipment.Description,
             Level = Ui.Label(equipment.Icon.Root, "Equipment Level", new Rect(0, 72, 100, 30), "",
-                Ui.Body with { Align = TextAlign.Right }),
+                CornerNumber),
         });
 
         // Followers: the companion following the hero above the others it can take.
         heroes.companionPopUp = ListPopUp(screen, "CompanionPopUp", "Followers", heroes.BackfromFollowerSelection,
             out window, out heroes.companionsContent);
         heroes.followerIcon = Gear(window, "CurrentFollowerIcon", new Rect(24, 64, 96, 96));
-        heroes.followerNameText = Ui.Label(window, "CurrentFollowerName", new Rect(136, 64, 340, 34), "", 24,
-            TextAlign.Left, Ui.Gold);
+        heroes.followerNameText = Ui.Label(window, "CurrentFollowerName", new Rect(136, 64, 340, 34), "", Name);
         heroes.followerDescriptionText = Ui.Label(window, "CurrentFollowerDescription", new Rect(136, 100, 340, 70),
-            "", 18, TextAlign.TopLeft);
+            "", Detail);
         ListRowParts companion = ListRow(window, "Companion", "Icon", "Border", "Name", "Description");
         heroes.companionRowTemplate = companion.Row.AddComponent(new CompanionRow
         {
@@ -265,7 +271,7 @@ public static class HeroScreens
         {
             Button = potion.Button, Icon = potion.Icon.Picture, Name = potion.Name, Effect = potion.Description,
             Quantity = Ui.Label(potion.Icon.Root, "Potion Quantity", new Rect(0, 72, 100, 30), "",
-                Ui.Body with { Align = TextAlign.Right }),
+                CornerNumber),
         });
         heroes.potionsPopUp.SetActive(false);
         heroes.equipmentPopUp.SetActive(false);
@@ -277,8 +283,7 @@ public static class HeroScreens
         heroes.heroRevivePopUp = Ui.PopUp(heroes.heroesScreen, "HeroRevivePopUp", new Rect(60, 300, 420, 340),
             out SceneObject window);
         Ui.Label(window, "Title", new Rect(20, 14, 380, 40), "Revive hero", Ui.Heading);
-        Ui.Label(window, "Caption", new Rect(20, 64, 380, 60), "Pay with coins, or watch an ad for free.", 22,
-            TextAlign.Center);
+        Ui.Label(window, "Caption", new Rect(20, 64, 380, 60), "Pay with coins, or watch an ad for free.", Centred);
         heroes.reviveWithCurrencyButton = Ui.Button(window, "ReviveWithCurrencyButton", new Rect(30, 150, 170, 64),
             "");
         heroes.reviveWithCurrencyText = heroes.reviveWithCurrencyButton.GameObject.Find("Text").GetComponent<Label>();
@@ -304,15 +309,14 @@ public static class HeroScreens
                 RowPlaces[i]);
             list.Buttons[i] = entry.AddComponent<Button>();
             list.Icons[i] = Ui.Picture(entry, "Icon", new Rect(8, 7, 64, 64), null);
-            list.Names[i] = Ui.Label(entry, "Name", new Rect(82, 2, 430, 24), "", Ui.Heading with { Size = 20, Align = TextAlign.Left });
-            list.Descriptions[i] = Ui.Label(entry, "Description", new Rect(82, 26, 432, 52), "", 11,
-                TextAlign.TopLeft, Ui.Text);
+            list.Names[i] = Ui.Label(entry, "Name", new Rect(82, 2, 430, 24), "", Name with { Size = 20 });
+            list.Descriptions[i] = Ui.Label(entry, "Description", new Rect(82, 26, 432, 52), "", ClassText);
         }
 
         return screen;
     }
 
-    /// <summary>A class detail pop-up: the picture, the name, five stat bars and a place for the confirm button.</summary>
+    /// <summary>A class detail pop-up: picture, name, five stat bars and a place for the confirm button.</summary>
     private static ClassDetail ClassDetailPopUp(SceneObject screen, string name, HeroesManager heroes)
     {
         SceneObject popUp = Ui.PopUp(screen, name, new Rect(50, 220, 440, 520), out SceneObject window);
@@ -341,7 +345,7 @@ public static class HeroScreens
         return detail;
     }
 
-    /// <summary>A list pop-up: a title, room for a panel on top, a scrolling list of three rows and a close button.</summary>
+    /// <summary>A list pop-up: a title, room for a panel on top, a list of three rows, a close button.</summary>
     private static SceneObject ListPopUp(SceneObject screen, string name, string title, Action close,
         out SceneObject window, out ScrollContent content)
     {
@@ -359,7 +363,7 @@ public static class HeroScreens
     private readonly record struct ListRowParts(SceneObject Row, Button Button, ItemIcon Icon, Label Name,
         Label Description);
 
-    /// <summary>A hidden list row template: a button with an icon (and rarity band), a name and a description.</summary>
+    /// <summary>A hidden list row template: a button with an icon (and rarity band), name and description.</summary>
     private static ListRowParts ListRow(SceneObject window, string name, string icon, string border, string title,
         string description)
     {
@@ -371,8 +375,8 @@ public static class HeroScreens
         band.SetActive(border != null);
         row.SetActive(false);
         return new ListRowParts(row, button, new ItemIcon(picture, band.GetComponent<Image>()),
-            Ui.Label(row, title, new Rect(124, 12, 340, 32), "", Ui.Body with { Size = 24, Color = Ui.Gold }),
-            Ui.Label(row, description, new Rect(124, 46, 340, 60), "", Ui.Body with { Size = 18, Align = TextAlign.TopLeft }));
+            Ui.Label(row, title, new Rect(124, 12, 340, 32), "", Name),
+            Ui.Label(row, description, new Rect(124, 46, 340, 60), "", Detail));
     }
 
     /// <summary>A picture that is a button (on the picture's own object), with its rarity band under it.</summary>
@@ -400,11 +404,11 @@ public static class HeroScreens
     {
         Image bar = Bar(parent, name + "Bar", rect);
         bar.Color = color;
-        text = Ui.Label(bar.GameObject.Parent, name + "Text", new Rect(0, 0, rect.Width, rect.Height), "", 18,
-            TextAlign.Center);
+        text = Ui.Label(bar.GameObject.Parent, name + "Text", new Rect(0, 0, rect.Width, rect.Height), "",
+            Detail with { Align = TextAlign.Center });
         return bar;
     }
 
-    private static Label Small(SceneObject row, string name, float x, float y) =>
-        Ui.Label(row, name, new Rect(x, y, 58, 22), "", 14, TextAlign.Left);
+    private static Label StatLabel(SceneObject row, string name, float x, float y) =>
+        Ui.Label(row, name, new Rect(x, y, 58, 22), "", Small);
 }
