@@ -124,7 +124,9 @@ public class DungeonScreenTests
     {
         using HeadlessHost host = DungeonFixture.Start();
         host.Data().myHeroMaxLevel = 1;
-        host.Data().rareEnemySpawnTimer = 0;
+        // A clock moved back pushes the timer past 7200, which the catch-up turns into 0.
+        Guildhall.Persistence.OfflineManager.ApplyTimeAway(host.Data(), -30);
+        Assert.Equal(0f, host.Data().rareEnemySpawnTimer);
         host.Random().QueueFloat(roll);
 
         host.Step();
