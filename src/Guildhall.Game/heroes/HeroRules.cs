@@ -30,6 +30,12 @@ public static class HeroRules
         (9, AchievementKeys.HolyKnightUnlock, "Versatile high defense, melee attacker capable of doing physical and magic damage depending on the equipped weapon. Holy knight can wield a sword as a physical weapon and a mace as a magic weapon. Can use armors made of plate and leather."),
     };
 
+    private static readonly string[] MapUnlockKeys =
+    {
+        AchievementKeys.Map2Unlock, AchievementKeys.Map3Unlock, AchievementKeys.Map4Unlock,
+        AchievementKeys.Map5Unlock, AchievementKeys.Map6Unlock, AchievementKeys.Map7Unlock,
+    };
+
     /// <summary>The price of the next hero slot after one bought at <paramref name="price"/>.</summary>
     public static int NextHirePrice(int price) =>
         price == FirstHirePrice ? SecondHirePrice : (int)(price * 1.7);
@@ -65,15 +71,8 @@ public static class HeroRules
     public static string LevelKey(Hero.CLASS heroClass) => heroClass + "Level";
 
     /// <summary>The map achievement counted on reaching a level ("map2Unlock" at 11 ... "map7Unlock" at 61), else null.</summary>
-    public static string MapUnlockKeyAt(int level)
-    {
-        string[] keys =
-        {
-            AchievementKeys.Map2Unlock, AchievementKeys.Map3Unlock, AchievementKeys.Map4Unlock,
-            AchievementKeys.Map5Unlock, AchievementKeys.Map6Unlock, AchievementKeys.Map7Unlock,
-        };
-        return level >= 11 && level <= 61 && level % 10 == 1 ? keys[level / 10 - 1] : null;
-    }
+    public static string MapUnlockKeyAt(int level) =>
+        level >= 11 && level <= 61 && level % 10 == 1 ? MapUnlockKeys[level / 10 - 1] : null;
 
     /// <summary>The material indices the merchant's pool gains when a hero reaches a level (empty for most).</summary>
     public static int[] MerchantMaterialsAt(int level)

@@ -180,6 +180,28 @@ public class HeroEquipmentTests
     }
 
     [Fact]
+    public void Replacing_a_follower_takes_off_exactly_the_old_bonus()
+    {
+        using HeadlessHost host = HeroesFixture.Start();
+        short hero = host.Hire(0);
+        Data data = host.Data();
+        Stats s = data.myHeroes[hero].heroStats;
+        float[] Main() => new[] { s.strength, s.agility, s.intelligence, s.dexterity, s.luk };
+        float[] bare = Main();
+        Companion first = host.Database().normalCompanions[0];
+        Companion second = host.Database().rareCompanions[5];
+
+        host.Heroes().AddFollower(first);
+        host.Heroes().AddFollower(second);
+
+        Stats bonus = HeroRules.FollowerBonus(second);
+        Assert.Equal(second.companionId, data.myHeroes[hero].companionId);
+        Assert.Equal(new[] { bare[0] + bonus.strength, bare[1] + bonus.agility, bare[2] + bonus.intelligence,
+            bare[3] + bonus.dexterity, bare[4] + bonus.luk }, Main());
+        Assert.False(host.Heroes().companionPopUp.ActiveSelf);
+    }
+
+    [Fact]
     public void A_follower_away_questing_cannot_be_taken()
     {
         using HeadlessHost host = HeroesFixture.Start();
@@ -287,6 +309,28 @@ public class HeroEquipmentTests
         Assert.Equal(1, Achievement(host, "classChange"));
         Assert.True(data.heroClassesUnlocked[4]);
         Assert.Equal(1, Achievement(host, "paladinUnlock"));
+    }
+
+    [Fact]
+    public void A_class_change_to_a_class_that_wears_everything_returns_nothing()
+    {
+        using HeadlessHost host = HeroesFixture.Start();
+        short hero = host.Hire(0);
+        Data data = host.Data();
+        Weapon sword = host.Stock(host.Database().swords[0]);
+        Armor helm = host.Stock(host.Plate(1));
+        host.Heroes().EquipItem(sword);
+        host.Heroes().EquipItem(helm);
+        int used = data.inventorySpacesUsed;
+
+        host.Heroes().DisplayChangeClassMenu();
+        host.Heroes().ChangeHeroClass(9);
+
+        Hero h = data.myHeroes[hero];
+        Assert.Equal(Hero.CLASS.holyKnight, h.heroClass);
+        Assert.Same(sword, h.weapon);
+        Assert.Same(helm, h.head);
+        Assert.Equal(used, data.inventorySpacesUsed);
     }
 
     [Fact]

@@ -1,6 +1,10 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using Guildhall.Bench;
+using Guildhall.Core;
+using Guildhall.Engine;
+using Guildhall.Game.Tests.Core;
 using Guildhall.Persistence;
 
 namespace Guildhall.Game.Tests.Heroes;
@@ -34,5 +38,34 @@ public class HeroStateChecksTests
         Assert.True(reason?.Contains(because, StringComparison.Ordinal), reason);
         Assert.False(SaveCodec.TryDecode(SaveCodec.Encode(d), out Data loaded, out _));
         Assert.Null(loaded);
+    }
+
+    [Fact]
+    public void A_saved_hero_at_level_0_starts_a_new_game_with_the_message_not_a_crash()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "guildhall-heroes-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Data saved;
+            using (HeadlessHost first = GameFixture.Create(dataFolder: folder).Start())
+            {
+                first.Heroes().HireHero(0);
+                saved = first.Data();
+            }
+
+            saved.myHeroes[0].heroStats.level = 0;
+            Directory.CreateDirectory(Path.Combine(folder, "Saves"));
+            File.WriteAllText(Path.Combine(folder, "Saves", "PlayerData.txt"), SaveCodec.Encode(saved));
+
+            using HeadlessHost second = GameFixture.Create(dataFolder: folder).Start();
+            second.Run(0.5f);
+            Assert.Empty(second.Data().myHeroes);
+            Assert.Equal(("Error", GameController.UnreadableSaveMessage), second.Message());
+            Assert.DoesNotContain(second.Log.Errors, line => line.Contains("Exception", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
