@@ -31,6 +31,8 @@ public static class GameScene
         MerchantPopUp.Build(context);
         CraftingScreen.Build(context);
         InventoryScreen.Build(context);
+        HeroScreens.Build(context);
+        DungeonScreens.Build(context);
         BattleSummaryScreen.Build(context);
         AchievementsScreen.Build(context);
         PlaceholderScreens.Build(context);
@@ -100,6 +102,12 @@ public sealed class Managers
         Achievements.gameController = c;
         Achievements.screenManager = Screens;
         Heroes.gameController = c;
+        Heroes.screenManager = Screens;
+        Heroes.dungeonManager = Dungeons;
+        Heroes.inventoryManager = Inventory;
+        Heroes.companionManager = Companions;
+        Heroes.taskManager = Tasks;
+        Heroes.achievementManager = Achievements;
         Dungeons.gameController = c;
         Crafters.gameController = c;
         Crafters.screenManager = Screens;
