@@ -59,16 +59,12 @@ public static class ShopScreen
 
     private static void BuildSlotPurchasePopUp(ScreenContext context, SceneObject screen, ShopManager shop)
     {
-        shop.purchaseSlotPopUp = Ui.PopUp(screen, "PurchaseSlotPopUp", new Rect(80, 320, 380, 320),
-            out SceneObject window);
-        Ui.Label(window, "Title", new Rect(20, 14, 340, 40), "Open a shop slot", Ui.Heading);
-        Ui.Picture(window, "Padlock", new Rect(150, 64, 80, 80), context.Sprite(SpriteIds.LockedSlot));
-        shop.slotCostText = Ui.Label(window, "SlotCostText", new Rect(20, 152, 340, 80), "",
-            Ui.Body with { Size = 24, Align = TextAlign.Center });
-        shop.slotPurchaseButton = Ui.Button(window, "SlotPurchaseButton", new Rect(36, 246, 144, 56), "Buy");
-        shop.slotPurchaseCloseButton = Ui.Button(window, "SlotPurchaseCloseButton", new Rect(200, 246, 144, 56),
-            "Close", 24, Ui.ButtonBack);
-        shop.purchaseSlotPopUp.SetActive(false);
+        var popUp = SlotPurchasePopUp.Build(context, screen, "PurchaseSlotPopUp", "Open a shop slot", "SlotCostText",
+            "SlotPurchaseButton", "SlotPurchaseCloseButton");
+        shop.purchaseSlotPopUp = popUp.Root;
+        shop.slotCostText = popUp.CostText;
+        shop.slotPurchaseButton = popUp.Buy;
+        shop.slotPurchaseCloseButton = popUp.Close;
     }
 
     private static Label HiddenLabel(SceneObject parent, string name, Rect rect, TextStyle style)
