@@ -102,7 +102,12 @@ public partial class SaveSystem : Component
 
     public string BackupFile(string name) => Path.Combine(DataFolder, "Backups", CheckedName(name) + FILETYPE);
 
-    public virtual bool SaveExists(string name) => Files.FileExists(MainFile(name));
+    /// <summary>Whether the main file exists, once every save handed to the worker is written.</summary>
+    public virtual bool SaveExists(string name)
+    {
+        Worker.WaitIdle();
+        return Files.FileExists(MainFile(name));
+    }
 
     /// <summary>
     /// Writes the state under the name and returns its encrypted text, at once, after any save still being

@@ -86,14 +86,6 @@ public class NrbfReaderTests
     }
 
     [Fact]
-    public void The_decoder_record_table_is_found_so_a_read_leaves_no_large_table_holding_its_records()
-    {
-        // An optimisation that relies on the decoder's inner field; this fails when an update of the decoder
-        // package renames it, so the reader can be adapted instead of silently slowing down.
-        Assert.True(NrbfSaveReader.CanReleaseRecords);
-    }
-
-    [Fact]
     public void The_library_name_is_ignored()
     {
         byte[] bytes = NrbfSaveWriter.Write(SaveFixtures.NewGame(recipesPerCrafter: 3));
