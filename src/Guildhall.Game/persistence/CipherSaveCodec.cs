@@ -18,8 +18,8 @@ namespace Guildhall.Persistence;
 /// </remarks>
 public sealed class CipherSaveCodec : ISaveCodec
 {
-    public const string PassphraseSetting = "savePassphrase";
-    public const string InitVectorSetting = "saveInitVector";
+    public static readonly string PassphraseSetting = Core.GameSettings.SavePassphrase.Key;
+    public static readonly string InitVectorSetting = Core.GameSettings.SaveInitVector.Key;
 
     private readonly SaveCipherSettings cipher;
 
