@@ -2,6 +2,7 @@ using System;
 using System.Buffers;
 using System.Buffers.Text;
 using System.Security.Cryptography;
+using Guildhall.Core;
 using Guildhall.Engine;
 
 namespace Guildhall.Persistence;
@@ -18,9 +19,6 @@ namespace Guildhall.Persistence;
 /// </remarks>
 public sealed class CipherSaveCodec : ISaveCodec
 {
-    public static readonly string PassphraseSetting = Core.GameSettings.SavePassphrase.Key;
-    public static readonly string InitVectorSetting = Core.GameSettings.SaveInitVector.Key;
-
     private readonly SaveCipherSettings cipher;
 
     public CipherSaveCodec(SaveCipherSettings cipher)
@@ -31,8 +29,8 @@ public sealed class CipherSaveCodec : ISaveCodec
     /// <summary>The cipher from the game's settings; the built-in values when they are not set or not usable.</summary>
     public static CipherSaveCodec FromSettings(Settings settings, ILog log)
     {
-        string passphrase = settings.Get(PassphraseSetting, SaveCipherSettings.DefaultPassphrase);
-        string vector = settings.Get(InitVectorSetting, SaveCipherSettings.DefaultInitVector);
+        string passphrase = settings.Get(GameSettings.SavePassphrase.Key, SaveCipherSettings.DefaultPassphrase);
+        string vector = settings.Get(GameSettings.SaveInitVector.Key, SaveCipherSettings.DefaultInitVector);
         try
         {
             return new CipherSaveCodec(new SaveCipherSettings(passphrase, vector));

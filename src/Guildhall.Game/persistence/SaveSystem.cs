@@ -278,7 +278,7 @@ public partial class SaveSystem : Component
 
     public IEnumerator GetUTCTime()
     {
-        string host = Runtime.Settings.Get(WorldTimeHostSetting, DefaultWorldTimeHost).TrimEnd('/');
+        string host = Core.GameSettings.WorldTimeHost.Get(Runtime.Settings).TrimEnd('/');
         HttpRequest request = Runtime.Services.Http.Get(host + WorldTimePath);
         yield return new WaitUntil(() => request.IsDone);
         if (request.Result != HttpResult.Success)
