@@ -38,6 +38,11 @@ public class SaveBenchmarks
     public void Setup()
     {
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
+        if (AppContext.GetData("System.GC.LOHThreshold") is null)
+        {
+            throw new InvalidOperationException("The bench must run with the game's collector settings (Directory.Build.props).");
+        }
+
         _state = SaveFixtures.LateGame();
         _payload = NrbfSaveWriter.Write(_state);
         _text = Codec.Encode(_state);

@@ -121,25 +121,15 @@ public static class NrbfSaveReader
     /// <summary>Maps records to new objects, once per record, so shared records give shared objects.</summary>
     private sealed class Mapper
     {
-        // Keyed by record id rather than by record identity (hashing the decoder's many fresh records by identity
-        // costs more than the whole mapping), and split into shards so that no table grows onto the large-object
-        // heap, whose collections would cost more than the mapping too.
-        private const int Shards = 16;
-        private readonly Dictionary<SerializationRecordId, Entry>[] _done;
+        // Keyed by record id rather than by record identity: hashing the decoder's many fresh records by
+        // identity costs more than the whole mapping.
+        private readonly Dictionary<SerializationRecordId, Entry> _done;
 
         /// <param name="payloadLength">Sizes the cache: a save holds about one mapped object per 40 bytes.</param>
         public Mapper(int payloadLength)
         {
-            int perShard = Math.Clamp(payloadLength / 40 / Shards, 16, 1024);
-            _done = new Dictionary<SerializationRecordId, Entry>[Shards];
-            for (int i = 0; i < _done.Length; i++)
-            {
-                _done[i] = new Dictionary<SerializationRecordId, Entry>(perShard);
-            }
+            _done = new Dictionary<SerializationRecordId, Entry>(Math.Clamp(payloadLength / 40, 16, 1 << 16));
         }
-
-        private Dictionary<SerializationRecordId, Entry> Shard(SerializationRecordId id) =>
-            _done[id.GetHashCode() & (Shards - 1)];
 
         private static SaveFormatException Reject(string message) => new(message);
 
@@ -168,7 +158,7 @@ public static class NrbfSaveReader
         {
             // A hit must be the very record: records that are never referenced may share a negative id.
             SerializationRecordId id = r.Id;
-            if (Shard(id).TryGetValue(id, out Entry e) && ReferenceEquals(e.Record, r))
+            if (_done.TryGetValue(id, out Entry e) && ReferenceEquals(e.Record, r))
             {
                 value = e.Value as T ?? throw Reject($"{where} refers to an object of another kind.");
                 return true;
@@ -180,8 +170,7 @@ public static class NrbfSaveReader
 
         private void Done(SerializationRecord r, object value)
         {
-            SerializationRecordId id = r.Id;
-            Shard(id)[id] = new Entry(r, value);
+            _done[r.Id] = new Entry(r, value);
         }
 
         private readonly record struct Entry(SerializationRecord Record, object Value);
