@@ -27,6 +27,7 @@ public static class Entry
         var files = new LocalFileSystem();
         ILog log = new ConsoleFileLog(Path.Combine(dataFolder, "Logs", "guildhall.log"));
         Settings settings = Settings.Load(dataFolder, files, log);
+        options = WithStepRate(options, settings, log);
         using var http = new NetHttpClient(TimeSpan.FromSeconds(30));
         var runtime = new Runtime(GameScene.Build, new RuntimeServices
         {
@@ -54,4 +55,26 @@ public static class Entry
 
         return 0;
     }
+
+    /// <summary>The unfocused step rate from the settings.</summary>
+    private static DesktopOptions WithStepRate(DesktopOptions options, Settings settings, ILog log)
+    {
+        int rate = DesktopOptions.ParseStepRate(settings.Get(UnfocusedStepRateSetting, ""), out string? problem);
+        if (problem != null)
+        {
+            log.Warning(problem);
+        }
+
+        return new DesktopOptions
+        {
+            DataDir = options.DataDir,
+            ScreenshotPath = options.ScreenshotPath,
+            Frames = options.Frames,
+            AutoplayPath = options.AutoplayPath,
+            UnfocusedStepRate = rate,
+        };
+    }
+
+    /// <summary>Game steps a second while the window is not focused.</summary>
+    public const string UnfocusedStepRateSetting = "unfocusedStepRate";
 }
