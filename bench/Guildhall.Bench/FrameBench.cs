@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Guildhall.Core;
 using Guildhall.Engine;
-using Guildhall.Scene;
+using Guildhall.Screens;
 
 namespace Guildhall.Bench;
 
@@ -16,7 +16,7 @@ public class FrameBench
     private HeadlessHost host;
     private GameController controller;
 
-    public static IEnumerable<string> Screens => ScreenManager.ScreenNames;
+    public static IEnumerable<string> Screens => ScreenTable.Rows.Select(r => r.Name);
 
     [ParamsSource(nameof(Screens))]
     public string Screen { get; set; }

@@ -1,6 +1,7 @@
+using Guildhall.Core;
 using Guildhall.Desktop;
 using Guildhall.Engine;
-using Guildhall.Scene;
+using Guildhall.Screens;
 
 namespace Guildhall.Program;
 
@@ -21,7 +22,7 @@ public static class Entry
         }
 
         string dataFolder = Path.GetFullPath(options.DataDir
-            ?? Environment.GetEnvironmentVariable("GUILDHALL_DATA_DIR")
+            ?? Environment.GetEnvironmentVariable(GameSettings.DataDir.EnvironmentVariable)
             ?? GameFolders.DefaultDataFolder());
         Directory.CreateDirectory(dataFolder);
         var files = new LocalFileSystem();
@@ -56,10 +57,10 @@ public static class Entry
         return 0;
     }
 
-    /// <summary>The unfocused step rate from the settings.</summary>
+    /// <summary>The unfocused step rate from the settings; a bad value is told in the log and the default used.</summary>
     private static DesktopOptions WithStepRate(DesktopOptions options, Settings settings, ILog log)
     {
-        int rate = DesktopOptions.ParseStepRate(settings.Get(UnfocusedStepRateSetting, ""), out string? problem);
+        int rate = DesktopOptions.ParseStepRate(GameSettings.UnfocusedStepRate.Get(settings), out string? problem);
         if (problem != null)
         {
             log.Warning(problem);
@@ -74,7 +75,4 @@ public static class Entry
             UnfocusedStepRate = rate,
         };
     }
-
-    /// <summary>Game steps a second while the window is not focused.</summary>
-    public const string UnfocusedStepRateSetting = "unfocusedStepRate";
 }

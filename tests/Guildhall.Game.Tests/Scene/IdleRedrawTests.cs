@@ -3,12 +3,12 @@ using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 
-namespace Guildhall.Game.Tests.Screens;
+namespace Guildhall.Game.Tests.Scene;
 
 /// <summary>A screen left alone draws nothing new: at most once a second, for a timer that ticks.</summary>
 public class IdleRedrawTests
 {
-    public static TheoryData<string> Screens => new(ScreenManager.ScreenNames.ToArray());
+    public static TheoryData<string> Screens => new(ScreenTable.Rows.Select(r => r.Name).ToArray());
 
     [Theory]
     [MemberData(nameof(Screens))]
