@@ -82,7 +82,10 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
 
-        return new DesktopRunCounts(host.polls, host.steps, host.redraw.Draws, host.presents);
+        var counts = new DesktopRunCounts(host.polls, host.steps, host.redraw.Draws, host.presents);
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"window closed: {counts.Steps} game steps, {counts.Draws} pictures drawn, {counts.Presents} shown"));
+        return counts;
     }
 
     /// <summary>Why no window can open on this machine, or null when one can.</summary>
