@@ -2,8 +2,11 @@ using System.Text;
 
 namespace Guildhall.Engine;
 
-/// <summary>A picture the host can draw: an id and the file it comes from (null when missing).</summary>
-public sealed class Sprite
+/// <summary>
+/// A picture the host can draw: an id and the file it comes from (null when missing). Two sprites of the same
+/// id and file are the same picture (setting it again is no change).
+/// </summary>
+public sealed class Sprite : IEquatable<Sprite>
 {
     public Sprite(string id, string? path)
     {
@@ -14,6 +17,13 @@ public sealed class Sprite
     public string Id { get; }
 
     public string? Path { get; }
+
+    public bool Equals(Sprite? other) =>
+        other != null && string.Equals(Id, other.Id, StringComparison.Ordinal) && string.Equals(Path, other.Path, StringComparison.Ordinal);
+
+    public override bool Equals(object? obj) => obj is Sprite other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(Id, Path);
 
     public override string ToString() => Id;
 }

@@ -12,7 +12,7 @@ public class RedrawTests
             SceneObject canvas = scene.CreateRoot("canvas", new Rect(0, 0, 540, 960));
             canvas.CreateChild("coins", new Rect(10, 10, 200, 40)).AddComponent<Label>().Text = "100";
             SceneObject icon = canvas.CreateChild("icon", new Rect(10, 60, 64, 64));
-            icon.AddComponent<Image>();
+            icon.AddComponent<Image>().Sprite = new Sprite("7", "Misc/7.png");
             icon.AddComponent<Button>();
             canvas.CreateChild("name", new Rect(10, 140, 300, 50)).AddComponent<InputField>();
             canvas.CreateChild("volume", new Rect(10, 200, 300, 30)).AddComponent<Slider>();
@@ -89,6 +89,7 @@ public class RedrawTests
     {
         { "same text", h => h.Get<Label>("coins").Text = "100" },
         { "same fill", h => h.Get<Image>("icon").FillAmount = 1 },
+        { "the same picture made anew", h => h.Get<Image>("icon").Sprite = new Sprite("7", "Misc/7.png") },
         { "same place", h => Object(h, "icon").Rect = new Rect(10, 60, 64, 64) },
         { "shown again", h => Object(h, "icon").SetActive(true) },
         { "scrolled past the top", h => h.Get<ScrollContent>("list").Offset = -50 },
