@@ -39,7 +39,15 @@ public static class Entry
             return 3;
         }
 
-        return new Session(options).Run();
+        try
+        {
+            return new Session(options).Run();
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.Error.WriteLine($"cannot start a program the meter needs ({e.Message}); it needs Xvfb (apt-get install xvfb) and dotnet");
+            return 3;
+        }
     }
 }
 
