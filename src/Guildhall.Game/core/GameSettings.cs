@@ -37,8 +37,11 @@ public static class GameSettings
     public static readonly GameSetting SaveInitVector = new("saveInitVector", BuiltIn,
         "the save file's cipher vector (16 characters); change it only to read saves written with another one");
 
+    public static readonly GameSetting UnfocusedStepRate = new("unfocusedStepRate", "10",
+        "game steps a second while the window is not focused (1 to 60); the game runs on, only slower");
+
     public static readonly IReadOnlyList<GameSetting> All = new[]
     {
-        DataDir, Developer, WorldTimeHost, SavePassphrase, SaveInitVector,
+        DataDir, Developer, WorldTimeHost, SavePassphrase, SaveInitVector, UnfocusedStepRate,
     };
 }
