@@ -28,6 +28,9 @@ public static class GameScene
         InventoryScreen.Build(context);
         BattleSummaryScreen.Build(context);
         AchievementsScreen.Build(context);
+        TasksScreen.Build(context);
+        CompanionsScreen.Build(context);
+        GuideScreens.Build(context);
         PlaceholderScreens.Build(context);
         SaveTextPopUp.Build(context, canvas);
         MessageWindow.Build(canvas, m.Common);
