@@ -16,7 +16,7 @@ public static class TasksScreen
 
     private static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
     private static readonly Color BarFill = new(0.22f, 0.47f, 0.22f);
-    private static readonly Color Cover = new(0.08f, 0.06f, 0.10f, 0.97f);
+    private static readonly Color Cover = new(0.08f, 0.06f, 0.10f);
 
     public static ScreenFrame Build(ScreenContext context)
     {
