@@ -1,0 +1,69 @@
+#nullable enable
+using System;
+using Guildhall.Engine;
+
+namespace Guildhall.Online;
+
+/// <summary>
+/// The account service and the cloud database of one run of the program. Made on first use from the
+/// settings (embedded unless a cloud server is named) and kept across scene reloads, so a sign-in outlives
+/// a cloud load's reload. Tests install their own with <see cref="Install"/>.
+/// </summary>
+public sealed class OnlineServices : IDisposable
+{
+    /// <summary>Setting naming the cloud server ("https://host:port"); empty keeps the embedded store.</summary>
+    public const string CloudServerSetting = "cloudServer";
+
+    /// <summary>The endpoint value of the embedded database.</summary>
+    public const string EmbeddedEndpoint = "embedded";
+
+    public OnlineServices(IAccountService accounts, IRealtimeDatabase database, string endpoint)
+    {
+        Accounts = accounts;
+        Database = database;
+        Endpoint = endpoint;
+    }
+
+    public IAccountService Accounts { get; }
+
+    public IRealtimeDatabase Database { get; }
+
+    /// <summary>The database address the game sets at start (<see cref="IRealtimeDatabase.SetEndpoint"/>).</summary>
+    public string Endpoint { get; }
+
+    /// <summary>The services of this run, made from the settings on first use.</summary>
+    public static OnlineServices Of(Runtime runtime)
+    {
+        Slot slot = runtime.Persistent<Slot>();
+        return slot.Services ??= CreateDefault(runtime);
+    }
+
+    /// <summary>Puts these services in place for the run (before the scene starts).</summary>
+    public static void Install(Runtime runtime, OnlineServices services) =>
+        runtime.Persistent<Slot>().Services = services ?? throw new ArgumentNullException(nameof(services));
+
+    private static OnlineServices CreateDefault(Runtime runtime)
+    {
+        string server = runtime.Settings.Get(CloudServerSetting, "").Trim();
+        if (server.Length == 0)
+        {
+            return EmbeddedOnline.Create(runtime.Services.DataFolder, runtime.Log);
+        }
+
+        throw new NotSupportedException("The cloud server client is not built yet.");
+    }
+
+    public void Dispose()
+    {
+        (Accounts as IDisposable)?.Dispose();
+        if (!ReferenceEquals(Accounts, Database))
+        {
+            (Database as IDisposable)?.Dispose();
+        }
+    }
+
+    private sealed class Slot
+    {
+        public OnlineServices? Services;
+    }
+}
