@@ -204,3 +204,18 @@ public sealed class OnlineFixture
         return host.Start();
     }
 }
+
+/// <summary>Every GET answers at once with the same body.</summary>
+public sealed class FixedHttp : IHttpClient
+{
+    private readonly string body;
+
+    public FixedHttp(string body) => this.body = body;
+
+    public HttpRequest Get(string url)
+    {
+        var request = new HttpRequest(url);
+        request.Complete(HttpResult.Success, 200, body, null);
+        return request;
+    }
+}
