@@ -8,31 +8,11 @@ namespace Guildhall.Adventures;
 /// <summary>The 65 achievements: their counters, the list on the achievements screen and the claims.</summary>
 public class AchievementManager : Component
 {
-    /// <summary>The achievement keys, by slot in the player's achievement list.</summary>
-    private static readonly string[] Keys = new[]
-    {
-        "weaponsmithLevel", "woodworkerLevel", "armorsmithLevel", "leatherworkerLevel", "tailorLevel",
-        "alchemistLevel", "jewelerLevel", "inventorySlots", "rareEnemies", "merchantLevel",
-        "warriorLevel", "thiefLevel", "sniperLevel", "wizardLevel", "paladinLevel",
-        "assassinLevel", "pirateLevel", "battleMageLevel", "priestLevel", "holyKnightLevel",
-        "jewelerUnlock", "paladinUnlock", "assassinUnlock", "pirateUnlock", "battleMageUnlock",
-        "priestUnlock", "holyKnightUnlock", "map2Unlock", "map3Unlock", "map4Unlock",
-        "map5Unlock", "map6Unlock", "map7Unlock", "enemies", "headsCraft",
-        "chestsCraft", "handsCraft", "bootsCraft", "accessoriesCraft", "axesCraft",
-        "swordsCraft", "daggersCraft", "gunsCraft", "bowsCraft", "stavesCraft",
-        "macesCraft", "booksCraft", "potionsCraft", "merchantTrade", "itemsSell",
-        "coinsCollect", "cCompanions", "uCompanions", "rCompanions", "eCompanions",
-        "lCompanions", "uEquipments", "rEquipments", "eEquipments", "lEquipments",
-        "killTasks", "craftTasks", "heroRevive", "classChange", "shopSlots",
-    };
-
     /// <summary>Rows the list window holds before the list content has to grow.</summary>
     public const int VisibleRows = 5;
 
     /// <summary>Canvas pixels per unit of the list's bottom offset.</summary>
     public const float ListUnit = 0.5f;
-
-    private static readonly Dictionary<string, int> Slots = BuildSlots();
 
     public GameController gameController;
     public ScreenManager screenManager;
@@ -46,21 +26,24 @@ public class AchievementManager : Component
         UpdateUI();
     }
 
+    /// <summary>Adds to the key's counter; a key outside the table changes nothing (a fault in debug builds).</summary>
     public void AddToAchievement(string achievement, int quantity)
     {
-        int slot = SlotOf(achievement);
+        int slot = AchievementKeys.SlotOf(achievement);
         if (slot >= 0)
         {
             gameController.data.myAchievements[slot].achievementCurrentQuantity += quantity;
         }
 
         UpdateUI();
+        AchievementKeys.CheckKnown(achievement);
     }
 
-    /// <summary>The counter of the key's achievement, or -1 for a key outside the table.</summary>
+    /// <summary>The counter of the key's achievement, or -1 for a key outside the table (a fault in debug builds).</summary>
     public int GetAchievementCurrentQuantity(string achievement)
     {
-        int slot = SlotOf(achievement);
+        int slot = AchievementKeys.SlotOf(achievement);
+        AchievementKeys.CheckKnown(achievement);
         return slot < 0 ? -1 : gameController.data.myAchievements[slot].achievementCurrentQuantity;
     }
 
@@ -80,7 +63,7 @@ public class AchievementManager : Component
         }
 
         gameController.data.currency += a.rewardCoins;
-        AddToAchievement("coinsCollect", a.rewardCoins);
+        AddToAchievement(AchievementKeys.CoinsCollect, a.rewardCoins);
         UpdateAchievementData(achievementIndex);
         UpdateUI();
     }
@@ -185,17 +168,4 @@ public class AchievementManager : Component
         }
     }
 
-    private static int SlotOf(string achievement) =>
-        achievement != null && Slots.TryGetValue(achievement, out int slot) ? slot : -1;
-
-    private static Dictionary<string, int> BuildSlots()
-    {
-        var slots = new Dictionary<string, int>(Keys.Length, System.StringComparer.Ordinal);
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            slots.Add(Keys[i], i);
-        }
-
-        return slots;
-    }
 }

@@ -32,7 +32,7 @@ public class SpriteDatabase : Component
             return sprite;
         }
 
-        return sprites.TryGetValue("205", out Sprite fallback) ? fallback : null;
+        return sprites.TryGetValue(SpriteIds.Fallback, out Sprite fallback) ? fallback : null;
     }
 
     public void AddSprite(string name)
@@ -125,7 +125,8 @@ public class SpriteDatabase : Component
 
         foreach (string id in new[]
                  {
-                     "830", "807", "204", "205", "1443", "1441",
+                     SpriteIds.LockedSlot, SpriteIds.EmptySlot, SpriteIds.Done, SpriteIds.Fallback, SpriteIds.BigPearl,
+                     SpriteIds.Pearl,
                      "CRAL001", "CRAR001", "CRLE001", "CRBL001", "CRCL001", "CRJE001", "CRWO001",
                  })
         {

@@ -106,10 +106,10 @@ public class InventoryManager : Component
             copy = piece;
             string achievement = piece.rarity switch
             {
-                Equipment.RARITY.uncommon => "uEquipments",
-                Equipment.RARITY.rare => "rEquipments",
-                Equipment.RARITY.epic => "eEquipments",
-                Equipment.RARITY.legendary => "lEquipments",
+                Equipment.RARITY.uncommon => AchievementKeys.UEquipments,
+                Equipment.RARITY.rare => AchievementKeys.REquipments,
+                Equipment.RARITY.epic => AchievementKeys.EEquipments,
+                Equipment.RARITY.legendary => AchievementKeys.LEquipments,
                 _ => null,
             };
             if (achievement != null)
@@ -210,7 +210,7 @@ public class InventoryManager : Component
         for (int k = data.inventorySpacesUsed; k <= lastUsable; k++)
         {
             inventorySlots[k].GetComponent<Button>().RemoveAllListeners();
-            inventorySlots[k].GetComponent<Image>().Sprite = gameController.spriteDatabase.GetSprite("807");
+            inventorySlots[k].GetComponent<Image>().Sprite = gameController.spriteDatabase.GetSprite(SpriteIds.EmptySlot);
             BorderOf(inventorySlots[k], "Border").Color = Grey;
             itemsQuantityText[k].GameObject.SetActive(false);
         }
@@ -247,12 +247,12 @@ public class InventoryManager : Component
     public void Back()
     {
         sellButton.GameObject.SetActive(false);
-        selectedItemIcon.Sprite = gameController.spriteDatabase.GetSprite("807");
+        selectedItemIcon.Sprite = gameController.spriteDatabase.GetSprite(SpriteIds.EmptySlot);
         BorderOf(selectedItemIcon.GameObject, "Item Border").Color = Grey;
         selectedItemQuantityText.Text = "";
         selectedItemNameText.Text = "";
         selectedItemDescriptionText.Text = NoSelectionText;
-        screenManager.ChangeScreen("main");
+        screenManager.ChangeScreen(ScreenNames.Main);
     }
 
     public void ChangePageLeft()
@@ -346,7 +346,7 @@ public class InventoryManager : Component
             data.currency -= data.nextInventorySpaceCost;
             data.inventorySlotsLocked--;
             data.nextInventorySpaceCost = (short)(UsableSlots / 10 * 625 + 300);
-            achievementManager.AddToAchievement("inventorySlots", 1);
+            achievementManager.AddToAchievement(AchievementKeys.InventorySlots, 1);
             UpdateUI();
             ClosePurchasePopUp();
         }
@@ -467,7 +467,7 @@ public class InventoryManager : Component
 
         UpdateUI();
         shopManager.UpdateUI();
-        screenManager.ChangeScreen("shop");
+        screenManager.ChangeScreen(ScreenNames.Shop);
     }
 
     public void CloseSoldItemPopUp()

@@ -1,6 +1,7 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
 using Guildhall.Adventures;
+using Guildhall.Core;
 using Guildhall.Engine;
 
 /// <summary>The achievements screen: a scrolling list of every achievement with its progress and claim.</summary>
@@ -21,10 +22,10 @@ public static class AchievementsScreen
     {
         Managers m = context.Managers;
         AchievementManager manager = m.Achievements;
-        SceneObject screen = context.SubScreen("AchievementsScreen", "Achievements", "BG008");
-        m.Screens.achievementsScreen = screen;
+        ScreenFrame frame = context.Screen(ScreenNames.Achievements);
+        SceneObject screen = frame.Root;
         manager.achievementsScreen = screen;
-        manager.backButton = screen.Find("TitleBar/Back").GetComponent<Button>();
+        manager.backButton = frame.Back;
 
         SceneObject list = screen.CreateChild("AchievementsList", ListRect);
         list.AddComponent<Image>().Color = Ui.Shade.WithAlpha(0.35f);

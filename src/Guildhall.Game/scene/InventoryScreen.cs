@@ -1,5 +1,6 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Inventory;
 
@@ -23,10 +24,7 @@ public static class InventoryScreen
     {
         Managers m = context.Managers;
         InventoryManager inventory = m.Inventory;
-        SceneObject screen = Ui.Screen(context.Screens, "InventoryScreen", "Inventory", context.Sprite("BG006"));
-        Ui.BackButton(screen).AddListener(inventory.Back);
-        screen.SetActive(false);
-        m.Screens.inventoryScreen = screen;
+        SceneObject screen = context.Screen(ScreenNames.Inventory, back: inventory.Back).Root;
         inventory.inventoryScreen = screen;
 
         BuildSelectedPanel(screen, inventory);
@@ -57,7 +55,7 @@ public static class InventoryScreen
         var pages = new SceneObject[Data.MAX_INVENTORY_PAGES];
         inventory.inventorySlots = new SceneObject[Data.MAX_INVENTORY_CAPACITY];
         inventory.itemsQuantityText = new Label[Data.MAX_INVENTORY_CAPACITY];
-        Sprite locked = context.Sprite("830");
+        Sprite locked = context.Sprite(SpriteIds.LockedSlot);
         for (int p = 0; p < pages.Length; p++)
         {
             pages[p] = Ui.Group(grid, "InventoryPage" + (p + 1), new Rect(0, 0, 512, 356));
@@ -87,12 +85,12 @@ public static class InventoryScreen
     {
         SceneObject bar = Ui.Panel(screen, "PageBar", new Rect(14, 796, 512, 76), Ui.PanelDark);
         inventory.changePageLeftButton = ArrowButton(context, bar, "ChangePageLeftButton",
-            new Rect(12, 10, 110, 56), "UM006");
+            new Rect(12, 10, 110, 56), SpriteIds.ArrowLeft);
         inventory.changePageLeftButton.AddListener(inventory.ChangePageLeft);
         inventory.pageNumberText = Ui.Label(bar, "PageNumberText", new Rect(132, 10, 248, 56), "Page 1", 26,
             TextAlign.Center, Ui.Gold);
         inventory.changePageRightButton = ArrowButton(context, bar, "ChangePageRightButton",
-            new Rect(390, 10, 110, 56), "UM010");
+            new Rect(390, 10, 110, 56), SpriteIds.ArrowRight);
         inventory.changePageRightButton.AddListener(inventory.ChangePageRight);
     }
 
@@ -101,7 +99,7 @@ public static class InventoryScreen
         inventory.purchaseInventoryPopUp = Ui.PopUp(screen, "PurchaseInventoryPopUp", new Rect(80, 320, 380, 320),
             out SceneObject window);
         Ui.Label(window, "Title", new Rect(20, 14, 340, 40), "Unlock a slot", 28, TextAlign.Center, Ui.Gold);
-        Ui.Picture(window, "Padlock", new Rect(150, 64, 80, 80), context.Sprite("830"));
+        Ui.Picture(window, "Padlock", new Rect(150, 64, 80, 80), context.Sprite(SpriteIds.LockedSlot));
         inventory.inventoryCostText = Ui.Label(window, "CostText", new Rect(20, 152, 340, 80), "", 24,
             TextAlign.Center);
         inventory.inventoryPurchaseButton = Ui.Button(window, "PurchaseButton", new Rect(36, 246, 144, 56), "Buy");
@@ -124,12 +122,12 @@ public static class InventoryScreen
             TextAlign.TopLeft);
 
         inventory.sellQuantitySelectorLeft = ArrowButton(context, window, "SellQuantityLeft",
-            new Rect(80, 262, 80, 60), "UM006");
+            new Rect(80, 262, 80, 60), SpriteIds.ArrowLeft);
         inventory.sellQuantitySelectorLeft.AddListener(() => inventory.SellQuantity("dec"));
         inventory.sellQuantityText = Ui.Label(window, "SellQuantityText", new Rect(166, 262, 128, 60), "", 26,
             TextAlign.Center);
         inventory.sellQuantitySelectorRight = ArrowButton(context, window, "SellQuantityRight",
-            new Rect(300, 262, 80, 60), "UM010");
+            new Rect(300, 262, 80, 60), SpriteIds.ArrowRight);
         inventory.sellQuantitySelectorRight.AddListener(() => inventory.SellQuantity("inc"));
 
         inventory.popUpSellButton = Ui.Button(window, "PopUpSellButton", new Rect(56, 372, 160, 60), "Sell");

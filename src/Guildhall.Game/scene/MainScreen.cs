@@ -1,4 +1,4 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
 using Guildhall.Core;
 using Guildhall.Engine;
@@ -9,25 +9,25 @@ public static class MainScreen
     /// <summary>Menu entries: button name, caption and the screen it opens.</summary>
     public static readonly (string Button, string Caption, string Screen)[] Menu =
     {
-        ("HeroesButton", "Heroes", "heroes"),
-        ("InventoryButton", "Inventory", "inventory"),
-        ("CompanionsButton", "Companions", "companions"),
-        ("CraftersButton", "Crafters", "crafters"),
-        ("CraftingButton", "Crafting", "crafting"),
-        ("RecipeButton", "Recipes", "recipe"),
-        ("ShopButton", "Shop", "shop"),
-        ("TasksButton", "Tasks", "tasks"),
-        ("AchievementsButton", "Achievements", "achievements"),
-        ("BattleSummaryButton", "Battles", "battleSummary"),
-        ("GuidesButton", "Guides", "guideMenu"),
+        ("HeroesButton", "Heroes", ScreenNames.Heroes),
+        ("InventoryButton", "Inventory", ScreenNames.Inventory),
+        ("CompanionsButton", "Companions", ScreenNames.Companions),
+        ("CraftersButton", "Crafters", ScreenNames.Crafters),
+        ("CraftingButton", "Crafting", ScreenNames.Crafting),
+        ("RecipeButton", "Recipes", ScreenNames.Recipe),
+        ("ShopButton", "Shop", ScreenNames.Shop),
+        ("TasksButton", "Tasks", ScreenNames.Tasks),
+        ("AchievementsButton", "Achievements", ScreenNames.Achievements),
+        ("BattleSummaryButton", "Battles", ScreenNames.BattleSummary),
+        ("GuidesButton", "Guides", ScreenNames.GuideMenu),
     };
 
     public static void Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = Ui.Screen(context.Screens, "MainScreen", "Guildhall", context.Sprite("BG008"));
-        m.Screens.mainScreen = screen;
-        m.Controller.currencyText = Ui.CoinLabel(screen, "CurrencyText");
+        ScreenFrame frame = context.Screen(ScreenNames.Main);
+        SceneObject screen = frame.Root;
+        m.Controller.currencyText = Ui.CoinLabel(frame, "CurrencyText");
 
         SceneObject menu = Ui.Panel(screen, "Menu", new Rect(40, 130, 460, 660), Ui.PanelColor);
         Ui.Label(menu, "Caption", new Rect(20, 14, 420, 40), "Where to, guildmaster?", 24, TextAlign.Center,
@@ -43,7 +43,7 @@ public static class MainScreen
             button.AddListener(() => m.Screens.ChangeScreen(screenName));
         }
 
-        if (context.Runtime.Settings.GetBool(GameScene.DeveloperSetting, false))
+        if (GameSettings.Developer.GetBool(context.Runtime.Settings))
         {
             BuildDeveloperPanel(screen, m.Controller);
         }

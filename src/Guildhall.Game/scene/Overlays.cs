@@ -1,4 +1,4 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
 using Guildhall.Core;
 using Guildhall.Engine;

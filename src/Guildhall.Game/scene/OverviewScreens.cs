@@ -1,6 +1,7 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
 using Guildhall.Adventures;
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Trade;
 
@@ -10,8 +11,7 @@ public static class CraftingScreen
     public static void Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = context.SubScreen("CraftingScreen", "Crafting", "BG009");
-        m.Screens.craftingScreen = screen;
+        SceneObject screen = context.Screen(ScreenNames.Crafting).Root;
 
         CraftingOverview overview = screen.AddComponent<CraftingOverview>();
         overview.gameController = m.Controller;
@@ -30,8 +30,7 @@ public static class BattleSummaryScreen
     public static void Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = context.SubScreen("BattleSummaryScreen", "Battles", "BG010");
-        m.Screens.battleSummaryScreen = screen;
+        SceneObject screen = context.Screen(ScreenNames.BattleSummary).Root;
 
         BattleSummary summary = screen.AddComponent<BattleSummary>();
         summary.gameController = m.Controller;

@@ -1,5 +1,6 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Persistence;
 
@@ -26,7 +27,7 @@ public static class SaveTextPopUp
         Ui.Button(window, "CloseButton", new Rect(160, 430, 160, 60), "Close", 24, Ui.ButtonBack)
             .AddListener(() => popUp.SetActive(false));
 
-        SceneObject bar = context.Managers.Screens.mainScreen.Find("TitleBar");
+        SceneObject bar = context.FrameOf(ScreenNames.Main).TitleBar;
         Ui.Button(bar, "SaveTextButton", new Rect(12, 20, 90, 56), "Save", 22, Ui.ButtonBack)
             .AddListener(() => popUp.SetActive(true));
     }
