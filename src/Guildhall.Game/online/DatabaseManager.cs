@@ -194,7 +194,7 @@ public class DatabaseManager : Component
     /// <summary>The world-time request of the cloud date: the device clock when it fails.</summary>
     private IEnumerator GetUTCTime()
     {
-        string host = Runtime.Settings.Get(SaveSystem.WorldTimeHostSetting, SaveSystem.DefaultWorldTimeHost).TrimEnd('/');
+        string host = GameSettings.WorldTimeHost.Get(Runtime.Settings).TrimEnd('/');
         HttpRequest request = Runtime.Services.Http.Get(host + SaveSystem.WorldTimePath);
         yield return new WaitUntil(() => request.IsDone);
         if (request.Result == HttpResult.Success && TryReadWorldTime(request.Text, out UTCTime reply, out DateTime time))

@@ -1,5 +1,6 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Online;
 
@@ -22,7 +23,7 @@ public static class OptionsPopUps
         options.cloudLoadPopUp = BuildCloudLoad(canvas, options);
 
         // The last row of the main menu holds the guides and the options side by side.
-        SceneObject menu = context.Managers.Screens.mainScreen.Find("Menu");
+        SceneObject menu = context.FrameOf(ScreenNames.Main).Root.Find("Menu");
         SceneObject guides = menu.Find("GuidesButton");
         guides.Rect = guides.Rect with { X = 24 };
         Ui.Button(menu, "OptionsButton", guides.Rect with { X = 236 }, "Options", 26).AddListener(options.DisplayOptions);
@@ -31,13 +32,14 @@ public static class OptionsPopUps
     private static SceneObject BuildOptions(SceneObject canvas, OptionsManager options)
     {
         SceneObject window = Window(canvas, "OptionsPopUp", "Options", 430, out SceneObject popUp);
-        options.volumeText = Ui.Label(window, "VolumeText", new Rect(30, 76, 400, 36), "", 24, TextAlign.Center);
+        options.volumeText = Ui.Label(window, "VolumeText", new Rect(30, 76, 400, 36), "", Ui.Body with { Align = TextAlign.Center });
         Slider slider = window.CreateChild("VolumeSlider", new Rect(50, 120, 360, 44)).AddComponent<Slider>();
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
         options.volumeSlider = slider;
-        Ui.Button(window, "CloudButton", new Rect(50, 190, 360, 64), "Cloud save").AddListener(options.DisplayLoginPopUp);
-        Ui.Button(window, "QuitButton", new Rect(50, 268, 360, 64), "Quit game").AddListener(options.QuitGame);
+        var buttons = new StackLayout(50, 190, 360, 64, Spacing: 14);
+        Ui.Button(window, "CloudButton", buttons[0], "Cloud save").AddListener(options.DisplayLoginPopUp);
+        Ui.Button(window, "QuitButton", buttons[1], "Quit game").AddListener(options.QuitGame);
         Back(window, "OptionsBackButton", 350).AddListener(options.BackFromOptions);
         return popUp;
     }
@@ -80,13 +82,14 @@ public static class OptionsPopUps
         AuthController auth)
     {
         SceneObject window = Window(canvas, "CloudMenuPopUp", "Cloud save", 500, out SceneObject popUp);
-        options.lastSaveText = Ui.Label(window, "LastSaveText", new Rect(30, 72, 400, 70), "", 22, TextAlign.Center,
-            Ui.TextDim);
-        Ui.Button(window, "CloudSaveButton", new Rect(50, 160, 360, 64), "Save to cloud").AddListener(options.SaveToCloud);
+        options.lastSaveText = Ui.Label(window, "LastSaveText", new Rect(30, 72, 400, 70), "",
+            Ui.Caption with { Size = 22, Align = TextAlign.Center });
+        var buttons = new StackLayout(50, 160, 360, 64, Spacing: 14);
+        Ui.Button(window, "CloudSaveButton", buttons[0], "Save to cloud").AddListener(options.SaveToCloud);
         Runtime runtime = context.Runtime;
-        Ui.Button(window, "CloudLoadButton", new Rect(50, 238, 360, 64), "Load from cloud")
+        Ui.Button(window, "CloudLoadButton", buttons[1], "Load from cloud")
             .AddListener(() => runtime.RunAndForget(options.AttemptToLoadFromCloud, "cloud load"));
-        Ui.Button(window, "LogoutButton", new Rect(50, 316, 360, 64), "Log out").AddListener(auth.Logout);
+        Ui.Button(window, "LogoutButton", buttons[2], "Log out").AddListener(auth.Logout);
         Back(window, "CloudMenuBackButton", 410).AddListener(options.BackFromCloudMenu);
         return popUp;
     }
@@ -95,7 +98,7 @@ public static class OptionsPopUps
     {
         SceneObject window = Window(canvas, "CloudLoadPopUp", "Load from cloud", 340, out SceneObject popUp);
         Ui.Label(window, "Question", new Rect(30, 76, 400, 110),
-            "Replace the game on this device with the cloud save?", 24, TextAlign.Center);
+            "Replace the game on this device with the cloud save?", Ui.Body with { Size = 24, Align = TextAlign.Center });
         Ui.Button(window, "AcceptLoadButton", new Rect(50, 230, 172, 64), "Accept").AddListener(options.AcceptLoadFromCloud);
         Ui.Button(window, "RejectLoadButton", new Rect(238, 230, 172, 64), "Reject", 24, Ui.ButtonBack)
             .AddListener(options.RejectLoadFromCloud);
@@ -108,13 +111,13 @@ public static class OptionsPopUps
     {
         popUp = Ui.PopUp(canvas, name, new Rect(40, (Ui.Height - height) / 2, 460, height), out SceneObject window);
         popUp.SetActive(false);
-        Ui.Label(window, "Title", new Rect(20, 14, 420, 48), title, 30, TextAlign.Center, Ui.Gold);
+        Ui.Label(window, "Title", new Rect(20, 14, 420, 48), title, Ui.Heading with { Size = 30 });
         return window;
     }
 
     private static InputField Field(SceneObject window, string name, float y, string caption, bool password)
     {
-        Ui.Label(window, name + "Caption", new Rect(50, y, 360, 30), caption, 20, TextAlign.Left, Ui.TextDim);
+        Ui.Label(window, name + "Caption", new Rect(50, y, 360, 30), caption, Ui.Caption);
         SceneObject o = Ui.Panel(window, name, new Rect(50, y + 34, 360, 52), Ui.PanelDark);
         InputField field = o.AddComponent<InputField>();
         field.IsPassword = password;
