@@ -54,9 +54,12 @@ public partial class OptionsManager
         loadUser = null;
     }
 
+    /// <summary>The longest cloud date text the label shows (a date takes 19).</summary>
+    public const int MaxDateText = 64;
+
     private void ShowLastSaveDate(string date)
     {
-        lastSaveText.Text = LastSavePrefix + date;
+        lastSaveText.Text = LastSavePrefix + (date.Length > MaxDateText ? date[..MaxDateText] : date);
     }
 
     private void ShowLoadConfirmation()

@@ -162,6 +162,22 @@ public class AccountTests
         Assert.DoesNotContain(online.Accounts.Requests, r => r.Operation == "signOut");
     }
 
+    [Fact]
+    public void A_service_check_that_finds_something_missing_is_recorded_and_logged_and_the_buttons_still_work()
+    {
+        var online = new OnlineFixture();
+        online.Accounts.Status = DependencyStatus.UnavailableMissing;
+        using HeadlessHost host = online.Start();
+        AuthController auth = host.Scene.FindComponent<AuthController>();
+
+        Assert.True(System.Threading.SpinWait.SpinUntil(
+            () => host.Log.Errors.Any(e => e.Contains("UnavailableMissing")), System.TimeSpan.FromSeconds(10)));
+        Assert.Equal(DependencyStatus.UnavailableMissing, auth.dependencyStatus);
+        Submit(host, "reset", Email, null, null);
+        host.Step();
+        Assert.Equal(("Success", "Sent email to reset password!"), Message(host));
+    }
+
     /// <summary>Opens the action's pop-up from the main screen, fills it and presses its button.</summary>
     internal static void Submit(HeadlessHost host, string action, string email, string password, string confirm)
     {

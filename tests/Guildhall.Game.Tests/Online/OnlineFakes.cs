@@ -24,8 +24,9 @@ public sealed class FakeAccounts : IAccountService
 
     public void SignInAs(string id) => CurrentUser = new AccountUser(id);
 
-    public ServiceTask<DependencyStatus> CheckDependencies() =>
-        ServiceTask<DependencyStatus>.FromResult(DependencyStatus.Available);
+    public DependencyStatus Status { get; set; } = DependencyStatus.Available;
+
+    public ServiceTask<DependencyStatus> CheckDependencies() => ServiceTask<DependencyStatus>.FromResult(Status);
 
     public ServiceTask<AccountUser> SignIn(string email, string password)
     {
