@@ -1,86 +1,44 @@
 #nullable enable
-using System;
-
 namespace Guildhall.Online;
 
 /// <summary>
-/// Checks of user ids and node paths before they become a path, a file name or a query value: a segment is
-/// 1 to 128 of A-Z, a-z, 0-9, '_' and '-', so "/", ".", "..", "#", "$", "[", "]", spaces and control
-/// characters never pass.
+/// Node paths of the cloud database, checked before use: the user id and each child name are 1 to 128 of
+/// A-Z, a-z, 0-9, '_' and '-', so "/", ".", "..", "#", "$", "[", "]", spaces and control characters never pass.
 /// </summary>
 public static class NodePaths
 {
-    public const int MaxSegmentLength = 128;
+    public const int MaxSegmentLength = NodeNames.MaxLength;
 
-    public const int MaxDepth = 8;
+    public const int MaxDepth = NodeNames.MaxDepth;
 
-    public static bool IsValidSegment(string? segment)
-    {
-        if (string.IsNullOrEmpty(segment) || segment.Length > MaxSegmentLength)
-        {
-            return false;
-        }
+    public static bool IsValidSegment(string? segment) => NodeNames.IsValid(segment);
 
-        foreach (char c in segment)
-        {
-            bool ok = c is (>= 'A' and <= 'Z') or (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_' or '-';
-            if (!ok)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    public static bool IsValidUserId(string? userId) => IsValidSegment(userId);
+    public static bool IsValidUserId(string? userId) => NodeNames.IsValid(userId);
 
     /// <summary>The path's segments; the first is the user id.</summary>
     /// <exception cref="ServiceException">With <see cref="AuthError.InvalidPath"/> for a malformed path.</exception>
     public static string[] Split(string? path)
     {
-        if (path == null || path.Length > (MaxSegmentLength + 1) * MaxDepth)
+        try
         {
-            throw Invalid();
+            return NodeNames.Split(path);
         }
-
-        string[] segments = path.Split('/');
-        if (segments.Length > MaxDepth)
+        catch (CloudException e)
         {
-            throw Invalid();
+            throw new ServiceException(e.Code, e.Message);
         }
-
-        foreach (string s in segments)
-        {
-            if (!IsValidSegment(s))
-            {
-                throw Invalid();
-            }
-        }
-
-        return segments;
     }
 
-    /// <summary>The path of a child node: the user id and the child's names, each checked.</summary>
+    /// <summary>The path of a child node: the user id and the child's names, each checked on its own.</summary>
+    /// <exception cref="ServiceException">With <see cref="AuthError.InvalidPath"/>.</exception>
     public static string Child(string userId, params string[] names)
     {
         // Each part on its own: a user id holding "/" must not pass as a deeper path.
-        if (!IsValidUserId(userId) || names.Length >= MaxDepth)
+        if (!IsValidUserId(userId) || names.Length >= MaxDepth || !System.Array.TrueForAll(names, IsValidSegment))
         {
-            throw Invalid();
-        }
-
-        foreach (string name in names)
-        {
-            if (!IsValidSegment(name))
-            {
-                throw Invalid();
-            }
+            throw new ServiceException(AuthError.InvalidPath, "The node path is not a valid user id and child names.");
         }
 
         return names.Length == 0 ? userId : userId + "/" + string.Join('/', names);
     }
-
-    private static ServiceException Invalid() =>
-        new(AuthError.InvalidPath, "The node path is not a valid user id and child names.");
 }

@@ -47,7 +47,8 @@ public sealed class OnlineServices : IDisposable
         string server = runtime.Settings.Get(CloudServerSetting, "").Trim();
         if (server.Length == 0)
         {
-            return EmbeddedOnline.Create(runtime.Services.DataFolder, runtime.Log);
+            var embedded = new EmbeddedCloud(runtime.Services.DataFolder, runtime.Log);
+            return new OnlineServices(embedded, embedded, EmbeddedEndpoint);
         }
 
         throw new NotSupportedException("The cloud server client is not built yet.");
