@@ -259,6 +259,25 @@ public class CloudSaveTests
     }
 
     [Fact]
+    public void A_load_attempt_cut_short_by_a_scene_reload_does_nothing_in_the_new_scene()
+    {
+        (OnlineFixture online, HeadlessHost host) = SignedIn();
+        using (host)
+        {
+            online.Database.Nodes[User] = new Dictionary<string, string> { ["dateTime"] = "01/02/2025 10:00:00" };
+            Assert.True(host.Click("CloudLoadButton"));
+            host.Run(0.5f);
+            host.Runtime.ReloadScene();
+            host.Run(1f);
+
+            Assert.False(host.Find("CloudLoadPopUp").ActiveSelf);
+            // The one read is the cloud menu's, before the attempt.
+            Assert.Single(online.Database.Requests, r => r.Path == User + "/dateTime");
+            Assert.Empty(host.Log.Errors);
+        }
+    }
+
+    [Fact]
     public void Without_a_local_save_an_accepted_load_does_nothing()
     {
         (OnlineFixture online, HeadlessHost host) = SignedIn();
