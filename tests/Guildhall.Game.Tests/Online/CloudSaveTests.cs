@@ -126,6 +126,30 @@ public class CloudSaveTests
         }
     }
 
+    [Theory]
+    [InlineData("a/b")]
+    [InlineData("..")]
+    [InlineData("user#1")]
+    [InlineData("user\u0001")]
+    public void A_user_id_that_cannot_name_a_node_sends_nothing(string userId)
+    {
+        var online = new OnlineFixture();
+        using HeadlessHost host = online.Start();
+        online.Accounts.SignInAs(userId);
+        OptionsManager options = host.Scene.FindComponent<OptionsManager>();
+
+        options.SaveToCloud();
+        Close(host);
+        options.DisplayCloudMenuPopUp();
+        Close(host);
+        host.Runtime.RunAndForget(options.AttemptToLoadFromCloud, "test");
+        host.Run(1.1f);
+
+        Assert.Equal(("Error", "No user logged!"), Message(host));
+        Assert.Empty(online.Database.Requests);
+        Assert.False(File.Exists(MainFile(host)));
+    }
+
     [Fact]
     public void A_load_needs_a_cloud_date_and_a_confirmation_and_a_rejection_changes_nothing()
     {
