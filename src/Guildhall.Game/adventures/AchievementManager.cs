@@ -6,20 +6,11 @@ using Guildhall.Engine;
 namespace Guildhall.Adventures;
 
 /// <summary>The 65 achievements: their counters, the list on the achievements screen and the claims.</summary>
-public class AchievementManager : Component
+/// <remarks>The list and its rows are drawn in AchievementManager.View.cs.</remarks>
+public partial class AchievementManager : Component
 {
-    /// <summary>Rows the list window holds before the list content has to grow.</summary>
-    public const int VisibleRows = 5;
-
-    /// <summary>Canvas pixels per unit of the list's bottom offset.</summary>
-    public const float ListUnit = 0.5f;
-
     public GameController gameController;
     public ScreenManager screenManager;
-    public SceneObject achievementsScreen;
-    public Button backButton;
-    public ScrollContent achievementsListContent;
-    public SceneObject achievementRowTemplate;
 
     public void StartAchievements()
     {
@@ -88,30 +79,6 @@ public class AchievementManager : Component
         a.rewardCoins += step.rewardCoins;
     }
 
-    /// <summary>Rebuilds the whole list, one row per achievement.</summary>
-    public void UpdateUI()
-    {
-        if (achievementsListContent == null || achievementRowTemplate == null)
-        {
-            return;
-        }
-
-        achievementsListContent.Clear();
-        List<Achievement> achievements = gameController.data.myAchievements;
-        for (int i = 0; i < achievements.Count; i++)
-        {
-            SceneObject row = achievementsListContent.AddRow(achievementRowTemplate);
-            row.Name = "Achievement " + (i + 1).ToString(CultureInfo.InvariantCulture);
-            DrawRow(row, achievements[i], i);
-        }
-
-        float window = achievementsListContent.GameObject.Rect.Height;
-        achievementsListContent.ContentHeight = window - ListBottomOffset(achievements.Count) * ListUnit;
-
-        // The content's top edge goes back to the window's top: every redraw shows the list from its start.
-        achievementsListContent.Offset = 0;
-    }
-
     /// <summary>How far the list content reaches below its window, in the list's units (negative: further down).</summary>
     public static float ListBottomOffset(int rows) => rows > VisibleRows ? 1640 - 320 * rows : 0;
 
@@ -130,42 +97,4 @@ public class AchievementManager : Component
     private static float Ratio(Achievement a) => (float)a.achievementCurrentQuantity / (float)a.achievementObjectiveQuantity;
 
     private static bool IsClaimable(Achievement a) => Percentage(a) >= 100 && !a.achievementMaxCompleted;
-
-    private void DrawRow(SceneObject row, Achievement a, int index)
-    {
-        Label objective = row.Find("Objective Border/Objective Text").GetComponent<Label>();
-        SceneObject progress = row.Find("Progress");
-        Button button = progress.GetComponent<Button>();
-        Image bar = progress.Find("Progress Bar").GetComponent<Image>();
-        Label progressText = progress.Find("Progress Bar/Progress Text").GetComponent<Label>();
-        Label rewardText = row.Find("Reward/Reward Text").GetComponent<Label>();
-
-        objective.Text = a.achievementType == Achievement.TYPE.unlocking
-            ? string.Format(CultureInfo.InvariantCulture, "{0}. {1}{2}", a.achievementId,
-                a.achievementObjectivePrefix, a.achievementObjectiveSuffix)
-            : string.Format(CultureInfo.InvariantCulture, "{0}. {1}{2}{3}", a.achievementId,
-                a.achievementObjectivePrefix, a.achievementObjectiveQuantity, a.achievementObjectiveSuffix);
-        bar.FillAmount = Ratio(a);
-        int percentage = Percentage(a);
-        progressText.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", percentage);
-        rewardText.Text = string.Format(CultureInfo.InvariantCulture, "Reward: ${0}", a.rewardCoins);
-
-        button.RemoveAllListeners();
-        if (percentage >= 100 && !a.achievementMaxCompleted)
-        {
-            progressText.Text = "Claim";
-            button.Interactable = true;
-            button.AddListener(() => ClaimReward(index));
-        }
-        else
-        {
-            button.Interactable = false;
-            if (a.achievementMaxCompleted)
-            {
-                rewardText.Text = "Reward: $0";
-                progressText.Text = "MAX";
-            }
-        }
-    }
-
 }

@@ -182,5 +182,5 @@ public sealed class ScreenContext
     public ScreenFrame FrameOf(string screenName) => frames.GetValueOrDefault(screenName);
 
     /// <summary>A registered picture for building; the registry fills itself at wake, so builders ask it early.</summary>
-    public Sprite Sprite(string id) => SpriteDatabase.Load(Runtime.Services.AssetsFolder, id);
+    public Sprite Sprite(string id) => SpriteDatabase.Load(Runtime.Services, id);
 }

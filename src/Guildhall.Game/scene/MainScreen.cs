@@ -22,7 +22,7 @@ public static class MainScreen
         ("GuidesButton", "Guides", ScreenNames.GuideMenu),
     };
 
-    public static void Build(ScreenContext context)
+    public static ScreenFrame Build(ScreenContext context)
     {
         Managers m = context.Managers;
         ScreenFrame frame = context.Screen(ScreenNames.Main);
@@ -30,15 +30,21 @@ public static class MainScreen
         m.Controller.currencyText = Ui.CoinLabel(frame, "CurrencyText");
 
         SceneObject menu = Ui.Panel(screen, "Menu", new Rect(40, 130, 460, 660), Ui.PanelColor);
-        Ui.Label(menu, "Caption", new Rect(20, 14, 420, 40), "Where to, guildmaster?", 24, TextAlign.Center,
-            Ui.TextDim);
+        Ui.Label(menu, "Caption", new Rect(20, 14, 420, 40), "Where to, guildmaster?",
+            Ui.Caption with { Size = 24, Align = TextAlign.Center });
+        var cells = new GridLayout(X: 24, Y: 66, CellWidth: 200, CellHeight: 82, Columns: 2, ColumnPitch: 212,
+            RowPitch: 98);
         for (int i = 0; i < Menu.Length; i++)
         {
             (string name, string caption, string target) = Menu[i];
-            bool alone = i == Menu.Length - 1 && i % 2 == 0;
-            float x = alone ? 130 : 24 + (i % 2) * 212;
-            float y = 66 + (i / 2) * 98;
-            Button button = Ui.Button(menu, name, new Rect(x, y, 200, 82), caption, 26);
+            Rect cell = cells[i];
+            if (i == Menu.Length - 1 && i % 2 == 0)
+            {
+                // A last button alone in its row sits in the middle.
+                cell = cell with { X = 130 };
+            }
+
+            Button button = Ui.Button(menu, name, cell, caption, 26);
             string screenName = target;
             button.AddListener(() => m.Screens.ChangeScreen(screenName));
         }
@@ -47,6 +53,8 @@ public static class MainScreen
         {
             BuildDeveloperPanel(screen, m.Controller);
         }
+
+        return frame;
     }
 
     private static void BuildDeveloperPanel(SceneObject screen, GameController controller)
@@ -62,11 +70,11 @@ public static class MainScreen
             ("GenerateLegendaryWeapon", "Leg. weapons", controller.GenerateLegendaryWeapon),
             ("SpawnAllRare", "Rare all", controller.SpawnAllRare),
         };
+        var cells = new GridLayout(X: 8, Y: 10, CellWidth: 120, CellHeight: 64, Columns: 4, ColumnPitch: 128,
+            RowPitch: 74);
         for (int i = 0; i < commands.Length; i++)
         {
-            float x = 8 + (i % 4) * 128;
-            float y = 10 + (i / 4) * 74;
-            Ui.Button(panel, commands[i].Name, new Rect(x, y, 120, 64), commands[i].Caption, 18, Ui.ButtonBack)
+            Ui.Button(panel, commands[i].Name, cells[i], commands[i].Caption, 18, Ui.ButtonBack)
                 .AddListener(commands[i].Action);
         }
     }

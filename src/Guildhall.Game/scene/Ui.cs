@@ -57,10 +57,6 @@ public static class Ui
         return label;
     }
 
-    public static Label Label(SceneObject parent, string name, Rect rect, string text, float size = 22,
-        TextAlign align = TextAlign.Left, Color? color = null) =>
-        Label(parent, name, rect, text, new TextStyle(size, color ?? Text, align));
-
     public static Image Picture(SceneObject parent, string name, Rect rect, Sprite sprite)
     {
         Image image = parent.CreateChild(name, rect).AddComponent<Image>();

@@ -77,4 +77,44 @@ public class SpriteDatabaseTests
             Directory.Delete(assets, true);
         }
     }
+
+    [Fact]
+    public void APictureFileIsLookedForThroughTheFileService()
+    {
+        string one = Path.Combine("/assets", "Sprites/Enemy/DE001.png");
+        string two = Path.Combine("/assets", "Sprites/Enemy/DE002.png");
+        var files = new ListedFiles(one);
+        var log = new MemoryLog();
+        var services = new RuntimeServices
+        {
+            DataFolder = "/data",
+            AssetsFolder = "/assets",
+            Log = log,
+            Files = files,
+            Preferences = new FilePreferences("/data/preferences.json", files, log),
+            Http = new OfflineHttpClient(),
+            Clock = new ManualClock(new DateTime(2026, 1, 1)),
+            Random = new SeededRandom(1),
+        };
+        files.Asked.Clear();
+
+        Assert.Equal(one, SpriteDatabase.Load(services, "DE001").Path);
+        Assert.Null(SpriteDatabase.Load(services, "DE002").Path);
+        Assert.Equal(new[] { one, two }, files.Asked);
+    }
+
+    private sealed class ListedFiles : LocalFileSystem
+    {
+        private readonly string[] present;
+
+        public ListedFiles(params string[] present) => this.present = present;
+
+        public System.Collections.Generic.List<string> Asked { get; } = new();
+
+        public override bool FileExists(string path)
+        {
+            Asked.Add(path);
+            return present.Contains(path);
+        }
+    }
 }
