@@ -158,7 +158,8 @@ public class DatabaseManager : Component
         }
     }
 
-    /// <summary>The record's date, or "Never." without one; a failed read is only logged.</summary>
+    /// <summary>The record's date, or "Never." without one; a failed read is only logged, and nothing is called
+    /// back once that user has signed out.</summary>
     public IEnumerator GetLastSaveDate(string userId, Action<string> onCallback)
     {
         ServiceTask<DataSnapshot> read = database.Read(NodePaths.Child(userId, DateTimeNode));
@@ -166,6 +167,12 @@ public class DatabaseManager : Component
         if (read.IsFaulted)
         {
             Runtime.Log.Warning($"The cloud save date could not be read: {read.Error}");
+            yield break;
+        }
+
+        if (!IsSignedIn(userId))
+        {
+            // Signed out meanwhile: the answer is no longer for the player at the screen.
             yield break;
         }
 
