@@ -191,6 +191,7 @@ public class GameController : Component
         }
 
         data.currency += 50000;
+        heroesManager.UpdateHeroListUI();
     }
 
     public void CreateAllEndgamePotions()

@@ -24,4 +24,16 @@ public static class SpriteIds
     public const string BackgroundHall = "BG008";
     public const string BackgroundTown = "BG009";
     public const string BackgroundDungeon = "BG010";
+
+    /// <summary>Hero list status pictures: dead, away on a fight, idle (ready to send).</summary>
+    public const string HeroDead = "UM001";
+    public const string HeroAway = "UM003";
+    public const string HeroIdle = "UM008";
+
+    /// <summary>A hero without a follower.</summary>
+    public const string NoFollower = "UM021";
+
+    /// <summary>The icons of the five main stats: STR, AGI, INT, DEX, LUK.</summary>
+    public static readonly System.Collections.Generic.IReadOnlyList<string> MainStats =
+        new[] { "MS001", "MS002", "MS003", "MS004", "MS005" };
 }

@@ -26,6 +26,7 @@ public static class GameScene
         // Screens with builders of their own come here, before the placeholders for the rest.
         CraftingScreen.Build(context);
         InventoryScreen.Build(context);
+        HeroScreens.Build(context);
         BattleSummaryScreen.Build(context);
         AchievementsScreen.Build(context);
         PlaceholderScreens.Build(context);
@@ -94,6 +95,12 @@ public sealed class Managers
         Achievements.gameController = c;
         Achievements.screenManager = Screens;
         Heroes.gameController = c;
+        Heroes.screenManager = Screens;
+        Heroes.dungeonManager = Dungeons;
+        Heroes.inventoryManager = Inventory;
+        Heroes.companionManager = Companions;
+        Heroes.taskManager = Tasks;
+        Heroes.achievementManager = Achievements;
         Dungeons.gameController = c;
         Crafters.gameController = c;
         Options.gameController = c;
