@@ -176,6 +176,8 @@ public partial class OptionsManager : Component
             return false;
         }
 
+        // A save still being written finishes first, so none lands on the received game.
+        saves.WaitForSaves();
         string line = text.Trim() + "\n";
         IFileSystem files = Runtime.Services.Files;
         try

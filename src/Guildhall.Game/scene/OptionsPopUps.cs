@@ -22,11 +22,9 @@ public static class OptionsPopUps
         options.cloudMenuPopUp = BuildCloudMenu(context, canvas, options, auth);
         options.cloudLoadPopUp = BuildCloudLoad(canvas, options);
 
-        // The last row of the main menu holds the guides and the options side by side.
         SceneObject menu = context.FrameOf(ScreenNames.Main).Root.Find("Menu");
-        SceneObject guides = menu.Find("GuidesButton");
-        guides.Rect = guides.Rect with { X = 24 };
-        Ui.Button(menu, "OptionsButton", guides.Rect with { X = 236 }, "Options", 26).AddListener(options.DisplayOptions);
+        Ui.Button(menu, "OptionsButton", MainScreen.MenuCell(MainScreen.Menu.Length), "Options", 26)
+            .AddListener(options.DisplayOptions);
     }
 
     private static SceneObject BuildOptions(SceneObject canvas, OptionsManager options)

@@ -5,6 +5,7 @@ using System.IO;
 using System.Linq;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
+using Guildhall.Game.Tests.Persistence;
 using Guildhall.Online;
 using Guildhall.Persistence;
 using static Guildhall.Game.Tests.Online.AccountTests;
@@ -206,7 +207,7 @@ public class CloudSaveTests
     public static IEnumerable<object[]> BadTexts()
     {
         var good = SaveFixture();
-        string valid = SaveCodec.Encode(good);
+        string valid = TestCodec.BuiltIn.Encode(good);
         Data broken = SaveFixture();
         broken.inventoryQuantity.Add(5);
         var otherKey = new SaveCipherSettings("another24characterphrase", SaveCipherSettings.DefaultInitVector);
@@ -215,8 +216,8 @@ public class CloudSaveTests
             new object[] { "empty", "" },
             new object[] { "truncated", valid[..(valid.Length / 2)] },
             new object[] { "garbage", "this is not a save text at all" },
-            new object[] { "other key", SaveCodec.Encode(good, otherKey) },
-            new object[] { "unsound state", SaveCodec.Encode(broken) },
+            new object[] { "other key", new CipherSaveCodec(otherKey).Encode(good) },
+            new object[] { "unsound state", TestCodec.BuiltIn.Encode(broken) },
             new object[] { "absent", null },
         };
     }
@@ -228,7 +229,7 @@ public class CloudSaveTests
         (OnlineFixture online, HeadlessHost host) = SignedIn();
         using (host)
         {
-            string mainText = SaveCodec.Encode(host.Data()) + "\n";
+            string mainText = TestCodec.BuiltIn.Encode(host.Data()) + "\n";
             Directory.CreateDirectory(Path.GetDirectoryName(MainFile(host))!);
             Directory.CreateDirectory(Path.GetDirectoryName(BackupFile(host))!);
             File.WriteAllText(MainFile(host), mainText);
@@ -309,7 +310,7 @@ public class CloudSaveTests
         {
             online.Database.Nodes[User] = new Dictionary<string, string>
             {
-                ["playerData"] = SaveCodec.Encode(host.Data()),
+                ["playerData"] = TestCodec.BuiltIn.Encode(host.Data()),
                 ["dateTime"] = "01/02/2025 10:00:00",
             };
             Assert.True(host.Click("CloudLoadButton"));
