@@ -28,7 +28,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
     private Task<(CloudAccounts Accounts, CloudNodes Nodes)>? opening;
     private SqliteCloudStore? store;
     private volatile AccountUser? currentUser;
-    private string? endpoint;
+    private readonly EndpointSetting endpoint = new();
 
     public EmbeddedCloud(string dataFolder, ILog log)
         : this(dataFolder, log, new PasswordHasher(), TimeProvider.System)
@@ -50,7 +50,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
 
     public AccountUser? CurrentUser => currentUser;
 
-    public string? Endpoint => endpoint;
+    public string? Endpoint => endpoint.Value;
 
     public ServiceTask<DependencyStatus> CheckDependencies() => ServiceTask<DependencyStatus>.Run(async () =>
     {
@@ -93,18 +93,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
 
     public void SignOut() => currentUser = null;
 
-    public void SetEndpoint(string value)
-    {
-        lock (gate)
-        {
-            if (endpoint != null && endpoint != value)
-            {
-                throw new InvalidOperationException("The database endpoint is set once.");
-            }
-
-            endpoint = value;
-        }
-    }
+    public void SetEndpoint(string value) => endpoint.Set(value);
 
     public ServiceTask ReplaceJson(string path, string json) =>
         Node(path, (nodes, user) => nodes.ReplaceAsync(user, path, json));

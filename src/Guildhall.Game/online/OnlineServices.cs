@@ -14,6 +14,11 @@ public sealed class OnlineServices : IDisposable
     /// <summary>Setting naming the cloud server ("https://host:port"); empty keeps the embedded store.</summary>
     public const string CloudServerSetting = "cloudServer";
 
+    /// <summary>Setting: seconds a request to the cloud server may take.</summary>
+    public const string CloudTimeoutSetting = "cloudTimeoutSeconds";
+
+    public const int DefaultTimeoutSeconds = 15;
+
     /// <summary>The endpoint value of the embedded database.</summary>
     public const string EmbeddedEndpoint = "embedded";
 
@@ -51,7 +56,11 @@ public sealed class OnlineServices : IDisposable
             return new OnlineServices(embedded, embedded, EmbeddedEndpoint);
         }
 
-        throw new NotSupportedException("The cloud server client is not built yet.");
+        string seconds = runtime.Settings.Get(CloudTimeoutSetting, "");
+        int timeout = int.TryParse(seconds, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int s)
+            && s is > 0 and <= 600 ? s : DefaultTimeoutSeconds;
+        var remote = new RemoteCloud(server, TimeSpan.FromSeconds(timeout));
+        return new OnlineServices(remote, remote, server);
     }
 
     public void Dispose()
