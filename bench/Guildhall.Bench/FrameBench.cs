@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Guildhall.Engine;
-using Guildhall.Scene;
+using Guildhall.Screens;
 
 namespace Guildhall.Bench;
 

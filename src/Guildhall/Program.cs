@@ -1,6 +1,7 @@
+using Guildhall.Core;
 using Guildhall.Desktop;
 using Guildhall.Engine;
-using Guildhall.Scene;
+using Guildhall.Screens;
 
 namespace Guildhall.Program;
 
@@ -21,7 +22,7 @@ public static class Entry
         }
 
         string dataFolder = Path.GetFullPath(options.DataDir
-            ?? Environment.GetEnvironmentVariable("GUILDHALL_DATA_DIR")
+            ?? Environment.GetEnvironmentVariable(GameSettings.DataDir.EnvironmentVariable)
             ?? GameFolders.DefaultDataFolder());
         Directory.CreateDirectory(dataFolder);
         var files = new LocalFileSystem();

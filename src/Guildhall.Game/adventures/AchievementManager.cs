@@ -6,61 +6,35 @@ using Guildhall.Engine;
 namespace Guildhall.Adventures;
 
 /// <summary>The 65 achievements: their counters, the list on the achievements screen and the claims.</summary>
-public class AchievementManager : Component
+/// <remarks>The list and its rows are drawn in AchievementManager.View.cs.</remarks>
+public partial class AchievementManager : Component
 {
-    /// <summary>The achievement keys, by slot in the player's achievement list.</summary>
-    private static readonly string[] Keys = new[]
-    {
-        "weaponsmithLevel", "woodworkerLevel", "armorsmithLevel", "leatherworkerLevel", "tailorLevel",
-        "alchemistLevel", "jewelerLevel", "inventorySlots", "rareEnemies", "merchantLevel",
-        "warriorLevel", "thiefLevel", "sniperLevel", "wizardLevel", "paladinLevel",
-        "assassinLevel", "pirateLevel", "battleMageLevel", "priestLevel", "holyKnightLevel",
-        "jewelerUnlock", "paladinUnlock", "assassinUnlock", "pirateUnlock", "battleMageUnlock",
-        "priestUnlock", "holyKnightUnlock", "map2Unlock", "map3Unlock", "map4Unlock",
-        "map5Unlock", "map6Unlock", "map7Unlock", "enemies", "headsCraft",
-        "chestsCraft", "handsCraft", "bootsCraft", "accessoriesCraft", "axesCraft",
-        "swordsCraft", "daggersCraft", "gunsCraft", "bowsCraft", "stavesCraft",
-        "macesCraft", "booksCraft", "potionsCraft", "merchantTrade", "itemsSell",
-        "coinsCollect", "cCompanions", "uCompanions", "rCompanions", "eCompanions",
-        "lCompanions", "uEquipments", "rEquipments", "eEquipments", "lEquipments",
-        "killTasks", "craftTasks", "heroRevive", "classChange", "shopSlots",
-    };
-
-    /// <summary>Rows the list window holds before the list content has to grow.</summary>
-    public const int VisibleRows = 5;
-
-    /// <summary>Canvas pixels per unit of the list's bottom offset.</summary>
-    public const float ListUnit = 0.5f;
-
-    private static readonly Dictionary<string, int> Slots = BuildSlots();
-
     public GameController gameController;
     public ScreenManager screenManager;
-    public SceneObject achievementsScreen;
-    public Button backButton;
-    public ScrollContent achievementsListContent;
-    public SceneObject achievementRowTemplate;
 
     public void StartAchievements()
     {
         UpdateUI();
     }
 
+    /// <summary>Adds to the key's counter; a key outside the table changes nothing (a fault in debug builds).</summary>
     public void AddToAchievement(string achievement, int quantity)
     {
-        int slot = SlotOf(achievement);
+        int slot = AchievementKeys.SlotOf(achievement);
         if (slot >= 0)
         {
             gameController.data.myAchievements[slot].achievementCurrentQuantity += quantity;
         }
 
         UpdateUI();
+        AchievementKeys.CheckKnown(achievement);
     }
 
-    /// <summary>The counter of the key's achievement, or -1 for a key outside the table.</summary>
+    /// <summary>The counter of the key's achievement, or -1 for a key outside the table (a fault in debug builds).</summary>
     public int GetAchievementCurrentQuantity(string achievement)
     {
-        int slot = SlotOf(achievement);
+        int slot = AchievementKeys.SlotOf(achievement);
+        AchievementKeys.CheckKnown(achievement);
         return slot < 0 ? -1 : gameController.data.myAchievements[slot].achievementCurrentQuantity;
     }
 
@@ -80,7 +54,7 @@ public class AchievementManager : Component
         }
 
         gameController.data.currency += a.rewardCoins;
-        AddToAchievement("coinsCollect", a.rewardCoins);
+        AddToAchievement(AchievementKeys.CoinsCollect, a.rewardCoins);
         UpdateAchievementData(achievementIndex);
         UpdateUI();
     }
@@ -105,30 +79,6 @@ public class AchievementManager : Component
         a.rewardCoins += step.rewardCoins;
     }
 
-    /// <summary>Rebuilds the whole list, one row per achievement.</summary>
-    public void UpdateUI()
-    {
-        if (achievementsListContent == null || achievementRowTemplate == null)
-        {
-            return;
-        }
-
-        achievementsListContent.Clear();
-        List<Achievement> achievements = gameController.data.myAchievements;
-        for (int i = 0; i < achievements.Count; i++)
-        {
-            SceneObject row = achievementsListContent.AddRow(achievementRowTemplate);
-            row.Name = "Achievement " + (i + 1).ToString(CultureInfo.InvariantCulture);
-            DrawRow(row, achievements[i], i);
-        }
-
-        float window = achievementsListContent.GameObject.Rect.Height;
-        achievementsListContent.ContentHeight = window - ListBottomOffset(achievements.Count) * ListUnit;
-
-        // The content's top edge goes back to the window's top: every redraw shows the list from its start.
-        achievementsListContent.Offset = 0;
-    }
-
     /// <summary>How far the list content reaches below its window, in the list's units (negative: further down).</summary>
     public static float ListBottomOffset(int rows) => rows > VisibleRows ? 1640 - 320 * rows : 0;
 
@@ -147,55 +97,4 @@ public class AchievementManager : Component
     private static float Ratio(Achievement a) => (float)a.achievementCurrentQuantity / (float)a.achievementObjectiveQuantity;
 
     private static bool IsClaimable(Achievement a) => Percentage(a) >= 100 && !a.achievementMaxCompleted;
-
-    private void DrawRow(SceneObject row, Achievement a, int index)
-    {
-        Label objective = row.Find("Objective Border/Objective Text").GetComponent<Label>();
-        SceneObject progress = row.Find("Progress");
-        Button button = progress.GetComponent<Button>();
-        Image bar = progress.Find("Progress Bar").GetComponent<Image>();
-        Label progressText = progress.Find("Progress Bar/Progress Text").GetComponent<Label>();
-        Label rewardText = row.Find("Reward/Reward Text").GetComponent<Label>();
-
-        objective.Text = a.achievementType == Achievement.TYPE.unlocking
-            ? string.Format(CultureInfo.InvariantCulture, "{0}. {1}{2}", a.achievementId,
-                a.achievementObjectivePrefix, a.achievementObjectiveSuffix)
-            : string.Format(CultureInfo.InvariantCulture, "{0}. {1}{2}{3}", a.achievementId,
-                a.achievementObjectivePrefix, a.achievementObjectiveQuantity, a.achievementObjectiveSuffix);
-        bar.FillAmount = Ratio(a);
-        int percentage = Percentage(a);
-        progressText.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", percentage);
-        rewardText.Text = string.Format(CultureInfo.InvariantCulture, "Reward: ${0}", a.rewardCoins);
-
-        button.RemoveAllListeners();
-        if (percentage >= 100 && !a.achievementMaxCompleted)
-        {
-            progressText.Text = "Claim";
-            button.Interactable = true;
-            button.AddListener(() => ClaimReward(index));
-        }
-        else
-        {
-            button.Interactable = false;
-            if (a.achievementMaxCompleted)
-            {
-                rewardText.Text = "Reward: $0";
-                progressText.Text = "MAX";
-            }
-        }
-    }
-
-    private static int SlotOf(string achievement) =>
-        achievement != null && Slots.TryGetValue(achievement, out int slot) ? slot : -1;
-
-    private static Dictionary<string, int> BuildSlots()
-    {
-        var slots = new Dictionary<string, int>(Keys.Length, System.StringComparer.Ordinal);
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            slots.Add(Keys[i], i);
-        }
-
-        return slots;
-    }
 }

@@ -10,38 +10,33 @@ public class ScreenManager : Component
     public Animator transitionAnimator;
     public InputBlocker transitionBlocker;
 
-    public SceneObject mainScreen;
-    public SceneObject heroesScreen;
-    public SceneObject heroScreen;
-    public SceneObject hireHeroPopUp;
-    public SceneObject classChangePopUp;
-    public SceneObject merchantPopUp;
-    public SceneObject mapScreen;
-    public SceneObject dungeonScreen;
-    public SceneObject inventoryScreen;
-    public SceneObject companionsScreen;
-    public SceneObject craftersScreen;
-    public SceneObject crafterScreen;
-    public SceneObject craftingScreen;
-    public SceneObject recipeScreen;
-    public SceneObject shopScreen;
-    public SceneObject tasksScreen;
-    public SceneObject achievementsScreen;
-    public SceneObject dungeonResultsScreen;
-    public SceneObject battleSummaryScreen;
-    public SceneObject battleLogScreen;
-    public SceneObject guideMenuScreen;
-    public SceneObject guideScreen;
+    // The screens by name, as the builders and the placeholders registered them.
+    private readonly Dictionary<string, SceneObject> screens = new(System.StringComparer.Ordinal);
+
+    public SceneObject mainScreen { get => ScreenOf(ScreenNames.Main); set => Register(ScreenNames.Main, value); }
+    public SceneObject heroesScreen { get => ScreenOf(ScreenNames.Heroes); set => Register(ScreenNames.Heroes, value); }
+    public SceneObject heroScreen { get => ScreenOf(ScreenNames.Hero); set => Register(ScreenNames.Hero, value); }
+    public SceneObject hireHeroPopUp { get => ScreenOf(ScreenNames.HireHero); set => Register(ScreenNames.HireHero, value); }
+    public SceneObject classChangePopUp { get => ScreenOf(ScreenNames.ClassChange); set => Register(ScreenNames.ClassChange, value); }
+    public SceneObject merchantPopUp { get => ScreenOf(ScreenNames.Merchant); set => Register(ScreenNames.Merchant, value); }
+    public SceneObject mapScreen { get => ScreenOf(ScreenNames.Map); set => Register(ScreenNames.Map, value); }
+    public SceneObject dungeonScreen { get => ScreenOf(ScreenNames.Dungeon); set => Register(ScreenNames.Dungeon, value); }
+    public SceneObject inventoryScreen { get => ScreenOf(ScreenNames.Inventory); set => Register(ScreenNames.Inventory, value); }
+    public SceneObject companionsScreen { get => ScreenOf(ScreenNames.Companions); set => Register(ScreenNames.Companions, value); }
+    public SceneObject craftersScreen { get => ScreenOf(ScreenNames.Crafters); set => Register(ScreenNames.Crafters, value); }
+    public SceneObject crafterScreen { get => ScreenOf(ScreenNames.Crafter); set => Register(ScreenNames.Crafter, value); }
+    public SceneObject craftingScreen { get => ScreenOf(ScreenNames.Crafting); set => Register(ScreenNames.Crafting, value); }
+    public SceneObject recipeScreen { get => ScreenOf(ScreenNames.Recipe); set => Register(ScreenNames.Recipe, value); }
+    public SceneObject shopScreen { get => ScreenOf(ScreenNames.Shop); set => Register(ScreenNames.Shop, value); }
+    public SceneObject tasksScreen { get => ScreenOf(ScreenNames.Tasks); set => Register(ScreenNames.Tasks, value); }
+    public SceneObject achievementsScreen { get => ScreenOf(ScreenNames.Achievements); set => Register(ScreenNames.Achievements, value); }
+    public SceneObject dungeonResultsScreen { get => ScreenOf(ScreenNames.DungeonResults); set => Register(ScreenNames.DungeonResults, value); }
+    public SceneObject battleSummaryScreen { get => ScreenOf(ScreenNames.BattleSummary); set => Register(ScreenNames.BattleSummary, value); }
+    public SceneObject battleLogScreen { get => ScreenOf(ScreenNames.BattleLog); set => Register(ScreenNames.BattleLog, value); }
+    public SceneObject guideMenuScreen { get => ScreenOf(ScreenNames.GuideMenu); set => Register(ScreenNames.GuideMenu, value); }
+    public SceneObject guideScreen { get => ScreenOf(ScreenNames.SelectedGuide); set => Register(ScreenNames.SelectedGuide, value); }
 
     private int transitionsRunning;
-
-    /// <summary>The 22 screen names, in table order.</summary>
-    public static readonly IReadOnlyList<string> ScreenNames = new[]
-    {
-        "main", "heroes", "hero", "hireHero", "classChange", "merchant", "map", "dungeon", "inventory",
-        "companions", "crafters", "crafter", "crafting", "recipe", "shop", "tasks", "achievements",
-        "dungeonResults", "battleSummary", "battleLog", "guideMenu", "selectedGuide",
-    };
 
     /// <summary>True from the "Start" trigger until the new screen shows; clicks are blocked then.</summary>
     public bool IsTransitioning => transitionsRunning > 0;
@@ -71,42 +66,22 @@ public class ScreenManager : Component
         }
     }
 
-    /// <summary>The screen object of a name, or null for a name outside the table.</summary>
-    public SceneObject ScreenOf(string screenName)
+    /// <summary>Sets the object shown for a screen of the table.</summary>
+    public void Register(string screenName, SceneObject screen)
     {
-        return screenName switch
-        {
-            "main" => mainScreen,
-            "heroes" => heroesScreen,
-            "hero" => heroScreen,
-            "hireHero" => hireHeroPopUp,
-            "classChange" => classChangePopUp,
-            "merchant" => merchantPopUp,
-            "map" => mapScreen,
-            "dungeon" => dungeonScreen,
-            "inventory" => inventoryScreen,
-            "companions" => companionsScreen,
-            "crafters" => craftersScreen,
-            "crafter" => crafterScreen,
-            "crafting" => craftingScreen,
-            "recipe" => recipeScreen,
-            "shop" => shopScreen,
-            "tasks" => tasksScreen,
-            "achievements" => achievementsScreen,
-            "dungeonResults" => dungeonResultsScreen,
-            "battleSummary" => battleSummaryScreen,
-            "battleLog" => battleLogScreen,
-            "guideMenu" => guideMenuScreen,
-            "selectedGuide" => guideScreen,
-            _ => null,
-        };
+        ScreenTable.Of(screenName);
+        screens[screenName] = screen;
     }
+
+    /// <summary>The screen object of a name, or null for a name not registered.</summary>
+    public SceneObject ScreenOf(string screenName) =>
+        screenName != null && screens.TryGetValue(screenName, out SceneObject screen) ? screen : null;
 
     private void DisableAllScreens()
     {
-        foreach (string name in ScreenNames)
+        foreach (SceneObject screen in screens.Values)
         {
-            ScreenOf(name)?.SetActive(false);
+            screen?.SetActive(false);
         }
     }
 

@@ -21,7 +21,7 @@ public class SpriteDatabase : Component
     {
         sprites = new Dictionary<string, Sprite>();
         LoadSprites();
-        Runtime.InlineSprites[CoinInlineIndex] = Picture(Runtime.Services.AssetsFolder, "coin", "Sprites/coin.png");
+        Runtime.InlineSprites[CoinInlineIndex] = Picture(Runtime.Services, "coin", "Sprites/coin.png");
     }
 
     /// <summary>The registered picture; "205" for an unregistered id; null for a registered id without a file.</summary>
@@ -32,22 +32,22 @@ public class SpriteDatabase : Component
             return sprite;
         }
 
-        return sprites.TryGetValue("205", out Sprite fallback) ? fallback : null;
+        return sprites.TryGetValue(SpriteIds.Fallback, out Sprite fallback) ? fallback : null;
     }
 
     public void AddSprite(string name)
     {
         path = FolderOf(name);
-        sprites[name] = Picture(Runtime.Services.AssetsFolder, name, path + name + ".png");
+        sprites[name] = Picture(Runtime.Services, name, path + name + ".png");
     }
 
     /// <summary>The picture of a registered id from the assets folder; without a file when it is missing.</summary>
-    public static Sprite Load(string assetsFolder, string id) => Picture(assetsFolder, id, FolderOf(id) + id + ".png");
+    public static Sprite Load(RuntimeServices services, string id) => Picture(services, id, FolderOf(id) + id + ".png");
 
-    private static Sprite Picture(string assetsFolder, string id, string relative)
+    private static Sprite Picture(RuntimeServices services, string id, string relative)
     {
-        string file = assetsFolder == null ? relative : Path.Combine(assetsFolder, relative);
-        return new Sprite(id, File.Exists(file) ? file : null);
+        string file = services.AssetsFolder == null ? relative : Path.Combine(services.AssetsFolder, relative);
+        return new Sprite(id, services.Files.FileExists(file) ? file : null);
     }
 
     /// <summary>Every registered id, in registration order.</summary>
@@ -125,7 +125,8 @@ public class SpriteDatabase : Component
 
         foreach (string id in new[]
                  {
-                     "830", "807", "204", "205", "1443", "1441",
+                     SpriteIds.LockedSlot, SpriteIds.EmptySlot, SpriteIds.Done, SpriteIds.Fallback, SpriteIds.BigPearl,
+                     SpriteIds.Pearl,
                      "CRAL001", "CRAR001", "CRLE001", "CRBL001", "CRCL001", "CRJE001", "CRWO001",
                  })
         {

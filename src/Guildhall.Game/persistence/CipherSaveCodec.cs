@@ -6,8 +6,8 @@ namespace Guildhall.Persistence;
 /// <summary>The save text of the game: the state's stream, encrypted with the cipher settings.</summary>
 public sealed class CipherSaveCodec : ISaveCodec
 {
-    public const string PassphraseSetting = "savePassphrase";
-    public const string InitVectorSetting = "saveInitVector";
+    public static readonly string PassphraseSetting = Core.GameSettings.SavePassphrase.Key;
+    public static readonly string InitVectorSetting = Core.GameSettings.SaveInitVector.Key;
 
     private readonly SaveCipherSettings cipher;
 

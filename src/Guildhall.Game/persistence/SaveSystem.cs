@@ -16,8 +16,8 @@ public partial class SaveSystem : Component
 {
     public const string FILETYPE = ".txt";
     public const string OfflineTimeKey = "OfflineTime";
-    public const string WorldTimeHostSetting = "worldTimeHost";
-    public const string DefaultWorldTimeHost = "https://worldtimeapi.org";
+    public static readonly string WorldTimeHostSetting = Core.GameSettings.WorldTimeHost.Key;
+    public static readonly string DefaultWorldTimeHost = Core.GameSettings.WorldTimeHost.Default;
     public const string WorldTimePath = "/api/timezone/etc/UTC/";
     public const string ImportRefusedMessage = "That text is not a readable save; nothing was imported.";
     public const string ImportedMessage = "The save text was imported.";

@@ -1,4 +1,4 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
 using Guildhall.Adventures;
 using Guildhall.Catalogue;
@@ -13,9 +13,6 @@ using Guildhall.Trade;
 /// <summary>Builds the game's one scene in code and sets every reference between its components.</summary>
 public static class GameScene
 {
-    /// <summary>Setting that shows the developer commands on the main screen.</summary>
-    public const string DeveloperSetting = "developer";
-
     public static void Build(Engine.Scene scene)
     {
         var m = new Managers(scene);
@@ -128,6 +125,8 @@ public sealed class Managers
 /// <summary>What a screen builder needs: the scene, the managers and the parent of all screens.</summary>
 public sealed class ScreenContext
 {
+    private readonly System.Collections.Generic.Dictionary<string, ScreenFrame> frames = new();
+
     public ScreenContext(Engine.Scene scene, Managers managers, SceneObject screens)
     {
         Scene = scene;
@@ -143,16 +142,29 @@ public sealed class ScreenContext
 
     public Runtime Runtime => Scene.Runtime;
 
-    /// <summary>A hidden screen with its title and a back button to the main screen.</summary>
-    public SceneObject SubScreen(string objectName, string title, string background)
+    /// <summary>
+    /// Builds the screen of a table row and registers it with the screen manager: the main screen shows at
+    /// start; any other is hidden and gets a back button (to the main screen unless told otherwise).
+    /// </summary>
+    public ScreenFrame Screen(string screenName, System.Action back = null)
     {
-        SceneObject screen = Ui.Screen(Screens, objectName, title, Sprite(background));
+        ScreenRow row = ScreenTable.Of(screenName);
+        ScreenFrame frame = Ui.Screen(Screens, row.Object, row.Title, Sprite(row.Background));
         ScreenManager screens = Managers.Screens;
-        Ui.BackButton(screen).AddListener(() => screens.ChangeScreen("main"));
-        screen.SetActive(false);
-        return screen;
+        if (screenName != ScreenNames.Main)
+        {
+            Ui.BackButton(frame).AddListener(back ?? (() => screens.ChangeScreen(ScreenNames.Main)));
+            frame.Root.SetActive(false);
+        }
+
+        screens.Register(screenName, frame.Root);
+        frames[screenName] = frame;
+        return frame;
     }
 
+    /// <summary>The frame of a screen built so far, or null.</summary>
+    public ScreenFrame FrameOf(string screenName) => frames.GetValueOrDefault(screenName);
+
     /// <summary>A registered picture for building; the registry fills itself at wake, so builders ask it early.</summary>
-    public Sprite Sprite(string id) => SpriteDatabase.Load(Runtime.Services.AssetsFolder, id);
+    public Sprite Sprite(string id) => SpriteDatabase.Load(Runtime.Services, id);
 }

@@ -1,5 +1,6 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Inventory;
 
@@ -9,24 +10,23 @@ using Guildhall.Inventory;
 /// </summary>
 public static class InventoryScreen
 {
-    private const int Columns = 7;
     private const float SlotSize = 64;
-    private const float ColumnPitch = 72;
-    private const float RowPitch = 84;
+
+    /// <summary>A page's 28 slots, 7 to a row.</summary>
+    private static readonly GridLayout Slots = new(X: 10, Y: 16, CellWidth: SlotSize, CellHeight: SlotSize, Columns: 7,
+        ColumnPitch: 72, RowPitch: 84);
 
     /// <summary>The selected-item icon before anything is chosen: the dark well of its frame.</summary>
     private static readonly Color EmptyIcon = new(0.07f, 0.055f, 0.09f);
 
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
-    public static void Build(ScreenContext context)
+    public static ScreenFrame Build(ScreenContext context)
     {
         Managers m = context.Managers;
         InventoryManager inventory = m.Inventory;
-        SceneObject screen = Ui.Screen(context.Screens, "InventoryScreen", "Inventory", context.Sprite("BG006"));
-        Ui.BackButton(screen).AddListener(inventory.Back);
-        screen.SetActive(false);
-        m.Screens.inventoryScreen = screen;
+        ScreenFrame frame = context.Screen(ScreenNames.Inventory, back: inventory.Back);
+        SceneObject screen = frame.Root;
         inventory.inventoryScreen = screen;
 
         BuildSelectedPanel(screen, inventory);
@@ -34,19 +34,21 @@ public static class InventoryScreen
         BuildPageBar(context, screen, inventory);
         BuildPurchasePopUp(context, screen, inventory);
         BuildSellPopUp(context, screen, inventory);
+        return frame;
     }
 
     private static void BuildSelectedPanel(SceneObject screen, InventoryManager inventory)
     {
         SceneObject panel = Ui.Panel(screen, "SelectedItem", new Rect(14, 110, 512, 300));
-        inventory.selectedItemIcon = Icon(panel, "SelectedItemIcon", new Rect(16, 16, 160, 168), "Item Border");
+        inventory.selectedIcon = Icon(panel, "SelectedItemIcon", new Rect(16, 16, 160, 168), "Item Border");
+        inventory.selectedItemIcon = inventory.selectedIcon.Picture;
         inventory.selectedItemIcon.Color = EmptyIcon;
         inventory.selectedItemQuantityText = Ui.Label(panel, "SelectedItemQuantity", new Rect(16, 190, 160, 34), "",
-            24, TextAlign.Center, Ui.TextDim);
-        inventory.selectedItemNameText = Ui.Label(panel, "SelectedItemName", new Rect(192, 16, 304, 48), "", 26,
-            TextAlign.Left, Ui.Gold);
+            Ui.Caption with { Size = 24, Align = TextAlign.Center });
+        inventory.selectedItemNameText = Ui.Label(panel, "SelectedItemName", new Rect(192, 16, 304, 48), "",
+            Ui.Heading with { Size = 26, Align = TextAlign.Left });
         inventory.selectedItemDescriptionText = Ui.Label(panel, "SelectedItemDescription",
-            new Rect(192, 70, 304, 150), "", 21, TextAlign.TopLeft);
+            new Rect(192, 70, 304, 150), "", Ui.Body with { Size = 21, Align = TextAlign.TopLeft });
         inventory.sellButton = Ui.Button(panel, "SellButton", new Rect(366, 234, 130, 52), "Sell");
         inventory.sellButton.AddListener(inventory.AttemptToSellItem);
     }
@@ -56,21 +58,22 @@ public static class InventoryScreen
         SceneObject grid = Ui.Panel(screen, "Grid", new Rect(14, 424, 512, 356), Ui.PanelDark);
         var pages = new SceneObject[Data.MAX_INVENTORY_PAGES];
         inventory.inventorySlots = new SceneObject[Data.MAX_INVENTORY_CAPACITY];
+        inventory.slotIcons = new ItemIcon[Data.MAX_INVENTORY_CAPACITY];
         inventory.itemsQuantityText = new Label[Data.MAX_INVENTORY_CAPACITY];
-        Sprite locked = context.Sprite("830");
+        Sprite locked = context.Sprite(SpriteIds.LockedSlot);
         for (int p = 0; p < pages.Length; p++)
         {
             pages[p] = Ui.Group(grid, "InventoryPage" + (p + 1), new Rect(0, 0, 512, 356));
             for (int i = 0; i < Data.INVENTORY_PAGE_CAPACITY; i++)
             {
                 int k = p * Data.INVENTORY_PAGE_CAPACITY + i;
-                var rect = new Rect(10 + i % Columns * ColumnPitch, 16 + i / Columns * RowPitch, SlotSize, SlotSize);
-                SceneObject slot = pages[p].CreateChild("Slot" + (k + 1), rect);
-                slot.AddComponent<Image>().Sprite = locked;
+                SceneObject slot = pages[p].CreateChild("Slot" + (k + 1), Slots[i]);
+                Image picture = slot.AddComponent<Image>();
+                picture.Sprite = locked;
                 slot.AddComponent<Button>();
-                Band(slot, "Border", new Rect(4, SlotSize + 3, SlotSize - 8, 5));
-                Label quantity = Ui.Label(slot, "Quantity", new Rect(2, SlotSize - 26, SlotSize - 8, 24), "", 17,
-                    TextAlign.Right);
+                inventory.slotIcons[k] = new ItemIcon(picture, Band(slot, "Border", new Rect(4, SlotSize + 3, SlotSize - 8, 5)));
+                Label quantity = Ui.Label(slot, "Quantity", new Rect(2, SlotSize - 26, SlotSize - 8, 24), "",
+                    Ui.Body with { Size = 17, Align = TextAlign.Right });
                 quantity.Wrap = false;
                 quantity.GameObject.SetActive(false);
                 inventory.inventorySlots[k] = slot;
@@ -87,12 +90,12 @@ public static class InventoryScreen
     {
         SceneObject bar = Ui.Panel(screen, "PageBar", new Rect(14, 796, 512, 76), Ui.PanelDark);
         inventory.changePageLeftButton = ArrowButton(context, bar, "ChangePageLeftButton",
-            new Rect(12, 10, 110, 56), "UM006");
+            new Rect(12, 10, 110, 56), SpriteIds.ArrowLeft);
         inventory.changePageLeftButton.AddListener(inventory.ChangePageLeft);
-        inventory.pageNumberText = Ui.Label(bar, "PageNumberText", new Rect(132, 10, 248, 56), "Page 1", 26,
-            TextAlign.Center, Ui.Gold);
+        inventory.pageNumberText = Ui.Label(bar, "PageNumberText", new Rect(132, 10, 248, 56), "Page 1",
+            Ui.Heading with { Size = 26 });
         inventory.changePageRightButton = ArrowButton(context, bar, "ChangePageRightButton",
-            new Rect(390, 10, 110, 56), "UM010");
+            new Rect(390, 10, 110, 56), SpriteIds.ArrowRight);
         inventory.changePageRightButton.AddListener(inventory.ChangePageRight);
     }
 
@@ -100,10 +103,10 @@ public static class InventoryScreen
     {
         inventory.purchaseInventoryPopUp = Ui.PopUp(screen, "PurchaseInventoryPopUp", new Rect(80, 320, 380, 320),
             out SceneObject window);
-        Ui.Label(window, "Title", new Rect(20, 14, 340, 40), "Unlock a slot", 28, TextAlign.Center, Ui.Gold);
-        Ui.Picture(window, "Padlock", new Rect(150, 64, 80, 80), context.Sprite("830"));
-        inventory.inventoryCostText = Ui.Label(window, "CostText", new Rect(20, 152, 340, 80), "", 24,
-            TextAlign.Center);
+        Ui.Label(window, "Title", new Rect(20, 14, 340, 40), "Unlock a slot", Ui.Heading);
+        Ui.Picture(window, "Padlock", new Rect(150, 64, 80, 80), context.Sprite(SpriteIds.LockedSlot));
+        inventory.inventoryCostText = Ui.Label(window, "CostText", new Rect(20, 152, 340, 80), "",
+            Ui.Body with { Size = 24, Align = TextAlign.Center });
         inventory.inventoryPurchaseButton = Ui.Button(window, "PurchaseButton", new Rect(36, 246, 144, 56), "Buy");
         inventory.inventoryPurchaseCloseButton = Ui.Button(window, "PurchaseCloseButton",
             new Rect(200, 246, 144, 56), "Close", 24, Ui.ButtonBack);
@@ -114,22 +117,23 @@ public static class InventoryScreen
     {
         inventory.soldItemPopUp = Ui.PopUp(screen, "SoldItemPopUp", new Rect(40, 250, 460, 460),
             out SceneObject window);
-        Ui.Label(window, "Title", new Rect(20, 14, 420, 40), "Sell in the shop", 28, TextAlign.Center, Ui.Gold);
-        inventory.soldItemIcon = Icon(window, "SoldItemIcon", new Rect(28, 66, 128, 136), "Border");
-        inventory.soldItemQuantityText = Ui.Label(window, "SoldItemQuantity", new Rect(28, 206, 128, 30), "", 22,
-            TextAlign.Center, Ui.TextDim);
-        inventory.saleProfitText = Ui.Label(window, "SaleProfitText", new Rect(176, 70, 264, 64), "", 22,
-            TextAlign.TopLeft);
-        inventory.sellTimeText = Ui.Label(window, "SellTimeText", new Rect(176, 144, 264, 64), "", 22,
-            TextAlign.TopLeft);
+        Ui.Label(window, "Title", new Rect(20, 14, 420, 40), "Sell in the shop", Ui.Heading);
+        inventory.soldIcon = Icon(window, "SoldItemIcon", new Rect(28, 66, 128, 136), "Border");
+        inventory.soldItemIcon = inventory.soldIcon.Picture;
+        inventory.soldItemQuantityText = Ui.Label(window, "SoldItemQuantity", new Rect(28, 206, 128, 30), "",
+            Ui.Caption with { Size = 22, Align = TextAlign.Center });
+        inventory.saleProfitText = Ui.Label(window, "SaleProfitText", new Rect(176, 70, 264, 64), "",
+            Ui.Body with { Align = TextAlign.TopLeft });
+        inventory.sellTimeText = Ui.Label(window, "SellTimeText", new Rect(176, 144, 264, 64), "",
+            Ui.Body with { Align = TextAlign.TopLeft });
 
         inventory.sellQuantitySelectorLeft = ArrowButton(context, window, "SellQuantityLeft",
-            new Rect(80, 262, 80, 60), "UM006");
+            new Rect(80, 262, 80, 60), SpriteIds.ArrowLeft);
         inventory.sellQuantitySelectorLeft.AddListener(() => inventory.SellQuantity("dec"));
-        inventory.sellQuantityText = Ui.Label(window, "SellQuantityText", new Rect(166, 262, 128, 60), "", 26,
-            TextAlign.Center);
+        inventory.sellQuantityText = Ui.Label(window, "SellQuantityText", new Rect(166, 262, 128, 60), "",
+            Ui.Body with { Size = 26, Align = TextAlign.Center });
         inventory.sellQuantitySelectorRight = ArrowButton(context, window, "SellQuantityRight",
-            new Rect(300, 262, 80, 60), "UM010");
+            new Rect(300, 262, 80, 60), SpriteIds.ArrowRight);
         inventory.sellQuantitySelectorRight.AddListener(() => inventory.SellQuantity("inc"));
 
         inventory.popUpSellButton = Ui.Button(window, "PopUpSellButton", new Rect(56, 372, 160, 60), "Sell");
@@ -141,19 +145,20 @@ public static class InventoryScreen
     }
 
     /// <summary>A framed well with an item picture in it and, under the picture, its rarity band.</summary>
-    private static Image Icon(SceneObject parent, string name, Rect frameRect, string bandName)
+    private static ItemIcon Icon(SceneObject parent, string name, Rect frameRect, string bandName)
     {
         SceneObject frame = Ui.Panel(parent, name + "Frame", frameRect, Ui.PanelDark);
         float size = frameRect.Width - 24;
         Image icon = Ui.Picture(frame, name, new Rect(12, 10, size, size), null);
-        Band(icon.GameObject, bandName, new Rect(4, size + 6, size - 8, 6));
-        return icon;
+        return new ItemIcon(icon, Band(icon.GameObject, bandName, new Rect(4, size + 6, size - 8, 6)));
     }
 
     /// <summary>The strip that shows a piece's rarity colour (grey for anything else).</summary>
-    private static void Band(SceneObject owner, string name, Rect rect)
+    private static Image Band(SceneObject owner, string name, Rect rect)
     {
-        owner.CreateChild(name, rect).AddComponent<Image>().Color = Grey;
+        Image band = owner.CreateChild(name, rect).AddComponent<Image>();
+        band.Color = Grey;
+        return band;
     }
 
     private static Button ArrowButton(ScreenContext context, SceneObject parent, string name, Rect rect, string arrow)

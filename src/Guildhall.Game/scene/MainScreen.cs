@@ -1,4 +1,4 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
 using Guildhall.Core;
 using Guildhall.Engine;
@@ -9,44 +9,52 @@ public static class MainScreen
     /// <summary>Menu entries: button name, caption and the screen it opens.</summary>
     public static readonly (string Button, string Caption, string Screen)[] Menu =
     {
-        ("HeroesButton", "Heroes", "heroes"),
-        ("InventoryButton", "Inventory", "inventory"),
-        ("CompanionsButton", "Companions", "companions"),
-        ("CraftersButton", "Crafters", "crafters"),
-        ("CraftingButton", "Crafting", "crafting"),
-        ("RecipeButton", "Recipes", "recipe"),
-        ("ShopButton", "Shop", "shop"),
-        ("TasksButton", "Tasks", "tasks"),
-        ("AchievementsButton", "Achievements", "achievements"),
-        ("BattleSummaryButton", "Battles", "battleSummary"),
-        ("GuidesButton", "Guides", "guideMenu"),
+        ("HeroesButton", "Heroes", ScreenNames.Heroes),
+        ("InventoryButton", "Inventory", ScreenNames.Inventory),
+        ("CompanionsButton", "Companions", ScreenNames.Companions),
+        ("CraftersButton", "Crafters", ScreenNames.Crafters),
+        ("CraftingButton", "Crafting", ScreenNames.Crafting),
+        ("RecipeButton", "Recipes", ScreenNames.Recipe),
+        ("ShopButton", "Shop", ScreenNames.Shop),
+        ("TasksButton", "Tasks", ScreenNames.Tasks),
+        ("AchievementsButton", "Achievements", ScreenNames.Achievements),
+        ("BattleSummaryButton", "Battles", ScreenNames.BattleSummary),
+        ("GuidesButton", "Guides", ScreenNames.GuideMenu),
     };
 
-    public static void Build(ScreenContext context)
+    public static ScreenFrame Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = Ui.Screen(context.Screens, "MainScreen", "Guildhall", context.Sprite("BG008"));
-        m.Screens.mainScreen = screen;
-        m.Controller.currencyText = Ui.CoinLabel(screen, "CurrencyText");
+        ScreenFrame frame = context.Screen(ScreenNames.Main);
+        SceneObject screen = frame.Root;
+        m.Controller.currencyText = Ui.CoinLabel(frame, "CurrencyText");
 
         SceneObject menu = Ui.Panel(screen, "Menu", new Rect(40, 130, 460, 660), Ui.PanelColor);
-        Ui.Label(menu, "Caption", new Rect(20, 14, 420, 40), "Where to, guildmaster?", 24, TextAlign.Center,
-            Ui.TextDim);
+        Ui.Label(menu, "Caption", new Rect(20, 14, 420, 40), "Where to, guildmaster?",
+            Ui.Caption with { Size = 24, Align = TextAlign.Center });
+        var cells = new GridLayout(X: 24, Y: 66, CellWidth: 200, CellHeight: 82, Columns: 2, ColumnPitch: 212,
+            RowPitch: 98);
         for (int i = 0; i < Menu.Length; i++)
         {
             (string name, string caption, string target) = Menu[i];
-            bool alone = i == Menu.Length - 1 && i % 2 == 0;
-            float x = alone ? 130 : 24 + (i % 2) * 212;
-            float y = 66 + (i / 2) * 98;
-            Button button = Ui.Button(menu, name, new Rect(x, y, 200, 82), caption, 26);
+            Rect cell = cells[i];
+            if (i == Menu.Length - 1 && i % 2 == 0)
+            {
+                // A last button alone in its row sits in the middle.
+                cell = cell with { X = 130 };
+            }
+
+            Button button = Ui.Button(menu, name, cell, caption, 26);
             string screenName = target;
             button.AddListener(() => m.Screens.ChangeScreen(screenName));
         }
 
-        if (context.Runtime.Settings.GetBool(GameScene.DeveloperSetting, false))
+        if (GameSettings.Developer.GetBool(context.Runtime.Settings))
         {
             BuildDeveloperPanel(screen, m.Controller);
         }
+
+        return frame;
     }
 
     private static void BuildDeveloperPanel(SceneObject screen, GameController controller)
@@ -62,11 +70,11 @@ public static class MainScreen
             ("GenerateLegendaryWeapon", "Leg. weapons", controller.GenerateLegendaryWeapon),
             ("SpawnAllRare", "Rare all", controller.SpawnAllRare),
         };
+        var cells = new GridLayout(X: 8, Y: 10, CellWidth: 120, CellHeight: 64, Columns: 4, ColumnPitch: 128,
+            RowPitch: 74);
         for (int i = 0; i < commands.Length; i++)
         {
-            float x = 8 + (i % 4) * 128;
-            float y = 10 + (i / 4) * 74;
-            Ui.Button(panel, commands[i].Name, new Rect(x, y, 120, 64), commands[i].Caption, 18, Ui.ButtonBack)
+            Ui.Button(panel, commands[i].Name, cells[i], commands[i].Caption, 18, Ui.ButtonBack)
                 .AddListener(commands[i].Action);
         }
     }

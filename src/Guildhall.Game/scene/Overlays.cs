@@ -1,4 +1,4 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
 using Guildhall.Core;
 using Guildhall.Engine;
@@ -10,8 +10,9 @@ public static class MessageWindow
     {
         SceneObject popUp = Ui.PopUp(canvas, "MessagePopUp", new Rect(50, 320, 440, 320), out SceneObject window);
         common.messagePopUpWindow = popUp;
-        common.titleText = Ui.Label(window, "Title", new Rect(20, 16, 400, 48), "", 30, TextAlign.Center, Ui.Gold);
-        common.messageText = Ui.Label(window, "Message", new Rect(24, 74, 392, 150), "", 22, TextAlign.Center);
+        common.titleText = Ui.Label(window, "Title", new Rect(20, 16, 400, 48), "", Ui.Heading with { Size = 30 });
+        common.messageText = Ui.Label(window, "Message", new Rect(24, 74, 392, 150), "",
+            Ui.Body with { Align = TextAlign.Center });
         Ui.Button(window, "Close", new Rect(140, 240, 160, 60), "Close").AddListener(common.CloseMessagePopUp);
     }
 }

@@ -1,17 +1,18 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
 using Guildhall.Adventures;
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Trade;
 
 /// <summary>The crafting screen: one row per crafter with what it makes and the time left.</summary>
 public static class CraftingScreen
 {
-    public static void Build(ScreenContext context)
+    public static ScreenFrame Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = context.SubScreen("CraftingScreen", "Crafting", "BG009");
-        m.Screens.craftingScreen = screen;
+        ScreenFrame frame = context.Screen(ScreenNames.Crafting);
+        SceneObject screen = frame.Root;
 
         CraftingOverview overview = screen.AddComponent<CraftingOverview>();
         overview.gameController = m.Controller;
@@ -21,17 +22,18 @@ public static class CraftingScreen
         overview.crafterIcons = rows.Icons;
         overview.crafterNameTexts = rows.Names;
         overview.crafterStatusTexts = rows.Statuses;
+        return frame;
     }
 }
 
 /// <summary>The battle summary screen: one row per hero with the fight under way and its time left.</summary>
 public static class BattleSummaryScreen
 {
-    public static void Build(ScreenContext context)
+    public static ScreenFrame Build(ScreenContext context)
     {
         Managers m = context.Managers;
-        SceneObject screen = context.SubScreen("BattleSummaryScreen", "Battles", "BG010");
-        m.Screens.battleSummaryScreen = screen;
+        ScreenFrame frame = context.Screen(ScreenNames.BattleSummary);
+        SceneObject screen = frame.Root;
 
         BattleSummary summary = screen.AddComponent<BattleSummary>();
         summary.gameController = m.Controller;
@@ -42,7 +44,8 @@ public static class BattleSummaryScreen
         summary.heroNameTexts = rows.Names;
         summary.heroStatusTexts = rows.Statuses;
         summary.emptyText = Ui.Label(screen, "EmptyText", new Rect(40, 400, 460, 120),
-            "No heroes yet. Hire one from the Heroes screen.", 24, TextAlign.Center, Ui.TextDim);
+            "No heroes yet. Hire one from the Heroes screen.", Ui.Caption with { Size = 24, Align = TextAlign.Center });
+        return frame;
     }
 }
 
@@ -64,15 +67,16 @@ internal sealed class Rows
             Statuses = new Label[count],
         };
         float height = count > 7 ? 80 : 100;
+        var places = new StackLayout(X: 20, Y: 116, Width: 500, Height: height, Spacing: 4);
         for (int i = 0; i < count; i++)
         {
-            SceneObject row = Ui.Panel(screen, prefix + "Row" + (i + 1), new Rect(20, 116 + i * (height + 4), 500, height));
+            SceneObject row = Ui.Panel(screen, prefix + "Row" + (i + 1), places[i]);
             rows.Objects[i] = row;
             rows.Icons[i] = Ui.Picture(row, "Icon", new Rect(8, 6, height - 12, height - 12), null);
-            rows.Names[i] = Ui.Label(row, "Name", new Rect(height + 4, 6, 500 - height - 12, height / 2 - 6), "", 22,
-                TextAlign.Left, Ui.Gold);
+            rows.Names[i] = Ui.Label(row, "Name", new Rect(height + 4, 6, 500 - height - 12, height / 2 - 6), "",
+                Ui.Heading with { Size = 22, Align = TextAlign.Left });
             rows.Statuses[i] = Ui.Label(row, "Status", new Rect(height + 4, height / 2, 500 - height - 12, height / 2 - 6),
-                "", 19);
+                "", Ui.Body with { Size = 19 });
         }
 
         return rows;

@@ -1,5 +1,6 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Persistence;
 
@@ -12,12 +13,12 @@ public static class SaveTextPopUp
         SceneObject popUp = Ui.PopUp(canvas, "SaveTextPopUp", new Rect(30, 220, 480, 520), out SceneObject window);
         popUp.SetActive(false);
 
-        Ui.Label(window, "Title", new Rect(20, 14, 440, 44), "Save text", 30, TextAlign.Center, Ui.Gold);
-        Ui.Label(window, "ImportCaption", new Rect(24, 66, 432, 30), "Paste a save text to import:", 20,
-            TextAlign.Left, Ui.TextDim);
+        Ui.Label(window, "Title", new Rect(20, 14, 440, 44), "Save text", Ui.Heading with { Size = 30 });
+        Ui.Label(window, "ImportCaption", new Rect(24, 66, 432, 30), "Paste a save text to import:",
+            Ui.Caption with { Size = 20 });
         saves.importValue = Field(window, "ImportValue", new Rect(24, 100, 432, 56), "save text");
-        Ui.Label(window, "ExportCaption", new Rect(24, 176, 432, 30), "The imported save text:", 20,
-            TextAlign.Left, Ui.TextDim);
+        Ui.Label(window, "ExportCaption", new Rect(24, 176, 432, 30), "The imported save text:",
+            Ui.Caption with { Size = 20 });
         saves.exportValue = Field(window, "ExportValue", new Rect(24, 210, 432, 56), "");
 
         Ui.Button(window, "ImportButton", new Rect(24, 300, 136, 60), "Import").AddListener(() => saves.ImportPlayer(0));
@@ -26,7 +27,7 @@ public static class SaveTextPopUp
         Ui.Button(window, "CloseButton", new Rect(160, 430, 160, 60), "Close", 24, Ui.ButtonBack)
             .AddListener(() => popUp.SetActive(false));
 
-        SceneObject bar = context.Managers.Screens.mainScreen.Find("TitleBar");
+        SceneObject bar = context.FrameOf(ScreenNames.Main).TitleBar;
         Ui.Button(bar, "SaveTextButton", new Rect(12, 20, 90, 56), "Save", 22, Ui.ButtonBack)
             .AddListener(() => popUp.SetActive(true));
     }

@@ -1,4 +1,4 @@
-namespace Guildhall.Scene;
+namespace Guildhall.Screens;
 
 using Guildhall.Engine;
 
@@ -36,14 +36,24 @@ public static class Ui
     /// <summary>An empty object that only groups and places its children.</summary>
     public static SceneObject Group(SceneObject parent, string name, Rect rect) => parent.CreateChild(name, rect);
 
-    public static Label Label(SceneObject parent, string name, Rect rect, string text, float size = 22,
-        TextAlign align = TextAlign.Left, Color? color = null)
+    /// <summary>A screen's title: large, gold, centred.</summary>
+    public static readonly TextStyle TitleStyle = new(32, Gold, TextAlign.Center);
+
+    /// <summary>Headings of panels and pop-ups and the names in rows.</summary>
+    public static readonly TextStyle Heading = new(28, Gold, TextAlign.Center);
+
+    public static readonly TextStyle Body = new(22, Text);
+
+    /// <summary>Small, dim text under or beside what it explains.</summary>
+    public static readonly TextStyle Caption = new(19, TextDim);
+
+    public static Label Label(SceneObject parent, string name, Rect rect, string text, TextStyle style)
     {
         Label label = parent.CreateChild(name, rect).AddComponent<Label>();
         label.Text = text;
-        label.FontSize = size;
-        label.Align = align;
-        label.Color = color ?? Text;
+        label.FontSize = style.Size;
+        label.Align = style.Align;
+        label.Color = style.Color;
         return label;
     }
 
@@ -64,12 +74,13 @@ public static class Ui
         image.Outline = 2;
         image.OutlineColor = Gold;
         Button button = o.AddComponent<Button>();
-        Label(o, "Text", new Rect(6, 0, rect.Width - 12, rect.Height), caption, size, TextAlign.Center);
+        Label(o, "Text", new Rect(6, 0, rect.Width - 12, rect.Height), caption,
+            Body with { Size = size, Align = TextAlign.Center });
         return button;
     }
 
-    /// <summary>A screen: full canvas, backdrop, title bar with a title and (unless main) a back button.</summary>
-    public static SceneObject Screen(SceneObject parent, string name, string title, Sprite background)
+    /// <summary>A screen: full canvas, backdrop, background and a title bar with its title.</summary>
+    public static ScreenFrame Screen(SceneObject parent, string name, string title, Sprite background)
     {
         SceneObject screen = Panel(parent, name, new Rect(0, 0, Width, Height), Backdrop, framed: false);
         if (background != null)
@@ -80,22 +91,22 @@ public static class Ui
         }
 
         SceneObject bar = Panel(screen, "TitleBar", new Rect(0, 0, Width, 96), PanelDark);
-        Label(bar, "Title", new Rect(110, 8, Width - 220, 80), title, 32, TextAlign.Center, Gold);
-        return screen;
+        Label titleLabel = Label(bar, "Title", new Rect(110, 8, Width - 220, 80), title, TitleStyle);
+        return new ScreenFrame(screen, bar, titleLabel);
     }
 
     /// <summary>The back button in a screen's title bar.</summary>
-    public static Button BackButton(SceneObject screen)
+    public static Button BackButton(ScreenFrame frame)
     {
-        SceneObject bar = screen.Find("TitleBar")!;
-        return Button(bar, "Back", new Rect(12, 20, 90, 56), "Back", 22, ButtonBack);
+        frame.Back = Button(frame.TitleBar, "Back", new Rect(12, 20, 90, 56), "Back", 22, ButtonBack);
+        return frame.Back;
     }
 
     /// <summary>The coin label at the right of a screen's title bar (rich text for the coin picture).</summary>
-    public static Label CoinLabel(SceneObject screen, string name)
+    public static Label CoinLabel(ScreenFrame frame, string name)
     {
-        SceneObject bar = screen.Find("TitleBar")!;
-        Label label = Label(bar, name, new Rect(Width - 170, 24, 160, 48), "<sprite=0> 0", 24, TextAlign.Right, Gold);
+        Label label = Label(frame.TitleBar, name, new Rect(Width - 170, 24, 160, 48), "<sprite=0> 0",
+            Heading with { Size = 24, Align = TextAlign.Right });
         label.RichText = true;
         return label;
     }
@@ -108,4 +119,21 @@ public static class Ui
         body = Panel(layer, "Window", window);
         return layer;
     }
+}
+
+/// <summary>How a label's text looks: size, colour and alignment; vary one with <c>Ui.Body with { Size = 24 }</c>.</summary>
+public readonly record struct TextStyle(float Size, Color Color, TextAlign Align = TextAlign.Left);
+
+/// <summary>Places of items one under the other: the first at (X, Y), each Height tall, Spacing apart.</summary>
+public readonly record struct StackLayout(float X, float Y, float Width, float Height, float Spacing = 0)
+{
+    public Rect this[int index] => new(X, Y + index * (Height + Spacing), Width, Height);
+}
+
+/// <summary>Cells of a grid filled row by row: Columns wide, the first at (X, Y), a pitch apart each way.</summary>
+public readonly record struct GridLayout(float X, float Y, float CellWidth, float CellHeight, int Columns,
+    float ColumnPitch, float RowPitch)
+{
+    public Rect this[int index] =>
+        new(X + index % Columns * ColumnPitch, Y + index / Columns * RowPitch, CellWidth, CellHeight);
 }

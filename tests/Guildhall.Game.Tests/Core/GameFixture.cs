@@ -1,7 +1,7 @@
 using System;
 using Guildhall.Core;
 using Guildhall.Engine;
-using Guildhall.Scene;
+using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Core;
 

@@ -13,7 +13,7 @@ public sealed class CanvasViewTests
     [InlineData(1280, 1024, 1024.0 / 960, 352, 0)]
     [InlineData(301, 536, 301.0 / 540, 0, 0)]
     [InlineData(1000, 700, 700.0 / 960, 303, 0)]
-    public void The_canvas_fills_the_window_one_way_with_bars_the_other(int w, int h, double scale, int x, int y)
+    public void TheCanvasFillsTheWindowOneWayWithBarsTheOther(int w, int h, double scale, int x, int y)
     {
         CanvasView view = CanvasView.Fit(w, h, 540, 960);
 
@@ -29,7 +29,7 @@ public sealed class CanvasViewTests
     [InlineData(540, 960)]
     [InlineData(1280, 1024)]
     [InlineData(333, 900)]
-    public void Window_and_canvas_points_convert_both_ways(int w, int h)
+    public void WindowAndCanvasPointsConvertBothWays(int w, int h)
     {
         CanvasView view = CanvasView.Fit(w, h, 540, 960);
 
@@ -48,7 +48,7 @@ public sealed class CanvasViewTests
     }
 
     [Fact]
-    public void A_point_in_a_bar_lies_outside_the_canvas()
+    public void APointInABarLiesOutsideTheCanvas()
     {
         CanvasView view = CanvasView.Fit(1280, 1024, 540, 960);
 
@@ -65,7 +65,7 @@ public sealed class CanvasViewTests
     [InlineData(800, 600, 301, 536)]
     [InlineData(1366, 768, 396, 704)]
     [InlineData(0, 0, 540, 960)]
-    public void The_first_window_is_the_canvas_size_or_smaller_on_a_small_monitor(int mw, int mh, int w, int h)
+    public void TheFirstWindowIsTheCanvasSizeOrSmallerOnASmallMonitor(int mw, int mh, int w, int h)
     {
         Assert.Equal((w, h), CanvasView.InitialWindowSize(mw, mh, 540, 960));
     }

@@ -5,7 +5,7 @@ namespace Guildhall.Game.Tests.Desktop;
 public sealed class DesktopOptionsTests
 {
     [Fact]
-    public void No_arguments_ask_for_nothing()
+    public void NoArgumentsAskForNothing()
     {
         DesktopOptions o = DesktopOptions.Parse(Array.Empty<string>());
 
@@ -16,7 +16,7 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
-    public void Every_option_is_read_in_any_order()
+    public void EveryOptionIsReadInAnyOrder()
     {
         DesktopOptions o = DesktopOptions.Parse(new[]
         {
@@ -43,7 +43,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot a.png --frames 1 --frames 2", "--frames is given twice")]
     [InlineData("--fullscreen", "unknown option \"--fullscreen\"")]
     [InlineData("shot.png", "unknown option")]
-    public void A_wrong_command_line_says_what_is_wrong(string line, string message)
+    public void AWrongCommandLineSaysWhatIsWrong(string line, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(line.Split(' ')));
 

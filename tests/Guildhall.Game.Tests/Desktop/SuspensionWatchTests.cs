@@ -16,7 +16,7 @@ public sealed class SuspensionWatchTests
     [InlineData("w0 m7200 w0.016", "2")]
     [InlineData("w0 m0.016 w5 w0.016", "2")]
     [InlineData("m0 w0.016", "1")]
-    public void Focus_is_gained_only_after_a_real_suspension(string frames, string expected)
+    public void FocusIsGainedOnlyAfterARealSuspension(string frames, string expected)
     {
         var watch = new SuspensionWatch();
         var raised = new List<int>();

@@ -31,13 +31,13 @@ public sealed class TextLayoutTests
     [InlineData("ab <sprite=1> cd", 40, "ab|[1]|cd")]
     [InlineData("<sprite=2><sprite=3>", 20, "[2]|[3]")]
     [InlineData("<b>bold</b>", 1000, "<b>bold</b>")]
-    public void Text_wraps_at_spaces_and_breaks_only_words_too_long_for_a_line(string text, float width, string lines)
+    public void TextWrapsAtSpacesAndBreaksOnlyWordsTooLongForALine(string text, float width, string lines)
     {
         Assert.Equal(lines, Show(Lay(text, width)));
     }
 
     [Fact]
-    public void Without_wrapping_a_line_runs_past_the_box()
+    public void WithoutWrappingALineRunsPastTheBox()
     {
         IReadOnlyList<TextLine> lines = Lay("hello wide world", 30, wrap: false);
 
@@ -46,7 +46,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void Widths_leave_out_the_spaces_where_a_line_wraps()
+    public void WidthsLeaveOutTheSpacesWhereALineWraps()
     {
         IReadOnlyList<TextLine> lines = Lay("hello   world", 70);
 
@@ -55,7 +55,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void Inline_sprites_sit_between_the_text_pieces()
+    public void InlineSpritesSitBetweenTheTextPieces()
     {
         TextLine line = Lay("Gold <sprite=0> 100", 1000).Single();
 
@@ -75,7 +75,7 @@ public sealed class TextLayoutTests
     [InlineData(TextAlign.BottomLeft, 10, 60)]
     [InlineData(TextAlign.Bottom, 40, 60)]
     [InlineData(TextAlign.BottomRight, 70, 60)]
-    public void A_block_is_placed_in_its_box_by_the_alignment(TextAlign align, float x, float y)
+    public void ABlockIsPlacedInItsBoxByTheAlignment(TextAlign align, float x, float y)
     {
         Assert.Equal((x, y), TextLayout.Place(align, new Rect(10, 20, 100, 50), 40, 10));
     }

@@ -27,7 +27,7 @@ public sealed class WindowTests
     public WindowTests(ITestOutputHelper output) => this.output = output;
 
     [Fact]
-    public void A_small_scene_is_drawn_in_a_window_and_saved_as_a_picture()
+    public void ASmallSceneIsDrawnInAWindowAndSavedAsAPicture()
     {
         if (!DesktopHost.NativeLibraryPresent())
         {

@@ -3,7 +3,7 @@ using Guildhall.Catalogue;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Inventory;
-using Guildhall.Scene;
+using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Inventory;
 

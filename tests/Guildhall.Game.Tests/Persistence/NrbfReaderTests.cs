@@ -14,7 +14,7 @@ public class NrbfReaderTests
 
     [Theory]
     [MemberData(nameof(NrbfWriterTests.States), MemberType = typeof(NrbfWriterTests))]
-    public void A_loaded_state_writes_the_same_bytes_again(string state)
+    public void ALoadedStateWritesTheSameBytesAgain(string state)
     {
         byte[] first = NrbfSaveWriter.Write(NrbfWriterTests.Make(state));
         Assert.True(NrbfSaveReader.TryRead(first, out Data loaded, out string reason), reason);
@@ -25,7 +25,7 @@ public class NrbfReaderTests
     [Theory]
     [InlineData("new game")]
     [InlineData("late game")]
-    public void A_stream_of_the_reference_writer_loads_as_the_reference_reader_loads_it(string state)
+    public void AStreamOfTheReferenceWriterLoadsAsTheReferenceReaderLoadsIt(string state)
     {
         byte[] reference = ReferenceFormatter.Serialize(NrbfWriterTests.Make(state));
         Data ours = Load(reference);
@@ -39,7 +39,7 @@ public class NrbfReaderTests
     }
 
     [Fact]
-    public void Shared_objects_come_back_shared_and_items_keep_their_class()
+    public void SharedObjectsComeBackSharedAndItemsKeepTheirClass()
     {
         Data saved = SaveFixtures.LateGame();
         Data d = Load(NrbfSaveWriter.Write(saved));
@@ -86,7 +86,7 @@ public class NrbfReaderTests
     }
 
     [Fact]
-    public void The_decoder_record_table_is_found_so_a_read_leaves_no_large_table_holding_its_records()
+    public void TheDecoderRecordTableIsFoundSoAReadLeavesNoLargeTableHoldingItsRecords()
     {
         // An optimisation that relies on the decoder's inner field; this fails when an update of the decoder
         // package renames it, so the reader can be adapted instead of silently slowing down.
@@ -94,7 +94,7 @@ public class NrbfReaderTests
     }
 
     [Fact]
-    public void The_library_name_is_ignored()
+    public void TheLibraryNameIsIgnored()
     {
         byte[] bytes = NrbfSaveWriter.Write(SaveFixtures.NewGame(recipesPerCrafter: 3));
         byte[] renamed = Replace(bytes, "Guildhall.Game, Version=1.0.0.0", "LegacyGame.App, Version=3.1.4.1");

@@ -17,7 +17,7 @@ public class NrbfWriterTests
 
     [Theory]
     [MemberData(nameof(States))]
-    public void Writes_the_same_bytes_as_the_reference_writer(string state)
+    public void WritesTheSameBytesAsTheReferenceWriter(string state)
     {
         byte[] expected = ReferenceFormatter.Serialize(Make(state));
         byte[] actual = NrbfSaveWriter.Write(Make(state));
@@ -25,7 +25,7 @@ public class NrbfWriterTests
     }
 
     [Fact]
-    public void Writing_twice_and_on_several_threads_gives_the_same_bytes()
+    public void WritingTwiceAndOnSeveralThreadsGivesTheSameBytes()
     {
         Data state = SaveFixtures.LateGame(recipesPerCrafter: 5);
         byte[] first = NrbfSaveWriter.Write(state);
@@ -36,7 +36,7 @@ public class NrbfWriterTests
     }
 
     [Fact]
-    public void An_array_of_a_subclass_where_the_field_names_the_base_is_refused()
+    public void AnArrayOfASubclassWhereTheFieldNamesTheBaseIsRefused()
     {
         // The reference would name such an array by its own class; the save never holds one.
         Data state = SaveFixtures.LateGame(recipesPerCrafter: 2);

@@ -9,7 +9,7 @@ public class SaveCipherTests
     private const string Passphrase = "mvt4kd7wqrgyh2ecn6fubzo1";
 
     [Fact]
-    public void The_settings_default_to_the_values_of_the_Part_and_never_show_them()
+    public void TheSettingsDefaultToTheBuiltInValuesAndNeverShowThem()
     {
         var s = new SaveCipherSettings();
         Assert.Equal(Passphrase, s.Passphrase);
@@ -23,7 +23,7 @@ public class SaveCipherTests
     }
 
     [Fact]
-    public void The_key_is_the_repeated_SHA1_derivation_of_the_Part()
+    public void TheKeyIsTheRepeatedSHA1DerivationOfThePassphrase()
     {
         byte[] key = SimpleAES.DeriveKey(Passphrase);
         Assert.Equal("4ED807C987FC36F15993AFA7AC3B6B4EF42679B83700A81591512B3FA037CD31", System.Convert.ToHexString(key));
@@ -39,7 +39,7 @@ public class SaveCipherTests
     [Theory]
     [InlineData("AAAA", "OBG0mJuiCrWZ0xUsZLydpA==")]
     [InlineData("", "SkqT5YC3oeoxLzIPzj4QRg==")]
-    public void EncryptString_gives_the_known_cipher_texts(string plain, string cipher)
+    public void EncryptStringGivesTheKnownCipherTexts(string plain, string cipher)
     {
         Assert.Equal(cipher, SimpleAES.EncryptString(plain, Passphrase));
         Assert.Equal(plain, SimpleAES.DecryptString(cipher, Passphrase));
@@ -47,7 +47,7 @@ public class SaveCipherTests
     }
 
     [Fact]
-    public void Decrypting_with_another_passphrase_fails_on_the_padding_or_gives_other_text()
+    public void DecryptingWithAnotherPassphraseFailsOnThePaddingOrGivesOtherText()
     {
         string cipher = SimpleAES.EncryptString("some longer plain text, three blocks of it at least", Passphrase);
         string other;
@@ -64,7 +64,7 @@ public class SaveCipherTests
     }
 
     [Fact]
-    public void The_save_text_is_the_cipher_of_the_Base64_of_the_NRBF_bytes()
+    public void TheSaveTextIsTheCipherOfTheBase64OfTheNRBFBytes()
     {
         Data d = SaveFixtures.NewGame(recipesPerCrafter: 5);
         string text = SaveCodec.Encode(d);
@@ -75,7 +75,7 @@ public class SaveCipherTests
     }
 
     [Fact]
-    public void Other_cipher_settings_are_used_both_ways()
+    public void OtherCipherSettingsAreUsedBothWays()
     {
         var settings = new SaveCipherSettings("a different passphrase", "0123456789abcdef");
         Data d = SaveFixtures.NewGame(recipesPerCrafter: 2);

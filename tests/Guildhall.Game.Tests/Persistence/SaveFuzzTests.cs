@@ -30,7 +30,7 @@ public class SaveFuzzTests(ITestOutputHelper output)
     private const string Base64Chars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/=";
 
     [Fact]
-    public void Mutated_save_texts_load_or_are_rejected_cleanly()
+    public void MutatedSaveTextsLoadOrAreRejectedCleanly()
     {
         string valid = SaveCodec.Encode(SaveFixtures.LateGame(recipesPerCrafter: 3, mapEnemyKinds: 3));
         Run(seed: 20_240_611, i => MutateText(valid, new Random(20_240_611 + i)), text =>
@@ -41,7 +41,7 @@ public class SaveFuzzTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Mutated_payloads_load_or_are_rejected_cleanly()
+    public void MutatedPayloadsLoadOrAreRejectedCleanly()
     {
         byte[] valid = NrbfSaveWriter.Write(SaveFixtures.LateGame(recipesPerCrafter: 3, mapEnemyKinds: 3));
         Run(seed: 31_337, i => MutateBytes(valid, new Random(31_337 + i)), payload =>

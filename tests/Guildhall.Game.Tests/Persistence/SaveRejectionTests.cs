@@ -26,7 +26,7 @@ public class SaveRejectionTests
     private static string Encrypt(byte[] payload) => SimpleAES.EncryptString(Convert.ToBase64String(payload), Passphrase);
 
     [Fact]
-    public void A_valid_text_with_a_trailing_line_break_is_accepted()
+    public void AValidTextWithATrailingLineBreakIsAccepted()
     {
         string text = SaveCodec.Encode(SaveFixtures.LateGame(recipesPerCrafter: 3));
         foreach (string end in new[] { "", "\n", "\r\n" })
@@ -40,20 +40,20 @@ public class SaveRejectionTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData(" \n")]
-    public void An_empty_text_is_rejected(string text) => Rejected(text, "empty");
+    public void AnEmptyTextIsRejected(string text) => Rejected(text, "empty");
 
     [Theory]
     [InlineData("this is not Base64 at all!")]
     [InlineData("QUJD*")]
     [InlineData("QUJDRA=")]
-    public void A_text_that_is_not_Base64_is_rejected(string text) => Rejected(text, "not Base64");
+    public void ATextThatIsNotBase64IsRejected(string text) => Rejected(text, "not Base64");
 
     [Fact]
-    public void Bytes_that_are_not_whole_cipher_blocks_are_rejected() =>
+    public void BytesThatAreNotWholeCipherBlocksAreRejected() =>
         Rejected(Convert.ToBase64String(new byte[15]), "cipher blocks");
 
     [Fact]
-    public void A_text_encrypted_with_another_key_is_rejected()
+    public void ATextEncryptedWithAnotherKeyIsRejected()
     {
         var other = new SaveCipherSettings("some other passphrase", SaveCipherSettings.DefaultInitVector);
         for (int i = 0; i < 8; i++)
@@ -64,11 +64,11 @@ public class SaveRejectionTests
     }
 
     [Fact]
-    public void A_decrypted_text_that_is_not_Base64_is_rejected() =>
+    public void ADecryptedTextThatIsNotBase64IsRejected() =>
         Rejected(SimpleAES.EncryptString("Hello, this is not a save.", Passphrase), "not Base64");
 
     [Fact]
-    public void Bytes_that_are_not_NRBF_are_rejected()
+    public void BytesThatAreNotNRBFAreRejected()
     {
         var rng = new Random(5);
         var junk = new byte[3000];
@@ -81,7 +81,7 @@ public class SaveRejectionTests
 
     [Theory]
     [MemberData(nameof(WrongRoots))]
-    public void A_stream_whose_root_is_not_Data_is_rejected(string root)
+    public void AStreamWhoseRootIsNotDataIsRejected(string root)
     {
         object graph = root switch
         {
@@ -103,14 +103,14 @@ public class SaveRejectionTests
     [InlineData("\u0006_items", "\u0006_itemz")]
     [InlineData("System.Collections.Generic.List`1[[Map,", "System.Collections.Generic.Lisp`1[[Map,")]
     [InlineData("\u000CEnemy+RARITY", "\u000CEnemy+RARETY")]
-    public void A_record_or_member_of_another_name_is_rejected(string from, string to)
+    public void ARecordOrMemberOfAnotherNameIsRejected(string from, string to)
     {
         byte[] payload = NrbfSaveWriter.Write(SaveFixtures.LateGame(recipesPerCrafter: 2));
         Rejected(Encrypt(NrbfReaderTests.Replace(payload, from, to)), "payload");
     }
 
     [Fact]
-    public void A_missing_payload_is_rejected()
+    public void AMissingPayloadIsRejected()
     {
         Assert.False(NrbfSaveReader.TryRead((byte[])null, out Data d, out string reason));
         Assert.Null(d);
@@ -122,7 +122,7 @@ public class SaveRejectionTests
     }
 
     [Fact]
-    public void Bytes_after_the_end_record_are_rejected()
+    public void BytesAfterTheEndRecordAreRejected()
     {
         byte[] payload = NrbfSaveWriter.Write(SaveFixtures.NewGame(recipesPerCrafter: 2));
         Array.Resize(ref payload, payload.Length + 1);
@@ -130,11 +130,11 @@ public class SaveRejectionTests
     }
 
     [Fact]
-    public void A_text_above_the_size_limit_is_rejected() =>
+    public void ATextAboveTheSizeLimitIsRejected() =>
         Rejected(new string('A', SaveLimits.MaxTextLength + 4), "limit");
 
     [Fact]
-    public void Truncated_texts_and_payloads_are_rejected()
+    public void TruncatedTextsAndPayloadsAreRejected()
     {
         Data d = SaveFixtures.LateGame(recipesPerCrafter: 3);
         string text = SaveCodec.Encode(d);
@@ -198,7 +198,7 @@ public class SaveRejectionTests
 
     [Theory]
     [MemberData(nameof(BadStates))]
-    public void A_state_that_breaks_an_invariant_is_rejected(string name)
+    public void AStateThatBreaksAnInvariantIsRejected(string name)
     {
         Data d = SaveFixtures.LateGame(recipesPerCrafter: 3);
         Assert.Null(SaveStateValidator.Check(d));
@@ -208,7 +208,7 @@ public class SaveRejectionTests
     }
 
     [Fact]
-    public void Reasons_never_quote_the_save()
+    public void ReasonsNeverQuoteTheSave()
     {
         Data d = SaveFixtures.LateGame(recipesPerCrafter: 3);
         d.myHeroes[3].heroName = "SecretHeroName";
@@ -221,7 +221,7 @@ public class SaveRejectionTests
     }
 
     [Fact]
-    public void The_empty_new_Data_is_not_a_sound_state() =>
+    public void TheEmptyNewDataIsNotASoundState() =>
         Rejected(SaveCodec.Encode(new Data()), "not sound");
 
     internal static string Utf8(byte[] b) => Encoding.UTF8.GetString(b);

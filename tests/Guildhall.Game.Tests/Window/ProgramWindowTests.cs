@@ -4,7 +4,7 @@ using System.IO;
 using Guildhall.Desktop;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Desktop;
-using Guildhall.Game.Tests.Screens;
+using Guildhall.Game.Tests.Scene;
 using Raylib_cs;
 using Xunit.Abstractions;
 

@@ -4,7 +4,7 @@ using Guildhall.Adventures;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 
-namespace Guildhall.Game.Tests.Achievements;
+namespace Guildhall.Game.Tests.Adventures;
 
 /// <summary>A started game with its achievement manager and a way to read the list rows.</summary>
 public sealed class AchievementHost : IDisposable

@@ -5,7 +5,7 @@ using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Persistence;
 
-namespace Guildhall.Game.Tests.Saves;
+namespace Guildhall.Game.Tests.Persistence;
 
 /// <summary>The game's own save text through the save system, end to end.</summary>
 public class RealSaveTests : IDisposable

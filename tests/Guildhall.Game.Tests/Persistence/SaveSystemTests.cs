@@ -8,7 +8,7 @@ using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Persistence;
 
-namespace Guildhall.Game.Tests.Saves;
+namespace Guildhall.Game.Tests.Persistence;
 
 /// <summary>A readable stand-in for the cipher and stream: the coins as text.</summary>
 internal sealed class CoinsCodec : ISaveCodec

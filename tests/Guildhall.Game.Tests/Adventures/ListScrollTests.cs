@@ -2,7 +2,7 @@ using Guildhall.Adventures;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 
-namespace Guildhall.Game.Tests.Achievements;
+namespace Guildhall.Game.Tests.Adventures;
 
 public class ListScrollTests
 {

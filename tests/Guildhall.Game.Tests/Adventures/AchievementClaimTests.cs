@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Guildhall.Adventures;
 
-namespace Guildhall.Game.Tests.Achievements;
+namespace Guildhall.Game.Tests.Adventures;
 
 public class AchievementClaimTests
 {

@@ -2,7 +2,7 @@ using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 
-namespace Guildhall.Game.Tests.Screens;
+namespace Guildhall.Game.Tests.Scene;
 
 public class OverviewScreenTests
 {

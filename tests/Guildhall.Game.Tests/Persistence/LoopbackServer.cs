@@ -5,7 +5,7 @@ using System.Text;
 using System.Threading;
 using System.Threading.Tasks;
 
-namespace Guildhall.Game.Tests.Saves;
+namespace Guildhall.Game.Tests.Persistence;
 
 /// <summary>A tiny HTTP server on loopback that answers every request with one scripted reply.</summary>
 public sealed class LoopbackServer : IDisposable

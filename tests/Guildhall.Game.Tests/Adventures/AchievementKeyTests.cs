@@ -1,7 +1,11 @@
+using System;
+using System.IO;
 using System.Linq;
+using System.Text.RegularExpressions;
+using Guildhall.Adventures;
 using Guildhall.Engine;
 
-namespace Guildhall.Game.Tests.Achievements;
+namespace Guildhall.Game.Tests.Adventures;
 
 public class AchievementKeyTests : IClassFixture<AchievementHost>
 {
@@ -86,6 +90,10 @@ public class AchievementKeyTests : IClassFixture<AchievementHost>
         Assert.Equal(Enumerable.Range(0, 65), rows.Select(r => r.Item1));
         Assert.Equal(65, rows.Select(r => r.Item2).Distinct().Count());
         Assert.Equal(65, game.Data.myAchievements.Count);
+        Assert.Equal(rows.Select(r => r.Item2), AchievementKeys.All);
+        string[] constants = typeof(AchievementKeys).GetFields()
+            .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()).ToArray();
+        Assert.Equal(AchievementKeys.All.OrderBy(k => k, StringComparer.Ordinal), constants.OrderBy(k => k, StringComparer.Ordinal));
     }
 
     [Theory]
@@ -122,12 +130,36 @@ public class AchievementKeyTests : IClassFixture<AchievementHost>
         int[] before = game.Counters();
         SceneObject firstRow = game.Row(0);
 
-        game.Manager.AddToAchievement(key, 500);
+        Exception fault = Record.Exception(() => game.Manager.AddToAchievement(key, 500));
 
         Assert.Equal(before, game.Counters());
         Assert.True(firstRow.IsDestroyed);
         Assert.Equal(65, game.Manager.achievementsListContent.GameObject.Children.Count);
-        Assert.Equal(-1, game.Manager.GetAchievementCurrentQuantity(key));
+        Assert.Equal(-1, AchievementKeys.SlotOf(key));
+        int quantity = 0;
+        Exception readFault = Record.Exception(() => quantity = game.Manager.GetAchievementCurrentQuantity(key));
+#if DEBUG
+        // A key outside the table is a fault in the code: debug builds say so, the game ignores it.
+        Assert.NotNull(fault);
+        Assert.NotNull(readFault);
+#else
+        Assert.Null(fault);
+        Assert.Null(readFault);
+        Assert.Equal(-1, quantity);
+#endif
+    }
+
+    [Fact]
+    public void TheGameNamesAchievementKeysOnlyByTheirConstants()
+    {
+        string source = Path.Combine(Scene.ScreenManagerTests.RepoRoot(), "src", "Guildhall.Game");
+        string[] literals = Directory.GetFiles(source, "*.cs", SearchOption.AllDirectories)
+            .SelectMany(f => Regex.Matches(File.ReadAllText(f),
+                    "(?:AddToAchievement|GetAchievementCurrentQuantity)\\(\"([^\"]*)\"")
+                .Select(m => Path.GetFileName(f) + ": " + m.Groups[1].Value))
+            .ToArray();
+
+        Assert.Empty(literals);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
+using Guildhall.Core;
 using Guildhall.Engine;
-using Guildhall.Scene;
+using Guildhall.Game.Tests.Core;
+using Guildhall.Screens;
 
-namespace Guildhall.Game.Tests.Core;
+namespace Guildhall.Game.Tests.Scene;
 
 public class MainScreenTests
 {
@@ -34,7 +36,7 @@ public class MainScreenTests
         Assert.Null(plain.Find("DeveloperPanel"));
 
         var settings = new Settings();
-        settings.Set(GameScene.DeveloperSetting, "true");
+        settings.Set(GameSettings.Developer.Key, "true");
         using HeadlessHost developer = GameFixture.Create(settings: settings).Start();
         Assert.NotNull(developer.Find("DeveloperPanel/AddExpToAll"));
     }

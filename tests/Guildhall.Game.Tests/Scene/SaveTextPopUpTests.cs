@@ -3,7 +3,7 @@ using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Persistence;
 
-namespace Guildhall.Game.Tests.Saves;
+namespace Guildhall.Game.Tests.Scene;
 
 public class SaveTextPopUpTests
 {

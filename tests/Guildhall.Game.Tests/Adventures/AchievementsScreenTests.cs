@@ -1,9 +1,9 @@
 using Guildhall.Adventures;
 using Guildhall.Core;
 using Guildhall.Engine;
-using Guildhall.Scene;
+using Guildhall.Screens;
 
-namespace Guildhall.Game.Tests.Achievements;
+namespace Guildhall.Game.Tests.Adventures;
 
 public class AchievementsScreenTests
 {

@@ -1,0 +1,44 @@
+using System.Collections.Generic;
+using Guildhall.Engine;
+
+namespace Guildhall.Core;
+
+/// <summary>A setting: its key, its default (as the README shows it) and what it does.</summary>
+public sealed record GameSetting(string Key, string Default, string Meaning)
+{
+    /// <summary>The environment variable that sets it.</summary>
+    public string EnvironmentVariable => "GUILDHALL_" + Key;
+
+    public string Get(Settings settings) => settings.Get(Key, Default);
+
+    public bool GetBool(Settings settings) => settings.GetBool(Key, Default == "true");
+}
+
+/// <summary>Every setting the game reads (settings.json or GUILDHALL_&lt;key&gt;), the README's table.</summary>
+public static class GameSettings
+{
+    /// <summary>The default of a setting whose value is written in the code that reads it.</summary>
+    public const string BuiltIn = "built in";
+
+    /// <summary>Read from the environment only (the settings file lives in that folder).</summary>
+    public static readonly GameSetting DataDir = new("DATA_DIR", "the folder above",
+        "the data folder, as the environment variable `GUILDHALL_DATA_DIR` only; `--data-dir` wins over it");
+
+    public static readonly GameSetting Developer = new("developer", "false",
+        "shows the developer commands on the main screen");
+
+    public static readonly GameSetting WorldTimeHost = new("worldTimeHost", "https://worldtimeapi.org",
+        "the world-time service asked at every save (path `/api/timezone/etc/UTC/`); when it cannot be reached "
+        + "the device clock is used");
+
+    public static readonly GameSetting SavePassphrase = new("savePassphrase", BuiltIn,
+        "the save file's cipher passphrase; change it only to read saves written with another one");
+
+    public static readonly GameSetting SaveInitVector = new("saveInitVector", BuiltIn,
+        "the save file's cipher vector (16 characters); change it only to read saves written with another one");
+
+    public static readonly IReadOnlyList<GameSetting> All = new[]
+    {
+        DataDir, Developer, WorldTimeHost, SavePassphrase, SaveInitVector,
+    };
+}

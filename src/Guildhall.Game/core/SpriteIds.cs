@@ -1,0 +1,27 @@
+namespace Guildhall.Core;
+
+/// <summary>The picture codes the screens use themselves (the catalogue's items carry their own).</summary>
+public static class SpriteIds
+{
+    /// <summary>A finished timer: complete or collect.</summary>
+    public const string Done = "204";
+
+    /// <summary>Shown for an id the registry does not know.</summary>
+    public const string Fallback = "205";
+
+    public const string EmptySlot = "807";
+    public const string LockedSlot = "830";
+    public const string Pearl = "1441";
+    public const string BigPearl = "1443";
+
+    public const string ArrowLeft = "UM006";
+    public const string ArrowRight = "UM010";
+
+    /// <summary>The first map's background; the seven maps are BG001 to BG007.</summary>
+    public const string BackgroundFirstMap = "BG001";
+
+    public const string BackgroundVolcano = "BG006";
+    public const string BackgroundHall = "BG008";
+    public const string BackgroundTown = "BG009";
+    public const string BackgroundDungeon = "BG010";
+}
