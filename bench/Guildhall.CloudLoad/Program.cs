@@ -73,18 +73,21 @@ public static partial class Program
             using var warm = new CancellationTokenSource(TimeSpan.FromSeconds(2));
             await Task.WhenAll(cloud.Select(c => RunAsync(c, record, save, warm.Token, null, null, new Counters(), int.MaxValue)));
             var counters = new Counters();
+            TimeSpan serverCpu = Cpu(servers);
             var clock = Stopwatch.StartNew();
             using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
             await Task.WhenAll(cloud.Select((c, i) => RunAsync(c, record, save, stop.Token,
                 saveTimes[i] = new List<double>(), loadTimes[i] = new List<double>(), counters, maxSaves)));
             int errors = counters.Errors;
             double elapsed = clock.Elapsed.TotalSeconds;
+            serverCpu = Cpu(servers) - serverCpu;
 
             double[] saveMs = saveTimes.SelectMany(t => t).OrderBy(t => t).ToArray();
             double[] loadMs = loadTimes.SelectMany(t => t).OrderBy(t => t).ToArray();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"saves {saveMs.Length:N0} in {elapsed:F1} s: {saveMs.Length / elapsed:F0} saves/s; save p50 {P(saveMs, 0.50):F1} ms, "
-                + $"p99 {P(saveMs, 0.99):F1} ms; load p50 {P(loadMs, 0.50):F1} ms, p99 {P(loadMs, 0.99):F1} ms; errors {errors}"));
+                + $"p99 {P(saveMs, 0.99):F1} ms; load p50 {P(loadMs, 0.50):F1} ms, p99 {P(loadMs, 0.99):F1} ms; errors {errors}; "
+                + $"server CPU {serverCpu.TotalMilliseconds / Math.Max(1, saveMs.Length):F2} ms per save and load"));
             foreach (RemoteCloud c in cloud)
             {
                 c.Dispose();
@@ -185,6 +188,13 @@ public static partial class Program
             throw new InvalidOperationException("set-up failed: " + task.Error);
         }
     }
+
+    private static TimeSpan Cpu(List<Process> processes) =>
+        processes.Aggregate(TimeSpan.Zero, (sum, p) =>
+        {
+            p.Refresh();
+            return sum + p.TotalProcessorTime;
+        });
 
     private static double P(double[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 
