@@ -1,7 +1,6 @@
 #nullable enable
 using System;
 using System.IO;
-using System.Text.Json;
 using System.Threading.Tasks;
 using Guildhall.Engine;
 using Microsoft.Data.Sqlite;
@@ -110,22 +109,9 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
             return queue.Enqueue(async () =>
             {
                 (_, CloudNodes nodes) = await OpenAsync().ConfigureAwait(false);
-                return Snapshot(await nodes.ReadAsync(owner, path).ConfigureAwait(false));
+                return DataSnapshot.FromJson(await nodes.ReadAsync(owner, path).ConfigureAwait(false));
             });
         });
-    }
-
-    /// <summary>A snapshot of a node's JSON text (null when absent).</summary>
-    public static DataSnapshot Snapshot(string? json)
-    {
-        if (json == null)
-        {
-            return DataSnapshot.Absent;
-        }
-
-        using JsonDocument document = JsonDocument.Parse(json);
-        string value = document.RootElement.ValueKind == JsonValueKind.String ? document.RootElement.GetString()! : json;
-        return new DataSnapshot(true, value, json);
     }
 
     // The caller's user, captured when the request is made: a sign-out afterwards does not redirect it.

@@ -131,7 +131,7 @@ public sealed class RemoteCloud : IAccountService, IRealtimeDatabase, IDisposabl
             string json = await SendAsync(HttpMethod.Get, route, null, caller!.Token).ConfigureAwait(false);
             try
             {
-                return json.Trim() == "null" ? DataSnapshot.Absent : EmbeddedCloud.Snapshot(json);
+                return DataSnapshot.FromJson(json.Trim() == "null" ? null : json);
             }
             catch (JsonException)
             {
