@@ -11,7 +11,7 @@ public static class BoundedRead
             return null;
         }
 
-        var buffer = new MemoryStream();
+        var buffer = new MemoryStream(declaredLength is long length ? (int)length : 0);
         byte[] chunk = new byte[64 * 1024];
         int read;
         while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)

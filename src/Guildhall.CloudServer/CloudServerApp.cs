@@ -148,7 +148,7 @@ public static class CloudServerApp
         {
             string userId = Authenticate(context, tokens);
             CloudNodes.Authorise(userId, path);
-            string json = await RequestBodies.ReadTextAsync(context);
+            ReadOnlyMemory<byte> json = await RequestBodies.ReadBytesAsync(context);
             await nodes.ReplaceAsync(userId, path, json, context.RequestAborted);
             return Results.NoContent();
         });

@@ -9,7 +9,15 @@ public static class RequestBodies
 {
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
-    public static async Task<string> ReadTextAsync(HttpContext context, int maxBytes = CloudApi.MaxBodyBytes)
+    /// <summary>The body's bytes; a JSON reader checks that they are UTF-8.</summary>
+    public static async Task<ReadOnlyMemory<byte>> ReadBytesAsync(HttpContext context, int maxBytes = CloudApi.MaxBodyBytes)
+    {
+        MemoryStream buffer = await BoundedRead.ReadAsync(context.Request.Body, context.Request.ContentLength, maxBytes,
+            context.RequestAborted).ConfigureAwait(false) ?? throw TooLarge();
+        return buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
+    }
+
+    public static async Task<string> ReadTextAsync(HttpContext context, int maxBytes)
     {
         using MemoryStream buffer = await BoundedRead.ReadAsync(context.Request.Body, context.Request.ContentLength, maxBytes,
             context.RequestAborted).ConfigureAwait(false) ?? throw TooLarge();

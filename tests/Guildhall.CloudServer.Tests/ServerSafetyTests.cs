@@ -214,6 +214,24 @@ public class ServerSafetyTests
         }
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0x22, 0xFF, 0xFE, 0x22 })]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x61 })]
+    [InlineData(new byte[0])]
+    public async Task A_body_that_is_not_json_in_utf8_is_refused(byte[] body)
+    {
+        using TestStore store = TestStore.Create(StoreKind.Sqlite);
+        await using ServerNode node = await ServerNode.StartAsync(store);
+        (string token, string uid) = await SessionOf(node, "p@example.com");
+        using HttpClient http = node.Http();
+        HttpRequestMessage request = Node(HttpMethod.Put, uid + "/playerData", token);
+        request.Content = new ByteArrayContent(body);
+
+        HttpResponseMessage reply = await http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
+        Assert.Equal((int)AuthError.InvalidJson, await CodeIn(reply));
+    }
+
     [Fact]
     public async Task The_server_will_not_start_without_a_signing_key_nor_serve_plain_http_beyond_loopback()
     {
