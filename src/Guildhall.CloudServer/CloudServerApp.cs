@@ -21,16 +21,25 @@ public static class CloudServerApp
     /// <summary>Builds the server from its arguments and settings; <paramref name="configure"/> may add more.</summary>
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
-        // Its own settings file sits beside the program; relative store and outbox paths start at the working folder.
+        // Its own settings file sits beside the program; relative store and outbox paths start at its data folder.
         WebApplicationBuilder builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
             Args = args,
             ContentRootPath = AppContext.BaseDirectory,
         });
         configure?.Invoke(builder);
-        if (builder.Configuration["urls"] == null && !builder.Configuration.GetSection("Kestrel:Endpoints").Exists())
+        string? urls = builder.Configuration["urls"];
+        if (urls == null && !builder.Configuration.GetSection("Kestrel:Endpoints").Exists())
         {
             builder.WebHost.UseUrls(DefaultUrl);
+        }
+
+        // Checked again on the bound addresses at start; this refuses before anything is opened.
+        string? open = urls?.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .FirstOrDefault(u => !IsSafeAddress(u));
+        if (open != null)
+        {
+            throw new InvalidOperationException(PlainHttpRefusal(open));
         }
 
         CloudServerOptions options = builder.Configuration.GetSection(CloudServerOptions.Section).Get<CloudServerOptions>() ?? new();
@@ -43,13 +52,13 @@ public static class CloudServerApp
         });
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<ICloudStore>(_ => string.IsNullOrWhiteSpace(options.Postgres)
-            ? new SqliteCloudStore(options.SqlitePath)
+            ? new SqliteCloudStore(options.InDataFolder(options.SqlitePath))
             : new PostgresCloudStore(options.Postgres));
         builder.Services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         builder.Services.AddSingleton(sp => new CloudAccounts(sp.GetRequiredService<ICloudStore>(), sp.GetRequiredService<PasswordHasher>()));
         builder.Services.AddSingleton(sp => new CloudNodes(sp.GetRequiredService<ICloudStore>()));
         builder.Services.AddSingleton(new SessionTokens(key, TimeSpan.FromMinutes(Math.Max(1, options.TokenLifetimeMinutes))));
-        builder.Services.AddSingleton(new ResetOutbox(options.OutboxFolder));
+        builder.Services.AddSingleton(new ResetOutbox(options.InDataFolder(options.OutboxFolder)));
         builder.Services.AddSingleton(new AccountLimits(options));
         builder.Services.AddRateLimiter(r =>
         {
@@ -78,13 +87,15 @@ public static class CloudServerApp
         if (open != null)
         {
             await app.StopAsync().ConfigureAwait(false);
-            throw new InvalidOperationException(
-                "Plain HTTP is served on loopback only; give an https:// address with a certificate for " + open + ".");
+            throw new InvalidOperationException(PlainHttpRefusal(open));
         }
 
         app.Logger.LogInformation("Cloud server ready: store {Store}, schema {Version}",
             store is PostgresCloudStore ? "PostgreSQL" : "SQLite", SqlCloudStore.SchemaVersion);
     }
+
+    private static string PlainHttpRefusal(string address) =>
+        "Plain HTTP is served on loopback only; give an https:// address with a certificate for " + address + ".";
 
     public static string[] Addresses(WebApplication app) =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToArray() ?? [];

@@ -14,11 +14,28 @@ public sealed class CloudServerOptions
     /// <summary>A PostgreSQL connection string; empty keeps the SQLite store.</summary>
     public string? Postgres { get; set; }
 
+    /// <summary>The folder relative store and outbox paths start at; empty is the per-user data folder.</summary>
+    public string DataFolder { get; set; } = "";
+
     /// <summary>The SQLite store's file, when no PostgreSQL connection string is set.</summary>
     public string SqlitePath { get; set; } = "cloud-server.db";
 
     /// <summary>The folder password-reset e-mails are written to.</summary>
     public string OutboxFolder { get; set; } = "outbox";
+
+    /// <summary>The data folder, made if missing: the setting, or "GuildhallCloudServer" in the local application data.</summary>
+    public string ResolveDataFolder()
+    {
+        string folder = string.IsNullOrWhiteSpace(DataFolder)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+                Environment.SpecialFolderOption.Create), "GuildhallCloudServer")
+            : DataFolder;
+        Directory.CreateDirectory(folder);
+        return Path.GetFullPath(folder);
+    }
+
+    /// <summary>A path of the settings, relative ones taken from the data folder.</summary>
+    public string InDataFolder(string path) => Path.IsPathRooted(path) ? path : Path.Combine(ResolveDataFolder(), path);
 
     /// <summary>How long a session token is good for.</summary>
     public int TokenLifetimeMinutes { get; set; } = 720;

@@ -243,6 +243,13 @@ public class ServerSafetyTests
             Assert.Contains("Cloud:SigningKey", e.Message);
         }
 
+        foreach (string urls in new[] { "http://0.0.0.0:0", "http://127.0.0.1:0;http://[::]:0" })
+        {
+            InvalidOperationException e = await Assert.ThrowsAsync<InvalidOperationException>(() =>
+                ServerNode.StartAsync(store, s => s["urls"] = urls));
+            Assert.Contains("loopback only", e.Message);
+        }
+
         Assert.False(CloudServerApp.IsSafeAddress("http://0.0.0.0:5080"));
         Assert.False(CloudServerApp.IsSafeAddress("http://[::]:5080"));
         Assert.False(CloudServerApp.IsSafeAddress("http://+:5080"));
