@@ -43,7 +43,7 @@ public static partial class Program
             return 2;
         }
 
-        string save = SaveCodec.Encode(SaveFixtures.LateGame());
+        string save = new CipherSaveCodec(new SaveCipherSettings()).Encode(SaveFixtures.LateGame());
         string record = JsonSerializer.Serialize(new PlayerData(save), new JsonSerializerOptions { IncludeFields = true });
         var servers = new List<Process>();
         try

@@ -21,7 +21,7 @@ public class CloudSaveTests
     {
         using TestStore store = TestStore.Create(kind);
         await using ServerNode node = await ServerNode.StartAsync(store);
-        string save = SaveCodec.Encode(SaveFixtures.LateGame());
+        string save = new CipherSaveCodec(new SaveCipherSettings()).Encode(SaveFixtures.LateGame());
         Assert.True(save.Length > 100_000);
 
         using RemoteCloud first = node.Remote();
@@ -35,7 +35,7 @@ public class CloudSaveTests
         Assert.Equal("18/12/2026 17:00:00", (await ResultOf(second.Read(uid + "/dateTime"))).Value);
         DataSnapshot data = await ResultOf(second.Read(uid + "/playerData"));
         Assert.Equal(save, data.Value);
-        Assert.True(SaveCodec.TryDecode(data.Value, out Data loaded, out string reason), reason);
+        Assert.True(new CipherSaveCodec(new SaveCipherSettings()).TryDecode(data.Value, out Data loaded, out string reason), reason);
         Assert.Equal(SaveFixtures.LateGame().currency, loaded.currency);
 
         using JsonDocument record = JsonDocument.Parse((await ResultOf(second.Read(uid))).RawJson);

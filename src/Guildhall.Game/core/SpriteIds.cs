@@ -14,6 +14,12 @@ public static class SpriteIds
     public const string Pearl = "1441";
     public const string BigPearl = "1443";
 
+    /// <summary>An idle crafter's action button.</summary>
+    public const string CrafterIdle = "UM009";
+
+    /// <summary>The coins a recipe costs.</summary>
+    public const string Coins = "UM007";
+
     public const string ArrowLeft = "UM006";
     public const string ArrowRight = "UM010";
 
@@ -24,4 +30,16 @@ public static class SpriteIds
     public const string BackgroundHall = "BG008";
     public const string BackgroundTown = "BG009";
     public const string BackgroundDungeon = "BG010";
+
+    /// <summary>Hero list status pictures: dead, away on a fight, idle (ready to send).</summary>
+    public const string HeroDead = "UM001";
+    public const string HeroAway = "UM003";
+    public const string HeroIdle = "UM008";
+
+    /// <summary>A hero without a follower.</summary>
+    public const string NoFollower = "UM021";
+
+    /// <summary>The icons of the five main stats: STR, AGI, INT, DEX, LUK.</summary>
+    public static readonly System.Collections.Generic.IReadOnlyList<string> MainStats =
+        new[] { "MS001", "MS002", "MS003", "MS004", "MS005" };
 }

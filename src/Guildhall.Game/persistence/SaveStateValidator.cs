@@ -164,6 +164,33 @@ public static class SaveStateValidator
             }
         }
 
+        return HeroRecords(d);
+    }
+
+    // What the hero screens need to draw every hero: a class with a template, a level of the level table,
+    // a follower that follows no other hero.
+    private static string HeroRecords(Data d)
+    {
+        var followed = new HashSet<short>();
+        for (int h = 0; h < d.myHeroes.Count; h++)
+        {
+            Hero hero = d.myHeroes[h];
+            if (!Enum.IsDefined(hero.heroClass))
+            {
+                return $"Hero {h} is of class {(int)hero.heroClass}, which does not exist.";
+            }
+
+            if (hero.heroStats.level < 1 || hero.heroStats.level > Data.MAX_HERO_LEVEL)
+            {
+                return $"Hero {h} is at level {hero.heroStats.level}, outside 1..{Data.MAX_HERO_LEVEL}.";
+            }
+
+            if (hero.companionId != -1 && !followed.Add(hero.companionId))
+            {
+                return $"Hero {h} follows companion {hero.companionId}, which another hero follows.";
+            }
+        }
+
         return null;
     }
 

@@ -14,7 +14,7 @@ public class OverviewScreenTests
         Crafter smith = data.myCrafters[0];
         smith.recipeInProgressId = 0;
         smith.recipeInProgressQuantity = 3;
-        smith.recipeInProgressTimer = 125.2f;
+        smith.recipeInProgressTimer = 125.9f;
         data.myCrafters[1].recipeInProgressId = 1;
         data.myCrafters[1].recipeInProgressQuantity = 1;
         data.myCrafters[1].recipeInProgressTimer = 0;
@@ -42,7 +42,7 @@ public class OverviewScreenTests
         data.myHeroes.Add(new Hero(db.heroClasses[0]) { heroName = "Brom", dungeonId = 13 });
         data.myHeroes.Add(new Hero(db.heroClasses[1]) { heroName = "Ila", dungeonId = -1 });
         data.myMaps[1].heroId[3, 0] = 0;
-        data.myMaps[1].dungeonTimer[3] = 61;
+        data.myMaps[1].dungeonTimer[3] = 61.5f;
         host.Step();
 
         Assert.False(host.Find("BattleSummaryScreen/EmptyText").ActiveSelf);
