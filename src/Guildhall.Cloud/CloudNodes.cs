@@ -25,8 +25,35 @@ public sealed class CloudNodes
     public async Task ReplaceAsync(string userId, string path, string json, CancellationToken cancel = default)
     {
         string[] names = Authorise(userId, path);
-        using JsonDocument document = Parse(json);
-        JsonElement value = document.RootElement;
+        if (json == null || Encoding.UTF8.GetByteCount(json) > MaxWriteBytes)
+        {
+            throw TooLarge();
+        }
+
+        using JsonDocument document = Parse(() => JsonDocument.Parse(json, ParseOptions));
+        await ReplaceAsync(userId, names, document.RootElement, cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>As the text form, from the UTF-8 bytes of a request body.</summary>
+    public async Task ReplaceAsync(string userId, string path, ReadOnlyMemory<byte> utf8Json, CancellationToken cancel = default)
+    {
+        string[] names = Authorise(userId, path);
+        if (utf8Json.Length > MaxWriteBytes)
+        {
+            throw TooLarge();
+        }
+
+        if (!System.Text.Unicode.Utf8.IsValid(utf8Json.Span))
+        {
+            throw new CloudException(AuthError.InvalidJson, "The value is not UTF-8 text.");
+        }
+
+        using JsonDocument document = Parse(() => JsonDocument.Parse(utf8Json, ParseOptions));
+        await ReplaceAsync(userId, names, document.RootElement, cancel).ConfigureAwait(false);
+    }
+
+    private async Task ReplaceAsync(string userId, string[] names, JsonElement value, CancellationToken cancel)
+    {
         if (names.Length == 1)
         {
             await store.ReplaceNodeAsync(userId, ChildrenOf(value), cancel).ConfigureAwait(false);
@@ -95,22 +122,19 @@ public sealed class CloudNodes
         return names;
     }
 
-    private static JsonDocument Parse(string json)
+    private static JsonDocument Parse(Func<JsonDocument> parse)
     {
-        if (json == null || Encoding.UTF8.GetByteCount(json) > MaxWriteBytes)
-        {
-            throw new CloudException(AuthError.TooLarge, "The value is larger than 1 MiB.");
-        }
-
         try
         {
-            return JsonDocument.Parse(json, ParseOptions);
+            return parse();
         }
         catch (JsonException)
         {
             throw new CloudException(AuthError.InvalidJson, "The value is not valid JSON.");
         }
     }
+
+    private static CloudException TooLarge() => new(AuthError.TooLarge, "The value is larger than 1 MiB.");
 
     private static List<NodeChild> ChildrenOf(JsonElement value)
     {
@@ -175,7 +199,7 @@ public sealed class CloudNodes
         string json = root.ToJsonString();
         if (Encoding.UTF8.GetByteCount(json) > MaxWriteBytes)
         {
-            throw new CloudException(AuthError.TooLarge, "The node would be larger than 1 MiB.");
+            throw TooLarge();
         }
 
         return json;

@@ -1,7 +1,6 @@
 #nullable enable
 using System;
 using System.IO;
-using System.Text.Json;
 using System.Threading.Tasks;
 using Guildhall.Engine;
 using Microsoft.Data.Sqlite;
@@ -28,7 +27,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
     private Task<(CloudAccounts Accounts, CloudNodes Nodes)>? opening;
     private SqliteCloudStore? store;
     private volatile AccountUser? currentUser;
-    private string? endpoint;
+    private readonly EndpointSetting endpoint = new();
 
     public EmbeddedCloud(string dataFolder, ILog log)
         : this(dataFolder, log, new PasswordHasher(), TimeProvider.System)
@@ -50,7 +49,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
 
     public AccountUser? CurrentUser => currentUser;
 
-    public string? Endpoint => endpoint;
+    public string? Endpoint => endpoint.Value;
 
     public ServiceTask<DependencyStatus> CheckDependencies() => ServiceTask<DependencyStatus>.Run(async () =>
     {
@@ -93,18 +92,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
 
     public void SignOut() => currentUser = null;
 
-    public void SetEndpoint(string value)
-    {
-        lock (gate)
-        {
-            if (endpoint != null && endpoint != value)
-            {
-                throw new InvalidOperationException("The database endpoint is set once.");
-            }
-
-            endpoint = value;
-        }
-    }
+    public void SetEndpoint(string value) => endpoint.Set(value);
 
     public ServiceTask ReplaceJson(string path, string json) =>
         Node(path, (nodes, user) => nodes.ReplaceAsync(user, path, json));
@@ -121,22 +109,9 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
             return queue.Enqueue(async () =>
             {
                 (_, CloudNodes nodes) = await OpenAsync().ConfigureAwait(false);
-                return Snapshot(await nodes.ReadAsync(owner, path).ConfigureAwait(false));
+                return DataSnapshot.FromJson(await nodes.ReadAsync(owner, path).ConfigureAwait(false));
             });
         });
-    }
-
-    /// <summary>A snapshot of a node's JSON text (null when absent).</summary>
-    public static DataSnapshot Snapshot(string? json)
-    {
-        if (json == null)
-        {
-            return DataSnapshot.Absent;
-        }
-
-        using JsonDocument document = JsonDocument.Parse(json);
-        string value = document.RootElement.ValueKind == JsonValueKind.String ? document.RootElement.GetString()! : json;
-        return new DataSnapshot(true, value, json);
     }
 
     // The caller's user, captured when the request is made: a sign-out afterwards does not redirect it.

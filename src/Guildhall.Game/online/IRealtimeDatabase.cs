@@ -13,6 +13,20 @@ public sealed class DataSnapshot
         RawJson = rawJson;
     }
 
+    /// <summary>The snapshot of a node's JSON text; null is an absent node.</summary>
+    /// <exception cref="System.Text.Json.JsonException">The text is not JSON.</exception>
+    public static DataSnapshot FromJson(string? json)
+    {
+        if (json == null)
+        {
+            return Absent;
+        }
+
+        using var document = System.Text.Json.JsonDocument.Parse(json);
+        System.Text.Json.JsonElement root = document.RootElement;
+        return new DataSnapshot(true, root.ValueKind == System.Text.Json.JsonValueKind.String ? root.GetString() : json, json);
+    }
+
     public bool Exists { get; }
 
     /// <summary>The node as text: a string node's string, any other node's JSON text; null when absent.</summary>

@@ -1,5 +1,7 @@
 #nullable enable
 using System;
+using System.Globalization;
+using Guildhall.Core;
 using Guildhall.Engine;
 
 namespace Guildhall.Online;
@@ -11,10 +13,7 @@ namespace Guildhall.Online;
 /// </summary>
 public sealed class OnlineServices : IDisposable
 {
-    /// <summary>Setting naming the cloud server ("https://host:port"); empty keeps the embedded store.</summary>
-    public const string CloudServerSetting = "cloudServer";
-
-    /// <summary>The endpoint value of the embedded database.</summary>
+    /// <summary>The endpoint value of the embedded database, and the cloud server setting that keeps it.</summary>
     public const string EmbeddedEndpoint = "embedded";
 
     public OnlineServices(IAccountService accounts, IRealtimeDatabase database, string endpoint)
@@ -44,15 +43,23 @@ public sealed class OnlineServices : IDisposable
 
     private static OnlineServices CreateDefault(Runtime runtime)
     {
-        string server = runtime.Settings.Get(CloudServerSetting, "").Trim();
-        if (server.Length == 0)
+        string server = GameSettings.CloudServer.Get(runtime.Settings).Trim();
+        if (server.Length == 0 || server == EmbeddedEndpoint)
         {
             var embedded = new EmbeddedCloud(runtime.Services.DataFolder, runtime.Log);
             return new OnlineServices(embedded, embedded, EmbeddedEndpoint);
         }
 
-        throw new NotSupportedException("The cloud server client is not built yet.");
+        int timeout = ParseTimeout(GameSettings.CloudTimeoutSeconds.Get(runtime.Settings));
+        var remote = new RemoteCloud(server, TimeSpan.FromSeconds(timeout));
+        return new OnlineServices(remote, remote, server);
     }
+
+    /// <summary>Seconds from 1 to 600; anything else is the default.</summary>
+    public static int ParseTimeout(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int s) && s is > 0 and <= 600
+            ? s
+            : int.Parse(GameSettings.CloudTimeoutSeconds.Default, CultureInfo.InvariantCulture);
 
     public void Dispose()
     {

@@ -34,38 +34,8 @@ public sealed class EmbeddedCloudFixture : IDisposable
     public EmbeddedCloud Cloud { get; }
 
     /// <summary>Registers and signs in; gives the user id.</summary>
-    public async Task<string> SignedInAsync(string email = "player@example.com")
-    {
-        await Succeeds(Cloud.CreateUser(email, Password));
-        return (await ResultOf(Cloud.SignIn(email, Password))).UserId;
-    }
-
-    public static async Task<T> Done<T>(T task) where T : ServiceTask
-    {
-        Task finished = await Task.WhenAny(task.Completion, Task.Delay(TimeSpan.FromSeconds(30)));
-        Assert.True(ReferenceEquals(finished, task.Completion), "the service task never ended");
-        return task;
-    }
-
-    public static async Task Succeeds(ServiceTask task)
-    {
-        await Done(task);
-        Assert.True(task.IsCompletedSuccessfully, "failed: " + task.Error);
-    }
-
-    public static async Task<T> ResultOf<T>(ServiceTask<T> task)
-    {
-        await Succeeds(task);
-        return task.Result;
-    }
-
-    /// <summary>The code of a task that must fail.</summary>
-    public static async Task<int?> CodeOf(ServiceTask task)
-    {
-        await Done(task);
-        Assert.True(task.IsFaulted, "the task succeeded");
-        return task.Error.Code;
-    }
+    public Task<string> SignedInAsync(string email = "player@example.com") =>
+        ServiceTaskAsserts.SignedInAsync(Cloud, email, Password);
 
     public void Dispose()
     {
