@@ -37,6 +37,7 @@ public static class GameScene
         AchievementsScreen.Build(context);
         PlaceholderScreens.Build(context);
         SaveTextPopUp.Build(context, canvas);
+        OptionsPopUps.Build(context, canvas);
         MessageWindow.Build(canvas, m.Common);
         TransitionOverlay.Build(canvas, m.Screens);
     }
@@ -63,6 +64,7 @@ public sealed class Managers
         Dungeons = Add<DungeonManager>(root, "DungeonManager");
         Crafters = Add<CrafterManager>(root, "CrafterManager");
         Options = Add<OptionsManager>(root, "OptionsManager");
+        Auth = Add<AuthController>(root, "AuthController");
         Guides = Add<GuideManager>(root, "GuideManager");
         Cloud = Add<DatabaseManager>(root, "DatabaseManager");
         Controller = Add<GameController>(root, "GameController");
@@ -115,8 +117,21 @@ public sealed class Managers
         Crafters.taskManager = Tasks;
         Crafters.achievementManager = Achievements;
         Options.gameController = c;
+        Options.authController = Auth;
+        Options.databaseManager = Cloud;
+        Options.nonStaticSaveSystem = SaveSystem;
+        Auth.gameController = c;
+        Auth.optionsManager = Options;
         Guides.gameController = c;
         Cloud.gameController = c;
+        Cloud.nonStaticSaveSystem = SaveSystem;
+
+        // The services live as long as the program: a sign-in outlasts a cloud load's reload.
+        OnlineServices online = OnlineServices.Of(scene.Runtime);
+        Auth.accounts = online.Accounts;
+        Cloud.accounts = online.Accounts;
+        Cloud.database = online.Database;
+        Cloud.endpoint = online.Endpoint;
     }
 
     public Database Database { get; }
@@ -134,6 +149,7 @@ public sealed class Managers
     public DungeonManager Dungeons { get; }
     public CrafterManager Crafters { get; }
     public OptionsManager Options { get; }
+    public AuthController Auth { get; }
     public GuideManager Guides { get; }
     public DatabaseManager Cloud { get; }
     public GameController Controller { get; }
