@@ -37,8 +37,20 @@ public static class GameSettings
     public static readonly GameSetting SaveInitVector = new("saveInitVector", BuiltIn,
         "the save file's cipher vector (16 characters); change it only to read saves written with another one");
 
+    public static readonly GameSetting UnfocusedStepRate = new("unfocusedStepRate", "10",
+        "game steps a second while the window is not focused (1 to 60); the game runs on, only slower");
+
+    public static readonly GameSetting CloudServer = new("cloudServer", "embedded",
+        "where accounts and cloud saves live: `embedded` keeps them in `online.db` in the data folder (reset "
+        + "e-mails go to its `Outbox/`); an address such as `https://cloud.example.org` names a cloud server "
+        + "(plain `http://` only on this machine)");
+
+    public static readonly GameSetting CloudTimeoutSeconds = new("cloudTimeoutSeconds", "15",
+        "seconds a request to the cloud server may take before it fails");
+
     public static readonly IReadOnlyList<GameSetting> All = new[]
     {
-        DataDir, Developer, WorldTimeHost, SavePassphrase, SaveInitVector,
+        DataDir, Developer, WorldTimeHost, SavePassphrase, SaveInitVector, UnfocusedStepRate, CloudServer,
+        CloudTimeoutSeconds,
     };
 }

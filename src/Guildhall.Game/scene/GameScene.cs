@@ -40,6 +40,7 @@ public static class GameScene
         GuideScreens.Build(context);
         PlaceholderScreens.Build(context);
         SaveTextPopUp.Build(context, canvas);
+        OptionsPopUps.Build(context, canvas);
         MessageWindow.Build(canvas, m.Common);
         TransitionOverlay.Build(canvas, m.Screens);
     }
@@ -66,6 +67,7 @@ public sealed class Managers
         Dungeons = Add<DungeonManager>(root, "DungeonManager");
         Crafters = Add<CrafterManager>(root, "CrafterManager");
         Options = Add<OptionsManager>(root, "OptionsManager");
+        Auth = Add<AuthController>(root, "AuthController");
         Guides = Add<GuideManager>(root, "GuideManager");
         Cloud = Add<DatabaseManager>(root, "DatabaseManager");
         Controller = Add<GameController>(root, "GameController");
@@ -118,8 +120,21 @@ public sealed class Managers
         Crafters.taskManager = Tasks;
         Crafters.achievementManager = Achievements;
         Options.gameController = c;
+        Options.authController = Auth;
+        Options.databaseManager = Cloud;
+        Options.nonStaticSaveSystem = SaveSystem;
+        Auth.gameController = c;
+        Auth.optionsManager = Options;
         Guides.gameController = c;
         Cloud.gameController = c;
+        Cloud.nonStaticSaveSystem = SaveSystem;
+
+        // The services live as long as the program: a sign-in outlasts a cloud load's reload.
+        OnlineServices online = OnlineServices.Of(scene.Runtime);
+        Auth.accounts = online.Accounts;
+        Cloud.accounts = online.Accounts;
+        Cloud.database = online.Database;
+        Cloud.endpoint = online.Endpoint;
     }
 
     public Database Database { get; }
@@ -137,6 +152,7 @@ public sealed class Managers
     public DungeonManager Dungeons { get; }
     public CrafterManager Crafters { get; }
     public OptionsManager Options { get; }
+    public AuthController Auth { get; }
     public GuideManager Guides { get; }
     public DatabaseManager Cloud { get; }
     public GameController Controller { get; }
