@@ -22,6 +22,10 @@ public partial class TaskManager
     public TaskRow[] killingTaskRows;
     public Button backButton;
 
+    // The whole seconds each kind's countdown was last formatted from: a steady second makes no new text.
+    private (int Tasks, int Seconds) shownCraftingCountdown = (-1, -1);
+    private (int Tasks, int Seconds) shownKillingCountdown = (-1, -1);
+
     /// <summary>Shows the chosen tab and redraws the rows of both.</summary>
     public void UpdateUI()
     {
@@ -39,7 +43,7 @@ public partial class TaskManager
         DrawTab(killingTaskRows, data.killingTasks, data.nextKillingTaskTimer);
     }
 
-    /// <summary>Redraws the countdown on the empty rows of both tabs.</summary>
+    /// <summary>Redraws the countdown on the empty rows of the tab on show.</summary>
     public void UpdateTimersUI()
     {
         if (tasksScreen == null || !data.tasksUnlocked)
@@ -47,8 +51,27 @@ public partial class TaskManager
             return;
         }
 
-        DrawCountdowns(craftingTaskRows, data.craftingTasks.Count, data.nextCraftingTaskTimer);
-        DrawCountdowns(killingTaskRows, data.killingTasks.Count, data.nextKillingTaskTimer);
+        // Only the tab on show ticks; a switch of tabs redraws both.
+        if (tasksPopUpSelected != 0)
+        {
+            DrawCountdownsOnChange(craftingTaskRows, data.craftingTasks.Count, data.nextCraftingTaskTimer,
+                ref shownCraftingCountdown);
+        }
+        else
+        {
+            DrawCountdownsOnChange(killingTaskRows, data.killingTasks.Count, data.nextKillingTaskTimer,
+                ref shownKillingCountdown);
+        }
+    }
+
+    private static void DrawCountdownsOnChange(TaskRow[] rows, int taskCount, float timer, ref (int, int) shown)
+    {
+        var now = (taskCount, (int)timer);
+        if (shown != now)
+        {
+            shown = now;
+            DrawCountdowns(rows, taskCount, timer);
+        }
     }
 
     private void DrawTab(TaskRow[] rows, List<TaskInfo> tasks, float timer)

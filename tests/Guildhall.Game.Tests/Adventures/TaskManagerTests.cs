@@ -186,6 +186,12 @@ public class TaskManagerTests
         game.Host.Run(2f);
 
         Assert.Equal("Next task will be available in: 0h:1m:0s", game.Manager.killingTaskRows[3].TimerText.Text);
+
+        // The countdowns change once a second, so the screen is drawn again at most once a second.
+        int before = game.Host.Draws;
+        game.Host.Run(6f);
+        Assert.InRange(game.Host.Draws - before, 1, 7);
+        Assert.Equal("Next task will be available in: 0h:0m:54s", game.Manager.killingTaskRows[3].TimerText.Text);
     }
 
     [Fact]
