@@ -1,11 +1,9 @@
-using System.Globalization;
 using Guildhall.Core;
 using Guildhall.Engine;
-using Guildhall.Trade;
 
 namespace Guildhall.Adventures;
 
-/// <summary>The battle summary screen: where every hero is fighting and how long the fight has left.</summary>
+/// <summary>The battle summary screen: every hero's run, its enemy and how long it has left.</summary>
 public class BattleSummary : Component
 {
     public GameController gameController;
@@ -40,27 +38,8 @@ public class BattleSummary : Component
             Hero hero = data.myHeroes[i];
             heroIcons[i].Sprite = gameController.spriteDatabase.GetSprite(hero.spriteId);
             heroNameTexts[i].Text = hero.heroName ?? "";
-            heroStatusTexts[i].Text = StatusOf(data, hero);
+            heroStatusTexts[i].Text = DungeonManager.RunSummary(data, i);
         }
     }
 
-    private static string StatusOf(Data data, Hero hero)
-    {
-        if (!hero.isAlive)
-        {
-            return "Defeated";
-        }
-
-        int map = hero.dungeonId / 10, slot = hero.dungeonId % 10;
-        if (hero.dungeonId < 0 || map >= data.myMaps.Count)
-        {
-            return "Resting in the guildhall";
-        }
-
-        Map m = data.myMaps[map];
-        string enemy = m.enemies[slot]?.enemyName ?? "?";
-        float timer = m.dungeonTimer[slot];
-        string time = timer <= 0 ? "Complete" : CraftingOverview.Minutes(timer);
-        return string.Format(CultureInfo.InvariantCulture, "{0}: {1}   {2}", m.mapName, enemy, time);
-    }
 }

@@ -8,14 +8,16 @@ public partial class HeroesManager
     /// <summary>The status button of an idle hero: the maps, to choose a fight for that hero.</summary>
     public void SendQuest(int heroId)
     {
-        // Hand-over to the dungeon runs: they record the hero and redraw the maps here.
+        dungeonManager.myHeroId = (short)heroId;
+        dungeonManager.UpdateMapsUI();
         screenManager.ChangeScreen(ScreenNames.Map);
     }
 
     /// <summary>The status button of a finished fight: its results.</summary>
     public void CompleteQuest(int heroId)
     {
-        // Hand-over to the dungeon runs: they record the hero and show the fight's results here.
+        dungeonManager.myHeroId = (short)heroId;
+        dungeonManager.DisplayDungeonResults();
     }
 
     /// <summary>The advert context of the revive pop-up: that hero, with no advert paid yet.</summary>

@@ -27,6 +27,7 @@ public static class GameScene
         CraftingScreen.Build(context);
         InventoryScreen.Build(context);
         HeroScreens.Build(context);
+        DungeonScreens.Build(context);
         BattleSummaryScreen.Build(context);
         AchievementsScreen.Build(context);
         PlaceholderScreens.Build(context);

@@ -185,6 +185,7 @@ public class CatchUpTests
         host.Scene.FindComponent<OfflineManager>().LoadOfflineTime();
         host.Run(1.5f, 0.1f);
 
-        Assert.Equal(100, data.rareEnemySpawnTimer);
+        // Only the frames' own countdown.
+        Assert.Equal(98.5f, data.rareEnemySpawnTimer, 0.001f);
     }
 }

@@ -42,7 +42,7 @@ public class OverviewScreenTests
         data.myHeroes.Add(new Hero(db.heroClasses[0]) { heroName = "Brom", dungeonId = 13 });
         data.myHeroes.Add(new Hero(db.heroClasses[1]) { heroName = "Ila", dungeonId = -1 });
         data.myMaps[1].heroId[3, 0] = 0;
-        data.myMaps[1].dungeonTimer[3] = 61;
+        data.myMaps[1].dungeonTimer[3] = 61.5f;
         host.Step();
 
         Assert.False(host.Find("BattleSummaryScreen/EmptyText").ActiveSelf);

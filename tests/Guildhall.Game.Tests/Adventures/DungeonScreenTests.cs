@@ -1,0 +1,200 @@
+using System.Linq;
+using Guildhall.Adventures;
+using Guildhall.Engine;
+using Guildhall.Game.Tests.Core;
+
+namespace Guildhall.Game.Tests.Adventures;
+
+public class DungeonScreenTests
+{
+    private static readonly float[] AllDrops = [0, 0, 0, 0, 0, 0];
+
+    private static void OpenMap(HeadlessHost host)
+    {
+        host.Dungeons().myHeroId = 0;
+        host.Dungeons().UpdateMapsUI();
+        host.Scene.FindComponent<Guildhall.Core.ScreenManager>().ChangeScreen("map");
+        host.Run(0.2f);
+    }
+
+    [Fact]
+    public void TheMapLocksByLevelAndMarksBusyFinishedAndRareSlots()
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        DungeonManager d = host.Dungeons();
+        host.Map(0).enemies[4] = new Enemy(host.Database().rareEnemies[4]);
+        OpenMap(host);
+
+        MapPanel second = d.map[1];
+        Assert.Equal(("Saehaqar", "Hero level 11\nrequired.", true), (second.Name.Text, second.LevelRequired.Text,
+            second.Locked.ActiveSelf));
+        Assert.All(Enumerable.Range(10, 10), s => Assert.False(d.mapEnemyButtons[s].Interactable));
+        Assert.Equal(DungeonManager.Red, d.mapEnemyLevelText[10].Color);
+        Assert.Equal(Color.Black, second.Border.Color);
+
+        Assert.False(d.map[0].Locked.ActiveSelf);
+        Assert.Equal(("1", Color.White, true), (d.mapEnemyLevelText[0].Text, d.mapEnemyLevelText[0].Color,
+            d.mapEnemyButtons[0].Interactable));
+        Assert.Equal(("2", DungeonManager.Red, false), (d.mapEnemyLevelText[1].Text, d.mapEnemyLevelText[1].Color,
+            d.mapEnemyButtons[1].Interactable));
+        Assert.Equal(Color.Black, d.map[0].Border.Color);
+        Assert.True(d.mapEnemyStar[4].ActiveSelf);
+        Assert.False(d.mapEnemyStar[3].ActiveSelf);
+
+        // A running run's frame is red, a finished one green; neither can be picked.
+        host.Send(0, DungeonFixture.WinningBattle, AllDrops);
+        d.UpdateMapsUI();
+        Assert.Equal((DungeonManager.Red, false), (d.mapEnemyBorder[0].Color, d.mapEnemyButtons[0].Interactable));
+        host.Map(0).dungeonTimer[0] = 0;
+        d.UpdateMapsUI();
+        Assert.Equal(DungeonManager.Green, d.mapEnemyBorder[0].Color);
+    }
+
+    [Fact]
+    public void TheDungeonScreenFlipsTheEnemyPictureEverySecondAndListsTheDrops()
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        DungeonManager d = host.Dungeons();
+        OpenMap(host);
+        Assert.True(host.Click("Enemy1"));
+        host.Run(0.2f);
+
+        Assert.Equal("DE001", d.enemyImage.Sprite.Id);
+        host.Run(1f);
+        Assert.Equal("DE001A", d.enemyImage.Sprite.Id);
+        host.Run(1f);
+        Assert.Equal("DE001", d.enemyImage.Sprite.Id);
+
+        Assert.True(host.Click("DropsButton"));
+        host.Step();
+        Enemy slime = host.Database().normalEnemies[0];
+        Assert.Equal(slime.rewardsList[0].itemName + "\n" + slime.rewardsList[1].itemName + "\n",
+            d.selectedEnemyDropsText.Text);
+        Assert.Equal(new[] { true, true, false, false },
+            d.selectedEnemyDropsIcon.Select(i => i.GameObject.ActiveSelf));
+        Assert.True(host.Click("CloseDropsButton"));
+        Assert.False(d.dropsPopUp.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBattleLogShowsOneRowPerLineWithAlternatingLabels()
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        host.Send(0, DungeonFixture.WinningBattle, AllDrops);
+        host.FinishAndShowResults(0);
+
+        Assert.True(host.Click("BattleLogButton"));
+        host.Run(0.2f);
+
+        DungeonManager d = host.Dungeons();
+        Assert.True(host.Shows("battleLog"));
+        BattleLogRow[] rows = d.battleLogContent.GameObject.Children.Select(c => c.GetComponent<BattleLogRow>()).ToArray();
+        Assert.Equal(8, rows.Length);
+        Assert.Equal(("Turn\n#1", "Warrior attacked!", "Warrior dealt 17 physical damage to Green Slime."),
+            (rows[0].turnNumberText.Text, rows[0].actionText.Text, rows[0].battleLogText.Text));
+        Assert.Equal("Green Slime attacked!", rows[1].actionText.Text);
+        Assert.Equal(("Turn\n#8", "Battle finished."), (rows[7].turnNumberText.Text, rows[7].actionText.Text));
+        Assert.Equal(d.battleLogContent.GameObject.Rect.Height + (450 * 8 - 1670) * DungeonManager.LogUnit,
+            d.battleLogContent.ContentHeight);
+
+        // Back to the results, which still collect.
+        Assert.True(host.Click("BattleLogScreen/TitleBar/Back"));
+        host.Run(0.2f);
+        Assert.True(host.Shows("dungeonResults"));
+    }
+
+    [Fact]
+    public void ARunOfOnlyTheEndLineShowsOneFinishedRow()
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        host.Warrior().heroStats.currentHealth = 0;
+        host.Send(0, [], AllDrops);
+        host.FinishAndShowResults(0);
+
+        host.Dungeons().DisplayBattleLog();
+
+        BattleLogRow row = Assert.Single(host.Dungeons().battleLogContent.GameObject.Children).GetComponent<BattleLogRow>();
+        Assert.Equal(("Turn\n#1", "Battle finished."), (row.turnNumberText.Text, row.actionText.Text));
+    }
+
+    [Theory]
+    [InlineData(8f, true)]
+    [InlineData(8.01f, false)]
+    public void TheRareSpawnFiresOnTheFrameAfterTheCatchUpEmptiedItsTimer(float roll, bool spawned)
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        host.Data().myHeroMaxLevel = 1;
+        // A clock moved back pushes the timer past 7200, which the catch-up turns into 0.
+        Guildhall.Persistence.OfflineManager.ApplyTimeAway(host.Data(), -30);
+        Assert.Equal(0f, host.Data().rareEnemySpawnTimer);
+        host.Random().QueueFloat(roll);
+
+        host.Step();
+
+        Map map = host.Map(0);
+        Assert.Equal(7200f, host.Data().rareEnemySpawnTimer);
+        Assert.Single(host.Random().Draws);
+        Assert.Equal(spawned ? (short)71 : (short)1, map.enemies[0].enemyId);
+        Assert.Equal(spawned ? (short)21 : (short)14, map.dungeonDuration[0]);
+        Assert.Equal(spawned ? "Information: " + DungeonManager.RareSpawnMessage : null, host.Message());
+    }
+
+    [Fact]
+    public void ASpawnResetsEveryEligibleFreeSlotAndSkipsBusyOnes()
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        Map map = host.Map(0);
+        host.Warrior().heroStats.level = 10;
+        host.Send(3, [50, 50, 0, 5000], 0, 0, 0, 0, 0, 0, 0, 0, 0);
+        map.enemies[5] = new Enemy(host.Database().rareEnemies[5]);
+        map.dungeonsCost[5] = 999;
+        host.Data().myHeroMaxLevel = 10;
+        host.Random().Draws.Clear();
+
+        // Slots 0-9 but the busy 3: slot 6 rolls rare, the others not.
+        host.Random().QueueFloat(50, 50, 50, 50, 50, 0, 50, 50, 50);
+        host.Dungeons().AttemptToSpawnRareEnemies();
+
+        Assert.Equal(9, host.Random().Draws.Count);
+        Assert.Equal((short)6, map.enemies[5].enemyId);
+        Assert.Equal(25, map.dungeonsCost[5]);
+        Assert.Equal((short)77, map.enemies[6].enemyId);
+        Assert.Equal(((int)System.MathF.Ceiling(30 * 1.5f), (short)122), (map.dungeonsCost[6], map.dungeonDuration[6]));
+        Assert.Equal((short)4, map.enemies[3].enemyId);
+        Assert.Equal(-1, map.heroId[4, 0]);
+    }
+
+    [Fact]
+    public void ASpawnWhileTheDungeonScreenShowsGoesBackToTheMap()
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        OpenMap(host);
+        Assert.True(host.Click("Enemy1"));
+        host.Run(0.2f);
+        Assert.True(host.Shows("dungeon"));
+
+        host.Data().rareEnemySpawnTimer = 0.001f;
+        host.Run(0.2f);
+
+        Assert.True(host.Shows("map"));
+        Assert.False(host.Shows("dungeon"));
+    }
+
+    [Fact]
+    public void TheBattleSummaryShowsTheRunsAsTheySendAndFinish()
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        Assert.Equal("Resting in the guildhall", DungeonManager.RunSummary(host.Data(), 0));
+
+        host.Send(0, DungeonFixture.WinningBattle, AllDrops);
+        host.Map(0).dungeonTimer[0] = 75.9f;
+        Assert.Equal("Aphadell: Green Slime   1m:15s", DungeonManager.RunSummary(host.Data(), 0));
+
+        host.FinishAndShowResults(0);
+        Assert.Equal("Aphadell: Green Slime   Complete", DungeonManager.RunSummary(host.Data(), 0));
+
+        // A hero whose slot does not hold it is on no run.
+        host.Map(0).heroId[0, 0] = -1;
+        Assert.Equal("Resting in the guildhall", DungeonManager.RunSummary(host.Data(), 0));
+    }
+}
