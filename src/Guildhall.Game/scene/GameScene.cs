@@ -34,6 +34,7 @@ public static class GameScene
         SaveTextPopUp.Build(context, canvas);
         MessageWindow.Build(canvas, m.Common);
         TransitionOverlay.Build(canvas, m.Screens);
+        AdvertOverlay.Build(context, canvas);
     }
 }
 
@@ -61,6 +62,9 @@ public sealed class Managers
         Guides = Add<GuideManager>(root, "GuideManager");
         Cloud = Add<DatabaseManager>(root, "DatabaseManager");
         Controller = Add<GameController>(root, "GameController");
+        AdService = Add<SimulatedAdService>(root, "AdService");
+        AdsInitializer = Add<AdsInitializer>(root, "AdsInitializer");
+        Ads = Add<AdManager>(root, "AdManager");
 
         GameController c = Controller;
         c.database = Database;
@@ -105,6 +109,18 @@ public sealed class Managers
         Options.gameController = c;
         Guides.gameController = c;
         Cloud.gameController = c;
+
+        AdsInitializer.adService = AdService;
+        Ads.adService = AdService;
+        Ads.dungeonManager = Dungeons;
+        Ads.heroesManager = Heroes;
+        Heroes.adManager = Ads;
+        Dungeons.offerAdvert = (kind, hero) =>
+        {
+            Ads.AdNotCompleted();
+            Ads.SetRewardType(kind);
+            Ads.SetHeroId(hero);
+        };
     }
 
     public Database Database { get; }
@@ -125,6 +141,12 @@ public sealed class Managers
     public GuideManager Guides { get; }
     public DatabaseManager Cloud { get; }
     public GameController Controller { get; }
+
+    public SimulatedAdService AdService { get; }
+
+    public AdsInitializer AdsInitializer { get; }
+
+    public AdManager Ads { get; }
 
     private static T Add<T>(SceneObject root, string name) where T : Component, new() =>
         root.CreateChild(name).AddComponent<T>();
