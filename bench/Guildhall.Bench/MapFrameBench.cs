@@ -11,6 +11,7 @@ namespace Guildhall.Bench;
 public class MapFrameBench
 {
     private HeadlessHost host;
+    private DungeonManager dungeons;
 
     [GlobalSetup]
     public void Setup()
@@ -18,7 +19,7 @@ public class MapFrameBench
         host = new HeadlessHost(GameScene.Build, assetsFolder: GameFolders.FindAssets());
         host.Start();
         Data data = host.Scene.FindComponent<GameController>().data;
-        DungeonManager dungeons = host.Scene.FindComponent<DungeonManager>();
+        dungeons = host.Scene.FindComponent<DungeonManager>();
         data.currency = 1_000_000;
         for (short i = 0; i < Data.MAX_HERO_SLOTS; i++)
         {
@@ -54,4 +55,8 @@ public class MapFrameBench
 
     [Benchmark]
     public void MapScreenFrameWithTenRuns() => host.Runtime.Frame(1.0 / 60.0);
+
+    /// <summary>The dungeon runs' own share of that frame: 70 timers, the rare timer and the coin label.</summary>
+    [Benchmark]
+    public void DungeonStepOnly() => dungeons.Update();
 }

@@ -1,5 +1,12 @@
 namespace Guildhall.Engine;
 
+/// <summary>Program-long work done off the main thread (a save being written).</summary>
+public interface IBackgroundWork
+{
+    /// <summary>Returns when nothing is being done or waiting.</summary>
+    void WaitIdle();
+}
+
 /// <summary>Everything a runtime needs from its host.</summary>
 public sealed class RuntimeServices
 {
@@ -88,6 +95,33 @@ public sealed class Runtime
         }
 
         return (T)value;
+    }
+
+    /// <summary>Waits until every program-long object doing work off the main thread is idle.</summary>
+    public void WaitForBackgroundWork()
+    {
+        foreach (object value in persistent.Values.ToArray())
+        {
+            (value as IBackgroundWork)?.WaitIdle();
+        }
+    }
+
+    /// <summary>
+    /// The program ends: every program-long object that holds work (a save being written) finishes it and is
+    /// disposed. Called once, after the last frame.
+    /// </summary>
+    public void Shutdown()
+    {
+        WithContext(() =>
+        {
+            foreach (object value in persistent.Values.ToArray())
+            {
+                if (value is IDisposable disposable)
+                {
+                    Guard(disposable.Dispose, null, "shutdown");
+                }
+            }
+        });
     }
 
     /// <summary>Builds the scene and wakes every component; Start runs at the next frame step.</summary>

@@ -52,6 +52,11 @@ public static class Entry
             Console.Error.WriteLine("cannot open a window here: " + e.Reason);
             return 3;
         }
+        finally
+        {
+            // A save still being written is finished before the program ends.
+            runtime.Shutdown();
+        }
 
         return 0;
     }

@@ -38,7 +38,7 @@ public class BattleSummary : Component
             Hero hero = data.myHeroes[i];
             heroIcons[i].Sprite = gameController.spriteDatabase.GetSprite(hero.spriteId);
             heroNameTexts[i].Text = hero.heroName ?? "";
-            heroStatusTexts[i].Text = DungeonManager.RunSummary(data, i);
+            heroStatusTexts[i].Text = DungeonSlots.RunSummary(data, i);
         }
     }
 

@@ -124,11 +124,11 @@ public class GameController : Component
         }
     }
 
-    /// <summary>Waits for the world time, then writes the state as it is at that moment.</summary>
+    /// <summary>Waits for the world time, then saves the state as it is at that moment (written off the main thread).</summary>
     public async Task Save()
     {
         await nonStaticSaveSystem.AwaitGetUTCTime();
-        nonStaticSaveSystem.SaveData(data, SaveName);
+        nonStaticSaveSystem.QueueSave(data, SaveName);
     }
 
     private void DrawCurrency()

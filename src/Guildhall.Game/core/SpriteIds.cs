@@ -14,6 +14,12 @@ public static class SpriteIds
     public const string Pearl = "1441";
     public const string BigPearl = "1443";
 
+    /// <summary>An idle crafter's action button.</summary>
+    public const string CrafterIdle = "UM009";
+
+    /// <summary>The coins a recipe costs.</summary>
+    public const string Coins = "UM007";
+
     public const string ArrowLeft = "UM006";
     public const string ArrowRight = "UM010";
 

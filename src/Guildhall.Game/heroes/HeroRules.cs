@@ -74,24 +74,6 @@ public static class HeroRules
     public static string MapUnlockKeyAt(int level) =>
         level >= 11 && level <= 61 && level % 10 == 1 ? MapUnlockKeys[level / 10 - 1] : null;
 
-    /// <summary>The material indices the merchant's pool gains when a hero reaches a level (empty for most).</summary>
-    public static int[] MerchantMaterialsAt(int level)
-    {
-        if (level >= 6 && level <= 66 && level % 10 == 6)
-        {
-            int k = level / 10;
-            return new[] { 28 + 2 * k, 29 + 2 * k, 77 + k, 84 + k, 91 + k, 98 + k, 105 + k, 112 + k };
-        }
-
-        if (level >= 11 && level <= 61 && level % 10 == 1)
-        {
-            int k = level / 10;
-            return new[] { k, k + 7, k + 14, k + 21, k + 42, k + 49 };
-        }
-
-        return Array.Empty<int>();
-    }
-
     /// <summary>The class list index a hero of that class and level unlocks, or -1.</summary>
     public static int UnlockIndexFor(int heroLevel, Hero.CLASS heroClass)
     {

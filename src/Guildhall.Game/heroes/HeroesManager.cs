@@ -205,10 +205,7 @@ public partial class HeroesManager : Component
             achievementManager.AddToAchievement(mapKey, 1);
         }
 
-        foreach (int material in HeroRules.MerchantMaterialsAt(level))
-        {
-            data.myMerchant.availableItemsToSell.Add(new Item(database.materials[material]));
-        }
+        gameController.shopManager.AddMerchantStock((short)level);
 
         if (level == 15 || level == 30)
         {

@@ -24,6 +24,11 @@ public static class GameScene
         MainScreen.Build(context);
 
         // Screens with builders of their own come here, before the placeholders for the rest.
+        CraftersScreen.Build(context);
+        CrafterScreen.Build(context);
+        RecipeScreen.Build(context);
+        ShopScreen.Build(context);
+        MerchantPopUp.Build(context);
         CraftingScreen.Build(context);
         InventoryScreen.Build(context);
         HeroScreens.Build(context);
@@ -94,6 +99,9 @@ public sealed class Managers
         Inventory.achievementManager = Achievements;
         Companions.gameController = c;
         Shop.gameController = c;
+        Shop.inventoryManager = Inventory;
+        Shop.achievementManager = Achievements;
+        Shop.screenManager = Screens;
         Tasks.gameController = c;
         Achievements.gameController = c;
         Achievements.screenManager = Screens;
@@ -106,6 +114,10 @@ public sealed class Managers
         Heroes.achievementManager = Achievements;
         Dungeons.gameController = c;
         Crafters.gameController = c;
+        Crafters.screenManager = Screens;
+        Crafters.inventoryManager = Inventory;
+        Crafters.taskManager = Tasks;
+        Crafters.achievementManager = Achievements;
         Options.gameController = c;
         Guides.gameController = c;
         Cloud.gameController = c;

@@ -101,16 +101,12 @@ public static class InventoryScreen
 
     private static void BuildPurchasePopUp(ScreenContext context, SceneObject screen, InventoryManager inventory)
     {
-        inventory.purchaseInventoryPopUp = Ui.PopUp(screen, "PurchaseInventoryPopUp", new Rect(80, 320, 380, 320),
-            out SceneObject window);
-        Ui.Label(window, "Title", new Rect(20, 14, 340, 40), "Unlock a slot", Ui.Heading);
-        Ui.Picture(window, "Padlock", new Rect(150, 64, 80, 80), context.Sprite(SpriteIds.LockedSlot));
-        inventory.inventoryCostText = Ui.Label(window, "CostText", new Rect(20, 152, 340, 80), "",
-            Ui.Body with { Size = 24, Align = TextAlign.Center });
-        inventory.inventoryPurchaseButton = Ui.Button(window, "PurchaseButton", new Rect(36, 246, 144, 56), "Buy");
-        inventory.inventoryPurchaseCloseButton = Ui.Button(window, "PurchaseCloseButton",
-            new Rect(200, 246, 144, 56), "Close", 24, Ui.ButtonBack);
-        inventory.purchaseInventoryPopUp.SetActive(false);
+        var popUp = SlotPurchasePopUp.Build(context, screen, "PurchaseInventoryPopUp", "Unlock a slot", "CostText",
+            "PurchaseButton", "PurchaseCloseButton");
+        inventory.purchaseInventoryPopUp = popUp.Root;
+        inventory.inventoryCostText = popUp.CostText;
+        inventory.inventoryPurchaseButton = popUp.Buy;
+        inventory.inventoryPurchaseCloseButton = popUp.Close;
     }
 
     private static void BuildSellPopUp(ScreenContext context, SceneObject screen, InventoryManager inventory)

@@ -14,7 +14,6 @@ public static class MainScreen
         ("CompanionsButton", "Companions", ScreenNames.Companions),
         ("CraftersButton", "Crafters", ScreenNames.Crafters),
         ("CraftingButton", "Crafting", ScreenNames.Crafting),
-        ("RecipeButton", "Recipes", ScreenNames.Recipe),
         ("ShopButton", "Shop", ScreenNames.Shop),
         ("TasksButton", "Tasks", ScreenNames.Tasks),
         ("AchievementsButton", "Achievements", ScreenNames.Achievements),

@@ -13,6 +13,8 @@ public static class CraftingScreen
         Managers m = context.Managers;
         ScreenFrame frame = context.Screen(ScreenNames.Crafting);
         SceneObject screen = frame.Root;
+        Ui.Button(screen, "CraftersFromCraftingButton", new Rect(150, 870, 240, 72), "Crafters", 26)
+            .AddListener(m.Crafters.BackFromCrafting);
 
         CraftingOverview overview = screen.AddComponent<CraftingOverview>();
         overview.gameController = m.Controller;

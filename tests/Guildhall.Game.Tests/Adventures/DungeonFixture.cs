@@ -30,6 +30,7 @@ internal static class DungeonFixture
         {
             host.Data().myHeroes.Add(BattleFixtures.FreshWarrior());
             host.Data().heroSlotsLocked = Data.MAX_HERO_SLOTS - 1;
+            host.Scene.FindComponent<Guildhall.Heroes.HeroesManager>().UpdateHeroListUI();
         }
 
         return host;

@@ -308,4 +308,30 @@ public class DungeonRunTests
 
         System.IO.Directory.Delete(folder, true);
     }
+
+    [Fact]
+    public void TheHeroListsStatusButtonSendsAndCollects()
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        Assert.True(host.Click("HeroesButton"));
+        host.Run(0.2f);
+
+        Assert.True(host.Click("HeroStatus 1"));
+        host.Run(0.2f);
+        Assert.True(host.Shows("map"));
+        Assert.True(host.Click("Enemy1"));
+        host.Run(0.2f);
+        host.Random().QueueFloat(DungeonFixture.WinningBattle).QueueFloat(AllDrops);
+        Assert.True(host.Click("SendHeroButton"));
+        host.Run(0.2f);
+        Assert.True(host.Shows("heroes"));
+
+        host.Run(14f);
+        Assert.True(host.Click("HeroStatus 1"));
+        host.Run(0.2f);
+        Assert.True(host.Shows("dungeonResults"));
+        Assert.True(host.Click("DoneButton"));
+        host.Run(0.2f);
+        Assert.Equal((1, (short)-1), (host.Counter("enemies"), host.Warrior().dungeonId));
+    }
 }

@@ -184,17 +184,17 @@ public class DungeonScreenTests
     public void TheBattleSummaryShowsTheRunsAsTheySendAndFinish()
     {
         using HeadlessHost host = DungeonFixture.Start();
-        Assert.Equal("Resting in the guildhall", DungeonManager.RunSummary(host.Data(), 0));
+        Assert.Equal("Resting in the guildhall", DungeonSlots.RunSummary(host.Data(), 0));
 
         host.Send(0, DungeonFixture.WinningBattle, AllDrops);
         host.Map(0).dungeonTimer[0] = 75.9f;
-        Assert.Equal("Aphadell: Green Slime   1m:15s", DungeonManager.RunSummary(host.Data(), 0));
+        Assert.Equal("Aphadell: Green Slime   1m:15s", DungeonSlots.RunSummary(host.Data(), 0));
 
         host.FinishAndShowResults(0);
-        Assert.Equal("Aphadell: Green Slime   Complete", DungeonManager.RunSummary(host.Data(), 0));
+        Assert.Equal("Aphadell: Green Slime   Complete", DungeonSlots.RunSummary(host.Data(), 0));
 
         // A hero whose slot does not hold it is on no run.
         host.Map(0).heroId[0, 0] = -1;
-        Assert.Equal("Resting in the guildhall", DungeonManager.RunSummary(host.Data(), 0));
+        Assert.Equal("Resting in the guildhall", DungeonSlots.RunSummary(host.Data(), 0));
     }
 }

@@ -11,13 +11,14 @@ public static class GameFixture
     public static readonly string Assets = GameFolders.FindAssets(AppContext.BaseDirectory);
 
     public static HeadlessHost Create(Action<Engine.Scene> afterBuild = null, Settings settings = null,
-        IHttpClient http = null, string dataFolder = null, IClock clock = null)
+        IHttpClient http = null, string dataFolder = null, IClock clock = null, IFileSystem files = null)
     {
         return new HeadlessHost(scene =>
         {
             GameScene.Build(scene);
             afterBuild?.Invoke(scene);
-        }, dataFolder: dataFolder, http: http, clock: clock, settings: settings, assetsFolder: Assets);
+        }, dataFolder: dataFolder, http: http, clock: clock, settings: settings, assetsFolder: Assets,
+            files: files);
     }
 
     public static GameController Controller(this HeadlessHost host) => host.Scene.FindComponent<GameController>();

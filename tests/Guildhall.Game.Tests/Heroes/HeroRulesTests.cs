@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Linq;
 using Guildhall.Heroes;
+using Guildhall.Trade;
 
 namespace Guildhall.Game.Tests.Heroes;
 
@@ -41,12 +42,12 @@ public class HeroRulesTests
         Assert.Equal("map7Unlock", HeroRules.MapUnlockKeyAt(61));
         Assert.Null(HeroRules.MapUnlockKeyAt(71));
         Assert.Null(HeroRules.MapUnlockKeyAt(1));
-        Assert.Equal(new[] { 28, 29, 77, 84, 91, 98, 105, 112 }, HeroRules.MerchantMaterialsAt(6));
-        Assert.Equal(new[] { 40, 41, 83, 90, 97, 104, 111, 118 }, HeroRules.MerchantMaterialsAt(66));
-        Assert.Equal(new[] { 1, 8, 15, 22, 43, 50 }, HeroRules.MerchantMaterialsAt(11));
-        Assert.Equal(new[] { 6, 13, 20, 27, 48, 55 }, HeroRules.MerchantMaterialsAt(61));
-        Assert.Empty(HeroRules.MerchantMaterialsAt(5));
-        Assert.Empty(HeroRules.MerchantMaterialsAt(76));
+        Assert.Equal(new[] { 28, 29, 77, 84, 91, 98, 105, 112 }, MerchantOffers.StockAtHeroLevel(6));
+        Assert.Equal(new[] { 40, 41, 83, 90, 97, 104, 111, 118 }, MerchantOffers.StockAtHeroLevel(66));
+        Assert.Equal(new[] { 1, 8, 15, 22, 43, 50 }, MerchantOffers.StockAtHeroLevel(11));
+        Assert.Equal(new[] { 6, 13, 20, 27, 48, 55 }, MerchantOffers.StockAtHeroLevel(61));
+        Assert.Empty(MerchantOffers.StockAtHeroLevel(5));
+        Assert.Empty(MerchantOffers.StockAtHeroLevel(76));
     }
 
     [Theory]

@@ -142,7 +142,8 @@ public class InventoryScreenTests
         Assert.Equal(before[2].spriteId, inventory.inventorySlots[1].GetComponent<Image>().Sprite.Id);
         Assert.Equal("807", inventory.inventorySlots[5].GetComponent<Image>().Sprite.Id);
         Assert.False(inventory.itemsQuantityText[5].GameObject.ActiveSelf);
-        Assert.Equal((before[1].itemName, (short)2, 2f * before[1].sellTime, (short)1),
+        // The slot has sold for the one frame since the click.
+        Assert.Equal((before[1].itemName, (short)2, 2f * before[1].sellTime - 1f / 60f, (short)1),
             (data.shopInventory[0].itemName, data.shopInventoryQuantity[0], data.shopInventoryTotalSellingSeconds[0],
                 data.shopSpacesUsed));
         Assert.NotSame(before[1], data.shopInventory[0]);

@@ -142,8 +142,9 @@ public class CatchUpTests
         host.Runtime.RaiseFocus(true);
         host.Run(1.2f, 0.1f);
 
-        Assert.InRange(afterFirst, 3998, 4000);
-        Assert.InRange(data.shopInventoryTotalSellingSeconds[0], afterFirst - 2, afterFirst);
+        // The slot also sells on while the game runs: 1.2 s after each focus gain.
+        Assert.InRange(afterFirst, 3998 - 1.2f, 4000);
+        Assert.InRange(data.shopInventoryTotalSellingSeconds[0], afterFirst - 2 - 1.2f, afterFirst);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.IO;
 using System.Linq;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
+using Guildhall.Game.Tests.Trade;
 using Guildhall.Persistence;
 
 namespace Guildhall.Game.Tests.Persistence;
@@ -40,7 +41,7 @@ public class RealSaveTests : IDisposable
         }
 
         string saved = File.ReadAllText(Path.Combine(folder, "Saves", "PlayerData.txt"));
-        Assert.True(SaveCodec.TryDecode(saved, out _, out string why), why);
+        Assert.True(TestCodec.BuiltIn.TryDecode(saved, out _, out string why), why);
         clock.Advance(TimeSpan.FromMinutes(10));
         using HeadlessHost second = GameFixture.Create(dataFolder: folder, clock: clock).Start();
         Data loaded = second.Data();
@@ -52,9 +53,10 @@ public class RealSaveTests : IDisposable
 
         second.Run(1.2f, 0.1f);
 
-        // Ten minutes and a second or two of the save's own time request away.
-        Assert.InRange(loaded.shopInventoryTotalSellingSeconds[0], 900 - 600 - 8, 900 - 600);
-        Assert.InRange(loaded.myCrafters[2].recipeInProgressTimer, 5000 - 600 - 8, 5000 - 600);
+        // Ten minutes and a second or two of the save's own time request away, and the seconds played in
+        // both runs (the timers run while the game does).
+        Assert.InRange(loaded.shopInventoryTotalSellingSeconds[0], 900 - 600 - 8 - 8, 900 - 600);
+        Assert.InRange(loaded.myCrafters[2].recipeInProgressTimer, 5000 - 600 - 8 - 8, 5000 - 600);
     }
 
     [Fact]
@@ -75,5 +77,60 @@ public class RealSaveTests : IDisposable
         using HeadlessHost second = GameFixture.Create(dataFolder: folder).Start();
         Assert.Equal(31, second.Data().currency);
         Assert.Contains(second.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("trying the backup"));
+    }
+
+    [Fact]
+    public void ACraftASaleAndTheMerchantsTimerRunOnAcrossASaveAndTheTimeAway()
+    {
+        var clock = new ManualClock(new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Local));
+        short ingot;
+        int craftSeconds;
+        int saleValue;
+        using (HeadlessHost first = GameFixture.Create(dataFolder: folder, clock: clock).Start())
+        {
+            Data data = first.Data();
+            var crafters = first.Crafters();
+            crafters.UpdateAllRecipeListUI(0);
+            crafters.UpdateRecipeUI(0);
+            crafters.AttemptToCraftItem();
+            crafters.CraftQuantity("inc");
+            crafters.CraftQuantity("inc");
+            crafters.CraftItem();
+            ingot = data.myCrafters[0].recipeList[0].itemId;
+            craftSeconds = (int)(data.myCrafters[0].recipeListDuration[0] * 2);
+
+            var inventory = first.Inventory();
+            inventory.UpdateSelectedItem(1);
+            inventory.AttemptToSellItem();
+            inventory.SellQuantity("dec");
+            inventory.SellItem();
+            saleValue = data.shopInventory[0].sellValue * data.shopInventoryQuantity[0];
+            Assert.True(data.shopInventoryTotalSellingSeconds[0] > 20);
+            data.myMerchant.merchantArrivalTimer = 20;
+            first.Run(6f, 0.1f);
+        }
+
+        clock.Advance(TimeSpan.FromSeconds(10));
+        using HeadlessHost second = GameFixture.Create(dataFolder: folder, clock: clock).Start();
+        Data loaded = second.Data();
+        second.Run(1.5f, 0.1f);
+
+        // About 5 s played before the save, 10 s away and the 1.5 s just played: the craft still runs.
+        float craftLeft = loaded.myCrafters[0].recipeInProgressTimer;
+        Assert.InRange(craftLeft, craftSeconds - 5 - 10 - 1.5f - 2, craftSeconds - 5 - 10 - 1.5f + 1);
+        Assert.InRange(loaded.myMerchant.merchantArrivalTimer, 0.1f, 20 - 15);
+        Assert.False(loaded.myMerchant.merchantVisitInProgress);
+
+        second.Run(craftLeft + 0.5f, 0.25f);
+        second.Run(loaded.shopInventoryTotalSellingSeconds[0] + 0.5f, 0.25f);
+        Assert.True(loaded.myMerchant.merchantVisitInProgress);
+        int coins = loaded.currency;
+        second.Crafters().CompleteCraft(0);
+        second.Shop().CompleteSell(0);
+
+        Assert.Equal(2, second.Held(ingot));
+        Assert.Equal(-1, loaded.myCrafters[0].recipeInProgressId);
+        Assert.Equal(coins + saleValue, loaded.currency);
+        Assert.Empty(loaded.shopInventory);
     }
 }

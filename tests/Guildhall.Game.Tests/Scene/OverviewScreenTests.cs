@@ -14,7 +14,7 @@ public class OverviewScreenTests
         Crafter smith = data.myCrafters[0];
         smith.recipeInProgressId = 0;
         smith.recipeInProgressQuantity = 3;
-        smith.recipeInProgressTimer = 125.2f;
+        smith.recipeInProgressTimer = 125.9f;
         data.myCrafters[1].recipeInProgressId = 1;
         data.myCrafters[1].recipeInProgressQuantity = 1;
         data.myCrafters[1].recipeInProgressTimer = 0;

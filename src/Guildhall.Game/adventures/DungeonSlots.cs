@@ -1,0 +1,110 @@
+using System;
+using System.Globalization;
+using Guildhall.Catalogue;
+using Guildhall.Engine;
+
+namespace Guildhall.Adventures;
+
+/// <summary>The rules of the map's enemy slots: who may be sent, whose run a slot holds, the rare spawn.</summary>
+public static class DungeonSlots
+{
+    /// <summary>A send that the screens offered: the hero idle and alive, the slot free, both levels reached.</summary>
+    public static bool CanSend(Data data, int heroIndex, int enemyId)
+    {
+        if (heroIndex < 0 || heroIndex >= data.myHeroes.Count || enemyId < 0
+            || enemyId >= Data.MAX_MAPS * Data.MAP_ENEMY_CAPACITY)
+        {
+            return false;
+        }
+
+        Hero hero = data.myHeroes[heroIndex];
+        Map map = data.myMaps[enemyId / 10];
+        int k = enemyId % 10;
+        short level = hero.heroStats.level;
+        return hero.isAlive && hero.dungeonId < 0 && map.heroId[k, 0] < 0 && level >= map.heroLevelRequired
+               && level >= map.enemies[k].stats.level;
+    }
+
+    /// <summary>The hero is on a run and the run's slot holds that hero.</summary>
+    public static bool OwnsRun(Data data, int heroIndex)
+    {
+        if (heroIndex < 0 || heroIndex >= data.myHeroes.Count)
+        {
+            return false;
+        }
+
+        int id = data.myHeroes[heroIndex].dungeonId;
+        return id >= 0 && id < Data.MAX_MAPS * Data.MAP_ENEMY_CAPACITY
+                       && data.myMaps[id / 10].heroId[id % 10, 0] == heroIndex;
+    }
+
+    /// <summary>One line on a hero's run for the battle summary: where, against whom, and the time left.</summary>
+    public static string RunSummary(Data data, int heroIndex)
+    {
+        Hero hero = data.myHeroes[heroIndex];
+        if (!OwnsRun(data, heroIndex))
+        {
+            return hero.isAlive ? "Resting in the guildhall" : "Defeated";
+        }
+
+        Map map = data.myMaps[hero.dungeonId / 10];
+        int k = hero.dungeonId % 10;
+        float timer = map.dungeonTimer[k];
+        int minutes = (int)(timer / 60);
+        string time = timer <= 0
+            ? "Complete"
+            : string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, (int)(timer - 60 * minutes));
+        return map.mapName + ": " + map.enemies[k].enemyName + "   " + time;
+    }
+
+    /// <summary>The hero's own run, and its timer has run out.</summary>
+    public static bool HasFinishedRun(Data data, int heroIndex)
+    {
+        if (!OwnsRun(data, heroIndex))
+        {
+            return false;
+        }
+
+        int id = data.myHeroes[heroIndex].dungeonId;
+        return data.myMaps[id / 10].dungeonTimer[id % 10] <= 0;
+    }
+
+    /// <summary>
+    /// Every free slot open to the strongest hero gets its normal enemy back, or 8 % of the time its rare twin;
+    /// true when a rare one came.
+    /// </summary>
+    public static bool SpawnRareEnemies(Data data, Database database, IRandomSource random)
+    {
+        bool spawned = false;
+        for (int i = 0; i < Data.MAX_MAPS; i++)
+        {
+            Map map = data.myMaps[i];
+            if (data.myHeroMaxLevel < map.heroLevelRequired)
+            {
+                continue;
+            }
+
+            Map baseMap = database.maps[i];
+            for (int j = 0; j < Data.MAP_ENEMY_CAPACITY; j++)
+            {
+                if (map.enemies[j].stats.level > data.myHeroMaxLevel || map.heroId[j, 0] >= 0)
+                {
+                    continue;
+                }
+
+                map.enemies[j] = new Enemy(database.normalEnemies[10 * i + j]);
+                map.dungeonDuration[j] = baseMap.dungeonDuration[j];
+                map.dungeonsCost[j] = baseMap.dungeonsCost[j];
+                if (random.Range(0f, 100f) <= Data.RARE_ENEMY_SPAWN_CHANCE)
+                {
+                    map.enemies[j] = new Enemy(database.rareEnemies[10 * i + j]);
+                    map.dungeonDuration[j] = (short)MathF.Ceiling(map.dungeonDuration[j] * 1.5f);
+                    map.dungeonsCost[j] = (int)MathF.Ceiling(map.dungeonsCost[j] * 1.5f);
+                    spawned = true;
+                }
+            }
+        }
+
+        return spawned;
+    }
+}

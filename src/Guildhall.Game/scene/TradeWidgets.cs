@@ -1,0 +1,52 @@
+namespace Guildhall.Screens;
+
+using System.Globalization;
+using Guildhall.Engine;
+
+/// <summary>Small pieces the crafters and shop screens share: framed pictures, experience bars, bands, arrows.</summary>
+internal static class TradeWidgets
+{
+    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+    private static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
+    private static readonly Color BarFill = new(0.22f, 0.47f, 0.22f);
+
+    /// <summary>A dark well with a picture inset by <paramref name="inset"/> on every side.</summary>
+    public static Image FramedPicture(SceneObject parent, string pictureName, Rect frame, float inset)
+    {
+        SceneObject well = Ui.Panel(parent, "IconFrame", frame, Ui.PanelDark, framed: false);
+        return Ui.Picture(well, pictureName, new Rect(inset, inset, frame.Width - 2 * inset, frame.Height - 2 * inset),
+            null);
+    }
+
+    /// <summary>A filled bar in a dark track, with its "{0}/{1}" text over it.</summary>
+    public static Image ExperienceBar(SceneObject parent, string barName, string textName, Rect track,
+        out Label text)
+    {
+        SceneObject o = Ui.Panel(parent, "ExperienceTrack", track, BarTrack);
+        Image bar = Ui.Panel(o, barName, new Rect(3, 3, track.Width - 6, track.Height - 6), BarFill, framed: false)
+            .GetComponent<Image>();
+        text = Ui.Label(o, textName, new Rect(0, 0, track.Width, track.Height), "",
+            Ui.Body with { Size = 21, Color = Color.White, Align = TextAlign.Center });
+        return bar;
+    }
+
+    /// <summary>The strip under a picture that shows a rarity or a requirement by its colour.</summary>
+    public static Image Band(SceneObject owner, string name, Rect rect)
+    {
+        Image band = owner.CreateChild(name, rect).AddComponent<Image>();
+        band.Color = Grey;
+        return band;
+    }
+
+    /// <summary>A quantity selector's arrow button.</summary>
+    public static Button Arrow(ScreenContext context, SceneObject parent, string name, Rect rect, string arrow)
+    {
+        Button button = Ui.Button(parent, name, rect, "", 24, Ui.ButtonBack);
+        float size = rect.Height - 16;
+        Ui.Picture(button.GameObject, "Arrow", new Rect((rect.Width - size) / 2, 8, size, size), context.Sprite(arrow));
+        return button;
+    }
+
+    /// <summary>A row's or slot's number in object names, from 1.</summary>
+    public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,349 @@
+using System;
+using System.Globalization;
+using Guildhall.Core;
+using Guildhall.Engine;
+using Guildhall.Screens;
+
+namespace Guildhall.Trade;
+
+// The shop screen, the slot purchase pop-up and the merchant pop-up with its two tabs.
+public partial class ShopManager
+{
+    public static readonly Color OfferColor = Color.FromBytes(1, 6, 0, 255);
+    public static readonly Color SelectedOfferColor = Color.FromBytes(1, 6, 0, 210);
+    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+    public static readonly Color ClosedTabColor = Color.FromBytes(0, 0, 0, 255);
+
+    public SceneObject shopScreen;
+    public Label currencyText;
+
+    /// <summary>One picture per slot, with its "Item Border"; each picture carries the slot's button.</summary>
+    public ItemIcon[] shopIcon;
+
+    public Label[] sellingQuantityText;
+    public Label[] sellingTimeText;
+    public Label slotCostText;
+    public Button slotPurchaseButton;
+    public Button slotPurchaseCloseButton;
+    public SceneObject purchaseSlotPopUp;
+    public Image merchantIcon;
+    public Label merchantLevelText;
+    public Label merchantStatusText;
+    public Button merchantButton;
+    public SceneObject merchantPopUp;
+    public Image merchantPopUpIcon;
+    public Label merchantPopUpNameText;
+    public Label merchantPopUpLevelText;
+    public Image merchantPopUpExperienceBar;
+    public Label merchantPopUpExperienceText;
+    public SceneObject merchantPopUpSale;
+    public Button merchantPopUpSaleButton;
+    public SceneObject merchantPopUpPurchase;
+    public Button merchantPopUpPurchaseButton;
+
+    /// <summary>The header images the two tab buttons sit on.</summary>
+    public Image merchantPopUpSaleHeader;
+    public Image merchantPopUpPurchaseHeader;
+
+    public OfferRow[] merchantSaleItems;
+    public OfferRow[] merchantPurchaseItems;
+    public Button merchantTradeButton;
+    public Button merchantRejectButton;
+
+    private readonly LabelCache[] slotTimers = LabelCache.Many(Data.MAX_SHOP_SLOTS);
+    private readonly bool[] slotShownFinished = new bool[Data.MAX_SHOP_SLOTS];
+    private readonly LabelCache coins = new();
+    private readonly LabelCache status = new();
+    private Action[] completeSellActions;
+    private Action[] selectOfferActions;
+    private Action displayMerchantMenu;
+
+    /// <summary>Redraws the usable slots: those selling, then the free ones.</summary>
+    public void UpdateUI()
+    {
+        int occupied = Math.Min(data.shopInventory.Count, shopIcon.Length);
+        for (int i = 0; i < occupied; i++)
+        {
+            float t = data.shopInventoryTotalSellingSeconds[i];
+            if (t <= 0)
+            {
+                continue;
+            }
+
+            Item item = data.shopInventory[i];
+            slotShownFinished[i] = false;
+            shopIcon[i].Picture.Sprite = Sprite(item.spriteId);
+            shopIcon[i].Border.Color = BorderOf(item);
+            SlotButton(i).Interactable = false;
+            sellingQuantityText[i].GameObject.SetActive(true);
+            sellingQuantityText[i].Text = Number(data.shopInventoryQuantity[i]);
+            sellingTimeText[i].GameObject.SetActive(true);
+            DrawSlotTimer(i, t);
+        }
+
+        int lastUsable = Math.Min(Data.MAX_SHOP_SLOTS - data.shopSlotsLocked, shopIcon.Length) - 1;
+        for (int i = data.shopSpacesUsed; i <= lastUsable; i++)
+        {
+            slotShownFinished[i] = false;
+            shopIcon[i].Picture.Sprite = Sprite(SpriteIds.EmptySlot);
+            shopIcon[i].Border.Color = Grey;
+            SlotButton(i).Interactable = false;
+            sellingQuantityText[i].GameObject.SetActive(false);
+            sellingTimeText[i].GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The locked slots, each a way to the slot purchase pop-up.</summary>
+    public void UpdateLockedInventoryUI()
+    {
+        for (int i = Math.Max(0, Data.MAX_SHOP_SLOTS - data.shopSlotsLocked); i < shopIcon.Length; i++)
+        {
+            shopIcon[i].Picture.Sprite = Sprite(SpriteIds.LockedSlot);
+            shopIcon[i].Border.Color = Grey;
+            Button button = SlotButton(i);
+            button.Interactable = true;
+            button.RemoveAllListeners();
+            button.AddListener(AttemptToBuyShopSlot);
+            sellingQuantityText[i].GameObject.SetActive(false);
+            sellingTimeText[i].GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Each frame on the shop screen: the slot timers, the finished slots and the merchant's status.</summary>
+    public void UpdateTimersUI()
+    {
+        completeSellActions ??= LabelCache.Actions(Data.MAX_SHOP_SLOTS, i => () => CompleteSell(i));
+        int occupied = Math.Min(data.shopInventory.Count, shopIcon.Length);
+        for (int i = 0; i < occupied; i++)
+        {
+            float t = data.shopInventoryTotalSellingSeconds[i];
+            if (t > 0)
+            {
+                DrawSlotTimer(i, t);
+            }
+            else if (!slotShownFinished[i])
+            {
+                slotShownFinished[i] = true;
+                shopIcon[i].Picture.Sprite = Sprite(SpriteIds.Done);
+                Button button = SlotButton(i);
+                button.Interactable = true;
+                button.RemoveAllListeners();
+                button.AddListener(completeSellActions[i]);
+                sellingTimeText[i].GameObject.SetActive(false);
+                sellingQuantityText[i].GameObject.SetActive(false);
+            }
+        }
+
+        float arrival = merchant.merchantArrivalTimer;
+        if (arrival > 0)
+        {
+            (short h, short m, short s) = TimerLabels.HoursMinutesSeconds(arrival);
+            long key = h * 3600L + m * 60L + s;
+            if (!status.IsShowing(merchantStatusText, key))
+            {
+                status.Show(merchantStatusText, key, string.Format(CultureInfo.InvariantCulture,
+                    "Merchant will arrive\n in: {0}h:{1}m:{2}s", h, m, s));
+            }
+        }
+        else
+        {
+            ShowArrived();
+        }
+    }
+
+    public void AttemptToBuyShopSlot()
+    {
+        slotCostText.Text = string.Format(CultureInfo.InvariantCulture, "Cost:\n${0}", data.nextShopSpaceCost);
+        slotPurchaseButton.RemoveAllListeners();
+        slotPurchaseButton.AddListener(BuyShopSlot);
+        slotPurchaseCloseButton.RemoveAllListeners();
+        slotPurchaseCloseButton.AddListener(ClosePurchasePopUp);
+        purchaseSlotPopUp.SetActive(true);
+    }
+
+    public void ClosePurchasePopUp()
+    {
+        slotPurchaseButton.Interactable = true;
+        slotPurchaseCloseButton.Interactable = true;
+        purchaseSlotPopUp.SetActive(false);
+    }
+
+    /// <summary>The merchant's entry on the shop screen: away he cannot be opened, visiting he can.</summary>
+    public void UpdateMerchantUI()
+    {
+        merchantIcon.Sprite = Sprite(merchant.spriteId);
+        merchantLevelText.Text = Number(merchant.merchantLevel);
+        if (merchant.merchantVisitInProgress)
+        {
+            ShowArrived();
+        }
+        else
+        {
+            merchantButton.Interactable = false;
+        }
+    }
+
+    public void DisplayMerchantMenu()
+    {
+        UpdateMerchantPopUpUI();
+        screenManager.ChangeScreen(ScreenNames.Merchant);
+    }
+
+    /// <summary>Redraws the merchant pop-up: his level and experience, the open tab and its offers.</summary>
+    public void UpdateMerchantPopUpUI()
+    {
+        merchantPopUpIcon.Sprite = Sprite(merchant.spriteId);
+        merchantPopUpLevelText.Text = Number(merchant.merchantLevel);
+        merchantPopUpNameText.Text = merchant.merchantName;
+        merchantPopUpExperienceBar.FillAmount = (float)merchant.currentExperience / merchant.requiredExperience;
+        merchantPopUpExperienceText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}",
+            merchant.currentExperience, merchant.requiredExperience);
+        merchantTradeButton.Interactable = false;
+
+        bool purchaseTab = merchantPopUpSelected == 1;
+        merchantPopUpSale.SetActive(!purchaseTab);
+        merchantPopUpPurchase.SetActive(purchaseTab);
+        merchantPopUpSaleHeader.Color = purchaseTab ? ClosedTabColor : Grey;
+        merchantPopUpPurchaseHeader.Color = purchaseTab ? Grey : ClosedTabColor;
+        if (purchaseTab)
+        {
+            DrawOffers(merchantPurchaseItems, merchant.itemPurchase, merchant.itemPurchaseQuantity,
+                MerchantOffers.PurchasePrice);
+        }
+        else
+        {
+            DrawOffers(merchantSaleItems, merchant.itemSell, merchant.itemSellQuantity, MerchantOffers.SalePrice);
+        }
+
+        merchantRejectButton.RemoveAllListeners();
+        merchantRejectButton.AddListener(RejectMerchant);
+    }
+
+    /// <summary>0 opens the purchase tab, anything else the sale tab.</summary>
+    public void ToggleMerchantTabs(int tabIndex)
+    {
+        merchantPopUpSelected = (short)(tabIndex == 0 ? 1 : 0);
+        ResetAllItemsAlpha();
+        UpdateMerchantPopUpUI();
+    }
+
+    public void ResetAllItemsAlpha()
+    {
+        Reset(merchantSaleItems, merchant.itemSell);
+        Reset(merchantPurchaseItems, merchant.itemPurchase);
+
+        static void Reset(OfferRow[] rows, Item[] offers)
+        {
+            int count = Math.Min(offers?.Length ?? 0, rows.Length);
+            for (int j = 0; j < count; j++)
+            {
+                rows[j].buttonImage.Color = OfferColor;
+            }
+        }
+    }
+
+    public void SetMerchantItemSelectedIndex(int selectedIndex)
+    {
+        merchantItemSelectedIndex = (short)selectedIndex;
+        if (selectedIndex < 0)
+        {
+            merchantTradeButton.Interactable = false;
+            return;
+        }
+
+        ResetAllItemsAlpha();
+        OfferRow[] rows = merchantPopUpSelected == 1 ? merchantPurchaseItems : merchantSaleItems;
+        if (selectedIndex < rows.Length)
+        {
+            rows[selectedIndex].buttonImage.Color = SelectedOfferColor;
+        }
+
+        merchantTradeButton.Interactable = true;
+        merchantTradeButton.RemoveAllListeners();
+        merchantTradeButton.AddListener(MerchantItemTrade);
+    }
+
+    private void DrawOffers(OfferRow[] rows, Item[] offers, short[] quantities, Func<short, int, short, int> price)
+    {
+        selectOfferActions ??= LabelCache.Actions(Data.MAX_MERCHANT_INVENTORY_SLOTS, j => () => SetMerchantItemSelectedIndex(j));
+        int count = Math.Min(offers?.Length ?? 0, rows.Length);
+        for (int j = 0; j < rows.Length; j++)
+        {
+            OfferRow row = rows[j];
+            if (j < count)
+            {
+                Item offer = offers[j];
+                short q = quantities[j];
+                row.icon.Picture.Sprite = Sprite(offer.spriteId);
+                row.icon.Border.Color = BorderOf(offer);
+                row.button.Interactable = true;
+                row.button.RemoveAllListeners();
+                row.button.AddListener(selectOfferActions[j]);
+                row.quantityText.GameObject.SetActive(true);
+                row.quantityText.Text = Number(q);
+                row.nameText.Text = offer.itemName;
+                row.priceText.Text = string.Format(CultureInfo.InvariantCulture, "$ {0}",
+                    price(merchant.merchantLevel, offer.sellValue, q));
+                row.descriptionText.Text = offer.description;
+            }
+            else
+            {
+                row.icon.Picture.Sprite = Sprite(SpriteIds.EmptySlot);
+                row.icon.Border.Color = Grey;
+                row.button.Interactable = false;
+                row.quantityText.GameObject.SetActive(false);
+                row.nameText.Text = "";
+                row.priceText.Text = "";
+                row.descriptionText.Text = "";
+            }
+        }
+    }
+
+    private void ShowArrived()
+    {
+        merchantStatusText.Text = "Merchant has arrived!";
+        merchantButton.Interactable = true;
+        merchantButton.RemoveAllListeners();
+        merchantButton.AddListener(displayMerchantMenu ??= DisplayMerchantMenu);
+    }
+
+    private void DrawSlotTimer(int i, float t)
+    {
+        (short minutes, short seconds) = TimerLabels.MinutesSeconds(t);
+        long key = minutes * 60L + seconds;
+        if (!slotTimers[i].IsShowing(sellingTimeText[i], key))
+        {
+            slotTimers[i].Show(sellingTimeText[i], key,
+                string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, seconds));
+        }
+    }
+
+    private void DrawCoins()
+    {
+        if (!coins.IsShowing(currencyText, data.currency))
+        {
+            coins.Show(currencyText, data.currency,
+                string.Format(CultureInfo.InvariantCulture, "<sprite=0> {0}", data.currency));
+        }
+    }
+
+    private Color BorderOf(Item item) => item is Equipment piece ? gameController.common.GetBorderColor(piece) : Grey;
+
+    private Button SlotButton(int i) => shopIcon[i].Root.GetComponent<Button>();
+
+    private Sprite Sprite(string id) => gameController.spriteDatabase.GetSprite(id);
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>One offer position of the merchant pop-up: picture and border, button, quantity, name, price, text.</summary>
+public sealed class OfferRow
+{
+    public ItemIcon icon;
+    public Button button;
+    public Image buttonImage;
+    public Label quantityText;
+    public Label nameText;
+    public Label priceText;
+    public Label descriptionText;
+}

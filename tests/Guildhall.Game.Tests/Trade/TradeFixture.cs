@@ -1,0 +1,65 @@
+using Guildhall.Catalogue;
+using Guildhall.Engine;
+using Guildhall.Game.Tests.Core;
+using Guildhall.Inventory;
+using Guildhall.Screens;
+using Guildhall.Trade;
+
+namespace Guildhall.Game.Tests.Trade;
+
+/// <summary>A new game with scripted draws, and short ways to the crafters, the shop and the merchant.</summary>
+internal static class TradeFixture
+{
+    public static HeadlessHost Start() =>
+        new HeadlessHost(GameScene.Build, random: new ScriptedRandom(), assetsFolder: GameFixture.Assets).Start();
+
+    public static CrafterManager Crafters(this HeadlessHost host) => host.Scene.FindComponent<CrafterManager>();
+
+    public static ShopManager Shop(this HeadlessHost host) => host.Scene.FindComponent<ShopManager>();
+
+    public static InventoryManager Inventory(this HeadlessHost host) => host.Scene.FindComponent<InventoryManager>();
+
+    public static Database Database(this HeadlessHost host) => host.Scene.FindComponent<Database>();
+
+    public static ScriptedRandom Random(this HeadlessHost host) => (ScriptedRandom)host.Runtime.Random;
+
+    public static int Achievement(this HeadlessHost host, string key) =>
+        host.Scene.FindComponent<Guildhall.Adventures.AchievementManager>().GetAchievementCurrentQuantity(key);
+
+    public static (string Title, string Text) Message(this HeadlessHost host)
+    {
+        var common = host.Scene.FindComponent<Guildhall.Core.Common>();
+        return common.messagePopUpWindow.ActiveSelf ? (common.titleText.Text, common.messageText.Text) : (null, null);
+    }
+
+    /// <summary>Clicks through the hit test (asserting it landed) and lets one frame pass.</summary>
+    public static void Press(this HeadlessHost host, string name)
+    {
+        Assert.True(host.Click(name), name);
+        host.Step();
+    }
+
+    /// <summary>Clicks, then waits out a screen change.</summary>
+    public static void Go(this HeadlessHost host, string name)
+    {
+        host.Press(name);
+        host.Run(0.2f);
+    }
+
+    /// <summary>Held units of an item id: the first stack's count, or 0.</summary>
+    public static int Held(this HeadlessHost host, short itemId)
+    {
+        Data data = host.Data();
+        int index = host.Inventory().GetItemIndex(itemId);
+        return index < 0 ? 0 : data.inventoryQuantity[index];
+    }
+
+    /// <summary>Puts a craft of the crafter's recipe into the finished state, as if its time had run out.</summary>
+    public static void FinishCraft(this HeadlessHost host, int crafterIndex, int recipeIndex, short quantity)
+    {
+        Crafter crafter = host.Data().myCrafters[crafterIndex];
+        crafter.recipeInProgressId = (short)recipeIndex;
+        crafter.recipeInProgressQuantity = quantity;
+        crafter.recipeInProgressTimer = -0.01f;
+    }
+}
