@@ -43,6 +43,7 @@ public static class GameScene
         OptionsPopUps.Build(context, canvas);
         MessageWindow.Build(canvas, m.Common);
         TransitionOverlay.Build(canvas, m.Screens);
+        AdvertOverlay.Build(context, canvas);
     }
 }
 
@@ -71,6 +72,9 @@ public sealed class Managers
         Guides = Add<GuideManager>(root, "GuideManager");
         Cloud = Add<DatabaseManager>(root, "DatabaseManager");
         Controller = Add<GameController>(root, "GameController");
+        AdService = Add<SimulatedAdService>(root, "AdService");
+        AdsInitializer = Add<AdsInitializer>(root, "AdsInitializer");
+        Ads = Add<AdManager>(root, "AdManager");
 
         GameController c = Controller;
         c.database = Database;
@@ -135,6 +139,18 @@ public sealed class Managers
         Cloud.accounts = online.Accounts;
         Cloud.database = online.Database;
         Cloud.endpoint = online.Endpoint;
+
+        AdsInitializer.adService = AdService;
+        Ads.adService = AdService;
+        Ads.dungeonManager = Dungeons;
+        Ads.heroesManager = Heroes;
+        Heroes.adManager = Ads;
+        Dungeons.offerAdvert = (kind, hero) =>
+        {
+            Ads.AdNotCompleted();
+            Ads.SetRewardType(kind);
+            Ads.SetHeroId(hero);
+        };
     }
 
     public Database Database { get; }
@@ -156,6 +172,12 @@ public sealed class Managers
     public GuideManager Guides { get; }
     public DatabaseManager Cloud { get; }
     public GameController Controller { get; }
+
+    public SimulatedAdService AdService { get; }
+
+    public AdsInitializer AdsInitializer { get; }
+
+    public AdManager Ads { get; }
 
     private static T Add<T>(SceneObject root, string name) where T : Component, new() =>
         root.CreateChild(name).AddComponent<T>();
