@@ -35,6 +35,9 @@ public static class GameScene
         DungeonScreens.Build(context);
         BattleSummaryScreen.Build(context);
         AchievementsScreen.Build(context);
+        TasksScreen.Build(context);
+        CompanionsScreen.Build(context);
+        GuideScreens.Build(context);
         PlaceholderScreens.Build(context);
         SaveTextPopUp.Build(context, canvas);
         OptionsPopUps.Build(context, canvas);
