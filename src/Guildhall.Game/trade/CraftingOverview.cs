@@ -1,4 +1,3 @@
-using System;
 using System.Globalization;
 using Guildhall.Core;
 using Guildhall.Engine;
@@ -60,9 +59,10 @@ public class CraftingOverview : Component
             crafter.recipeInProgressQuantity, time);
     }
 
+    /// <summary>Time left as the crafters screen shows it: whole minutes and seconds, truncated.</summary>
     internal static string Minutes(float seconds)
     {
-        int whole = (int)Math.Ceiling(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", whole / 60, whole % 60);
+        (short minutes, short rest) = TimerLabels.MinutesSeconds(seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, rest);
     }
 }
