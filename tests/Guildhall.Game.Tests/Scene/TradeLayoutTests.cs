@@ -12,6 +12,8 @@ public class TradeLayoutTests
     // batch, and a rich player's coins against a recipe's price.
     [Theory]
     [InlineData("CraftersScreen/CrafterListRow3/CraftButton3/Text", "1666m:37s", "CraftersScreen/CrafterListRow3")]
+    [InlineData("RecipeScreen/RecipeWindow/Ingredient5/IngredientQuantity5", "1234567/1500",
+        "RecipeScreen/RecipeWindow")]
     public void LongTextsFitTheirLabels(string labelPath, string text, string panelPath)
     {
         using HeadlessHost host = GameFixture.Create().Start();
