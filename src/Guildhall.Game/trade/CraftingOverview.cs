@@ -40,7 +40,7 @@ public class CraftingOverview : Component
             Crafter crafter = data.myCrafters[i];
             shownRows ??= new (Crafter, string, int, int, int, int)[crafterRows.Length];
             var shown = (crafter, crafter.crafterName, (int)crafter.crafterLevel, (int)crafter.recipeInProgressId,
-                (int)crafter.recipeInProgressQuantity, (int)Math.Ceiling(crafter.recipeInProgressTimer));
+                (int)crafter.recipeInProgressQuantity, ShownSeconds(crafter.recipeInProgressTimer));
             if (shownRows[i] == shown)
             {
                 continue;
@@ -69,6 +69,18 @@ public class CraftingOverview : Component
         string time = crafter.recipeInProgressTimer <= 0 ? "Complete" : Minutes(crafter.recipeInProgressTimer);
         return string.Format(CultureInfo.InvariantCulture, "{0} x{1}   {2}", product,
             crafter.recipeInProgressQuantity, time);
+    }
+
+    /// <summary>The seconds the time label shows, -1 once the craft is complete.</summary>
+    private static int ShownSeconds(float seconds)
+    {
+        if (seconds <= 0)
+        {
+            return -1;
+        }
+
+        (short minutes, short rest) = TimerLabels.MinutesSeconds(seconds);
+        return minutes * 60 + rest;
     }
 
     /// <summary>Time left as the crafters screen shows it: whole minutes and seconds, truncated.</summary>

@@ -42,6 +42,28 @@ public class OverviewScreenTests
         Assert.Equal(expected, Guildhall.Trade.CraftingOverview.Minutes(seconds));
     }
 
+    // The row is formatted again whenever its shown second changes, and once the craft is complete.
+    [Fact]
+    public void TheCraftingScreenFollowsTheTimerSecondBySecond()
+    {
+        using HeadlessHost host = GameFixture.Create().Start();
+        Crafter smith = host.Data().myCrafters[0];
+        smith.recipeInProgressId = 0;
+        smith.recipeInProgressQuantity = 1;
+        var overview = host.Scene.FindComponent<Guildhall.Trade.CraftingOverview>();
+        Label status = host.Get<Label>("CraftingScreen/CrafterRow1/Status");
+
+        string Shown(float timer)
+        {
+            smith.recipeInProgressTimer = timer;
+            overview.UpdateUI();
+            return status.Text[(status.Text.LastIndexOf(' ') + 1)..];
+        }
+
+        Assert.Equal(new[] { "2m:5s", "2m:4s", "0m:0s", "Complete" },
+            new[] { Shown(125.0f), Shown(124.5f), Shown(0.3f), Shown(-0.1f) });
+    }
+
     [Fact]
     public void TheBattleSummaryShowsWhereEachHeroFights()
     {
