@@ -217,7 +217,8 @@ public partial class DungeonManager : Component
             int free = Data.MAX_INVENTORY_CAPACITY - data.inventorySlotsLocked - data.inventorySpacesUsed;
             if (free < needed)
             {
-                gameController.common.DisplayMessage("Denied", (needed - free) + SlotsRequiredSuffix);
+                gameController.common.DisplayMessage("Denied",
+                    (needed - free).ToString(CultureInfo.InvariantCulture) + SlotsRequiredSuffix);
                 BackFromMap();
                 return false;
             }
