@@ -26,6 +26,9 @@ namespace Guildhall.Bench;
 [Config(typeof(PayloadColumnConfig))]
 public class SaveBenchmarks
 {
+    /// <summary>The game's codec with the built-in cipher settings.</summary>
+    internal static readonly CipherSaveCodec Codec = new(new SaveCipherSettings());
+
     private Data _state;
     private byte[] _payload;
     private string _text;
@@ -35,9 +38,14 @@ public class SaveBenchmarks
     public void Setup()
     {
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
+        if (AppContext.GetData("System.GC.LOHThreshold") is null)
+        {
+            throw new InvalidOperationException("The bench must run with the game's collector settings (Directory.Build.props).");
+        }
+
         _state = SaveFixtures.LateGame();
         _payload = NrbfSaveWriter.Write(_state);
-        _text = SaveCodec.Encode(_state);
+        _text = Codec.Encode(_state);
         if (!_payload.AsSpan().SequenceEqual(ReferenceWrite()))
         {
             throw new InvalidOperationException("The writers disagree; the comparison would be meaningless.");
@@ -81,15 +89,15 @@ public class SaveBenchmarks
         return data;
     }
 
-    [Benchmark(Description = "our SaveCodec.Encode (NRBF, Base64, AES, Base64)")]
+    [Benchmark(Description = "our CipherSaveCodec.Encode (NRBF, Base64, AES, Base64)")]
     [BenchmarkCategory("codec")]
-    public string OurEncode() => SaveCodec.Encode(_state);
+    public string OurEncode() => Codec.Encode(_state);
 
-    [Benchmark(Description = "our SaveCodec.TryDecode (all layers and checks)")]
+    [Benchmark(Description = "our CipherSaveCodec.TryDecode (all layers and checks)")]
     [BenchmarkCategory("codec")]
     public Data OurDecode()
     {
-        SaveCodec.TryDecode(_text, out Data data, out _);
+        Codec.TryDecode(_text, out Data data, out _);
         return data;
     }
 
@@ -104,7 +112,7 @@ public class SaveBenchmarks
         private static readonly Lazy<(int Payload, int Text)> Sizes = new(() =>
         {
             Data d = SaveFixtures.LateGame();
-            return (NrbfSaveWriter.Write(d).Length, SaveCodec.Encode(d).Length);
+            return (NrbfSaveWriter.Write(d).Length, SaveBenchmarks.Codec.Encode(d).Length);
         });
 
         public string Id => nameof(PayloadColumn);

@@ -4,15 +4,17 @@ namespace Guildhall.Engine;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool ownsFolder;
+    private readonly RedrawGate redraw = new();
 
     public HeadlessHost(Action<Scene> sceneBuilder, string? dataFolder = null, IRandomSource? random = null,
-        IHttpClient? http = null, IClock? clock = null, Settings? settings = null, string? assetsFolder = null)
+        IHttpClient? http = null, IClock? clock = null, Settings? settings = null, string? assetsFolder = null,
+        IFileSystem? files = null)
     {
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "guildhall-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Log = new MemoryLog();
-        Files = new LocalFileSystem();
+        Files = files ?? new LocalFileSystem();
         Clock = clock ?? new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
         Runtime = new Runtime(sceneBuilder, new RuntimeServices
         {
@@ -34,11 +36,14 @@ public sealed class HeadlessHost : IDisposable
 
     public MemoryLog Log { get; }
 
-    public LocalFileSystem Files { get; }
+    public IFileSystem Files { get; }
 
     public IClock Clock { get; }
 
     public Scene Scene => Runtime.Scene;
+
+    /// <summary>Frames a window would have drawn: those after a visible change.</summary>
+    public int Draws => redraw.Draws;
 
     /// <summary>Builds and wakes the scene, then runs one frame so every Start has run.</summary>
     public HeadlessHost Start(float frameSeconds = 1f / 60f)
@@ -47,6 +52,12 @@ public sealed class HeadlessHost : IDisposable
         Step(frameSeconds);
         return this;
     }
+
+    /// <summary>
+    /// Whether each frame ends with the work off the main thread done (the default), so that simulated time
+    /// stays repeatable; tests of that work itself turn it off.
+    /// </summary>
+    public bool SettleBackgroundWork { get; set; } = true;
 
     /// <summary>One frame of the given real seconds; a manual clock moves along.</summary>
     public void Step(float seconds = 1f / 60f)
@@ -57,6 +68,12 @@ public sealed class HeadlessHost : IDisposable
         }
 
         Runtime.Frame(seconds);
+        if (SettleBackgroundWork)
+        {
+            Runtime.WaitForBackgroundWork();
+        }
+
+        redraw.ShouldDraw(Runtime);
     }
 
     /// <summary>Frames of the given length until that much real time has passed.</summary>
@@ -77,8 +94,10 @@ public sealed class HeadlessHost : IDisposable
     public T Get<T>(string name) where T : class =>
         Scene.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on {name}");
 
+    /// <summary>Ends the program as the real one ends: work in hand is finished first.</summary>
     public void Dispose()
     {
+        Runtime.Shutdown();
         if (ownsFolder)
         {
             try

@@ -1,5 +1,12 @@
 namespace Guildhall.Engine;
 
+/// <summary>Program-long work done off the main thread (a save being written).</summary>
+public interface IBackgroundWork
+{
+    /// <summary>Returns when nothing is being done or waiting.</summary>
+    void WaitIdle();
+}
+
 /// <summary>Everything a runtime needs from its host.</summary>
 public sealed class RuntimeServices
 {
@@ -78,6 +85,15 @@ public sealed class Runtime
 
     public int SceneLoads { get; private set; }
 
+    /// <summary>
+    /// Counts changes to anything the host draws (widget state, rectangles, visibility, the tree itself):
+    /// a host draws again only when it moved.
+    /// </summary>
+    public long VisualVersion { get; private set; }
+
+    /// <summary>Something visible changed; the next frame is drawn.</summary>
+    public void MarkVisualChange() => VisualVersion++;
+
     /// <summary>State that lives as long as the program, across scene reloads.</summary>
     public T Persistent<T>() where T : class, new()
     {
@@ -88,6 +104,33 @@ public sealed class Runtime
         }
 
         return (T)value;
+    }
+
+    /// <summary>Waits until every program-long object doing work off the main thread is idle.</summary>
+    public void WaitForBackgroundWork()
+    {
+        foreach (object value in persistent.Values.ToArray())
+        {
+            (value as IBackgroundWork)?.WaitIdle();
+        }
+    }
+
+    /// <summary>
+    /// The program ends: every program-long object that holds work (a save being written) finishes it and is
+    /// disposed. Called once, after the last frame.
+    /// </summary>
+    public void Shutdown()
+    {
+        WithContext(() =>
+        {
+            foreach (object value in persistent.Values.ToArray())
+            {
+                if (value is IDisposable disposable)
+                {
+                    Guard(disposable.Dispose, null, "shutdown");
+                }
+            }
+        });
     }
 
     /// <summary>Builds the scene and wakes every component; Start runs at the next frame step.</summary>
@@ -114,6 +157,7 @@ public sealed class Runtime
             SceneAwake = true;
             startPending = true;
             SceneLoads++;
+            MarkVisualChange();
         });
     }
 
@@ -123,7 +167,10 @@ public sealed class Runtime
     /// <summary>One frame: time, tasks, starts, per-frame steps, routines.</summary>
     public void Frame(double realSeconds)
     {
-        WithContext(() =>
+        // The frame runs on the game thread's context, without a closure: a steady frame allocates nothing.
+        SynchronizationContext? previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
         {
             Time.Advance(realSeconds);
             Delays.Fire();
@@ -137,7 +184,7 @@ public sealed class Runtime
             {
                 if (c.Started && !c.IsTornDown && c.GameObject.ActiveInHierarchy)
                 {
-                    Guard(c.Update, c, "frame step");
+                    StepGuarded(c);
                 }
             }
 
@@ -148,7 +195,11 @@ public sealed class Runtime
                 reloadRequested = false;
                 LoadScene();
             }
-        });
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     /// <summary>The application came back from a suspension (true) or lost focus (false).</summary>
@@ -215,6 +266,19 @@ public sealed class Runtime
                 CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted,
                 TaskScheduler.FromCurrentSynchronizationContext());
         });
+    }
+
+    /// <summary>One component's frame step in the guard (no delegate made per component and frame).</summary>
+    private void StepGuarded(Component c)
+    {
+        try
+        {
+            c.Update();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Exception in frame step of {c.GetType().Name}: {e}");
+        }
     }
 
     private void RunStarts()

@@ -16,6 +16,9 @@ public interface IFileSystem
     /// <summary>Writes the whole text to a temporary file beside the target, then replaces the target.</summary>
     void WriteAllTextAtomic(string path, string text);
 
+    /// <summary>The same for bytes: a failure leaves the target as it was and no temporary file.</summary>
+    void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes);
+
     void Move(string from, string to, bool overwrite);
 
     void Copy(string from, string to, bool overwrite);
@@ -23,6 +26,9 @@ public interface IFileSystem
     void Delete(string path);
 
     long FileLength(string path);
+
+    /// <summary>The files of a folder whose names match the pattern; none when the folder is missing.</summary>
+    string[] FilesIn(string folder, string pattern);
 }
 
 public class LocalFileSystem : IFileSystem
@@ -37,18 +43,40 @@ public class LocalFileSystem : IFileSystem
 
     public virtual string ReadAllText(string path) => File.ReadAllText(path, Utf8NoBom);
 
-    public virtual void WriteAllTextAtomic(string path, string text)
-    {
-        string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            byte[] bytes = Utf8NoBom.GetBytes(text);
-            stream.Write(bytes, 0, bytes.Length);
-            stream.Flush(flushToDisk: true);
-        }
+    public virtual void WriteAllTextAtomic(string path, string text) => WriteAllBytesAtomic(path, Utf8NoBom.GetBytes(text));
 
-        File.Move(temp, path, overwrite: true);
+    public virtual void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
+    {
+        string temp = TempFile(path);
+        try
+        {
+            using (Stream stream = OpenTemp(temp))
+            {
+                stream.Write(bytes);
+                stream.Flush();
+                if (stream is FileStream file)
+                {
+                    file.Flush(flushToDisk: true);
+                }
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
+
+    /// <summary>The temporary file an atomic write of <paramref name="path"/> goes through.</summary>
+    public static string TempFile(string path) => path + TempSuffix;
+
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Opens the temporary file for writing; tests wrap it to make a write fail part-way.</summary>
+    protected virtual Stream OpenTemp(string temp) =>
+        new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
 
     public virtual void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
 
@@ -57,4 +85,19 @@ public class LocalFileSystem : IFileSystem
     public virtual void Delete(string path) => File.Delete(path);
 
     public virtual long FileLength(string path) => new FileInfo(path).Length;
+
+    public virtual string[] FilesIn(string folder, string pattern) =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder, pattern) : Array.Empty<string>();
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed at the next start.
+        }
+    }
 }

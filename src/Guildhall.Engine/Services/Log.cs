@@ -18,28 +18,37 @@ public interface ILog
     void Error(string message) => Write(LogLevel.Error, message);
 }
 
-/// <summary>Log lines to the console and to a log file.</summary>
+/// <summary>
+/// Log lines to the console and to a log file. Logging never fails the program: a log file that cannot be
+/// written is given up for the console alone. The file is rotated at a size, a few old files kept beside it.
+/// </summary>
 public sealed class ConsoleFileLog : ILog
 {
-    private readonly object gate = new();
-    private readonly string? filePath;
+    /// <summary>The size at which the log file is moved aside and a new one begun.</summary>
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
 
-    public ConsoleFileLog(string? filePath)
+    /// <summary>How many old log files are kept (name.1.log is the newest of them).</summary>
+    public const int KeptFiles = 3;
+
+    private readonly object gate = new();
+    private readonly long maxBytes;
+    private string? filePath;
+    private FileStream? stream;
+
+    public ConsoleFileLog(string? filePath, long maxBytes = DefaultMaxBytes)
     {
+        this.maxBytes = maxBytes;
         this.filePath = filePath;
-        if (filePath != null)
+    }
+
+    /// <summary>Whether lines still go to the file.</summary>
+    public bool WritesFile
+    {
+        get
         {
-            try
+            lock (gate)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            }
-            catch (IOException)
-            {
-                this.filePath = null;
-            }
-            catch (UnauthorizedAccessException)
-            {
-                this.filePath = null;
+                return filePath != null;
             }
         }
     }
@@ -50,18 +59,95 @@ public sealed class ConsoleFileLog : ILog
             $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}");
         lock (gate)
         {
-            (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+            ToConsole(level, line);
             if (filePath != null)
             {
                 try
                 {
-                    File.AppendAllText(filePath, line + "\n");
+                    ToFile(line);
                 }
-                catch (IOException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+                    or System.Security.SecurityException or ArgumentException)
                 {
-                    // The console line stands.
+                    GiveUpFile(e);
                 }
             }
+        }
+    }
+
+    /// <summary>The name of an old log file: guildhall.log gives guildhall.1.log, guildhall.2.log ...</summary>
+    public static string OldFile(string path, int n) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "."
+            + n.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(path));
+
+    private void ToFile(string line)
+    {
+        byte[] bytes = LocalFileSystem.Utf8NoBom.GetBytes(line + "\n");
+        if (stream == null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath!)!);
+            stream = Open(filePath!);
+        }
+
+        if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
+        {
+            Rotate();
+        }
+
+        stream.Write(bytes, 0, bytes.Length);
+        stream.Flush();
+    }
+
+    private static FileStream Open(string path) =>
+        new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+
+    // The current file becomes name.1.log, the older ones move up by one, the oldest is dropped.
+    private void Rotate()
+    {
+        stream!.Dispose();
+        stream = null;
+        string path = filePath!;
+        File.Delete(OldFile(path, KeptFiles));
+        for (int n = KeptFiles - 1; n >= 1; n--)
+        {
+            string from = OldFile(path, n);
+            if (File.Exists(from))
+            {
+                File.Move(from, OldFile(path, n + 1), overwrite: true);
+            }
+        }
+
+        File.Move(path, OldFile(path, 1), overwrite: true);
+        stream = Open(path);
+    }
+
+    private void GiveUpFile(Exception e)
+    {
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Already broken; nothing more to lose.
+        }
+
+        stream = null;
+        filePath = null;
+        ToConsole(LogLevel.Warning, string.Create(CultureInfo.InvariantCulture,
+            $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{LogLevel.Warning}] The log file cannot be written "
+            + $"({e.GetType().Name}); logging to the console only."));
+    }
+
+    private static void ToConsole(LogLevel level, string line)
+    {
+        try
+        {
+            (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // No console either: the line is dropped, the game goes on.
         }
     }
 }

@@ -14,12 +14,13 @@ public interface IPreferences
     void DeleteKey(string key);
 }
 
-/// <summary>Preferences in one JSON file, rewritten atomically on every change.</summary>
+/// <summary>Preferences in one JSON file, rewritten atomically on every change; safe from any thread.</summary>
 public sealed class FilePreferences : IPreferences
 {
     private readonly string path;
     private readonly IFileSystem files;
     private readonly Dictionary<string, string> values;
+    private readonly object gate = new();
 
     public FilePreferences(string path, IFileSystem files, ILog log)
     {
@@ -28,21 +29,39 @@ public sealed class FilePreferences : IPreferences
         values = Load(path, files, log);
     }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        lock (gate)
+        {
+            return values.ContainsKey(key);
+        }
+    }
 
-    public string? GetString(string key) => values.TryGetValue(key, out string? v) ? v : null;
+    public string? GetString(string key)
+    {
+        lock (gate)
+        {
+            return values.TryGetValue(key, out string? v) ? v : null;
+        }
+    }
 
     public void SetString(string key, string value)
     {
-        values[key] = value;
-        Persist();
+        lock (gate)
+        {
+            values[key] = value;
+            Persist();
+        }
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key))
+        lock (gate)
         {
-            Persist();
+            if (values.Remove(key))
+            {
+                Persist();
+            }
         }
     }
 

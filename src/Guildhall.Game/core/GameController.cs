@@ -49,6 +49,7 @@ public class GameController : Component
     internal GuideManager guideManager;
     internal DatabaseManager databaseManager;
     internal Label currencyText;
+    private int? shownCurrency;
 
     public override void Awake()
     {
@@ -124,17 +125,19 @@ public class GameController : Component
         }
     }
 
-    /// <summary>Waits for the world time, then writes the state as it is at that moment.</summary>
+    /// <summary>Waits for the world time, then saves the state as it is at that moment (written off the main thread).</summary>
     public async Task Save()
     {
         await nonStaticSaveSystem.AwaitGetUTCTime();
-        nonStaticSaveSystem.SaveData(data, SaveName);
+        nonStaticSaveSystem.QueueSave(data, SaveName);
     }
 
     private void DrawCurrency()
     {
-        if (currencyText != null && data != null)
+        // Formatted only when the amount changes: a steady frame makes no new text.
+        if (currencyText != null && data != null && data.currency != shownCurrency)
         {
+            shownCurrency = data.currency;
             currencyText.Text = string.Format(CultureInfo.InvariantCulture, "<sprite=0> {0}", data.currency);
         }
     }

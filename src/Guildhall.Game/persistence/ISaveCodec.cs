@@ -8,4 +8,10 @@ public interface ISaveCodec
 
     /// <summary>Reads an encrypted save text; false with a reason when it is not a sound game state.</summary>
     bool TryDecode(string text, out Data data, out string reason);
+
+    /// <summary>
+    /// The part of a save that must see the state, taken now; the rest (the file's bytes) is made later,
+    /// on the save worker. By default the whole text is made at once.
+    /// </summary>
+    SaveSnapshot Snapshot(Data data) => SaveSnapshot.OfText(Encode(data));
 }

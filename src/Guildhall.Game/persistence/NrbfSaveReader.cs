@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Formats.Nrbf;
 using System.IO;
-using System.Reflection;
 using System.Reflection.Metadata;
 
 namespace Guildhall.Persistence;
@@ -55,7 +54,6 @@ public static class NrbfSaveReader
     internal static bool TryRead(byte[] buffer, int length, out Data data, out string reason)
     {
         data = null;
-        IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records = null;
         try
         {
             if (length > SaveLimits.MaxNrbfBytes)
@@ -71,7 +69,8 @@ public static class NrbfSaveReader
                 return false;
             }
 
-            SerializationRecord root = NrbfDecoder.Decode(stream, out records, Options, leaveOpen: true);
+            SerializationRecord root = NrbfDecoder.Decode(stream, out IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records,
+                Options, leaveOpen: true);
             if (records.Count > SaveLimits.MaxRecords)
             {
                 reason = $"The save payload holds {records.Count} records, above the limit of {SaveLimits.MaxRecords}.";
@@ -115,64 +114,37 @@ public static class NrbfSaveReader
             reason = "The save payload is not a readable NRBF stream (" + e.GetType().Name + ").";
             return false;
         }
-        finally
-        {
-            if (records is not null)
-            {
-                ReleaseRecords(records);
-            }
-        }
     }
 
     private sealed class SaveFormatException(string message) : Exception(message);
 
-    // The decoder's record table of a save (some thousands of records) is one array on the large-object heap.
-    // Until a full collection frees it, that dead array keeps every record of its payload alive through the
-    // young collections, which then copy them all: emptying it once the records are mapped lets them die
-    // young. An optimisation only: if the decoder's inner field is not found, nothing is done.
-    private static readonly FieldInfo RecordTable =
-        Type.GetType("System.Formats.Nrbf.RecordMap, System.Formats.Nrbf")
-            ?.GetField("_map", BindingFlags.Instance | BindingFlags.NonPublic);
-
-    /// <summary>Whether the decoder's record table is found, so that it can be emptied after a read.</summary>
-    internal static bool CanReleaseRecords => RecordTable is not null;
-
-    private static void ReleaseRecords(IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records)
-    {
-        try
-        {
-            (RecordTable?.GetValue(records) as Dictionary<SerializationRecordId, SerializationRecord>)?.Clear();
-        }
-        catch (Exception)
-        {
-            // Leave the table to the collector.
-        }
-    }
-
     /// <summary>Maps records to new objects, once per record, so shared records give shared objects.</summary>
     private sealed class Mapper
     {
-        // Keyed by record id rather than by record identity (hashing the decoder's many fresh records by identity
-        // costs more than the whole mapping), and split into shards so that no table grows onto the large-object
-        // heap, whose collections would cost more than the mapping too.
-        private const int Shards = 16;
-        private readonly Dictionary<SerializationRecordId, Entry>[] _done;
+        // Keyed by record id rather than by record identity: hashing the decoder's many fresh records by
+        // identity costs more than the whole mapping.
+        private readonly Dictionary<SerializationRecordId, Entry> _done;
 
         /// <param name="payloadLength">Sizes the cache: a save holds about one mapped object per 40 bytes.</param>
         public Mapper(int payloadLength)
         {
-            int perShard = Math.Clamp(payloadLength / 40 / Shards, 16, 1024);
-            _done = new Dictionary<SerializationRecordId, Entry>[Shards];
-            for (int i = 0; i < _done.Length; i++)
-            {
-                _done[i] = new Dictionary<SerializationRecordId, Entry>(perShard);
-            }
+            _done = new Dictionary<SerializationRecordId, Entry>(Math.Clamp(payloadLength / 40, 16, 1 << 16));
         }
 
-        private Dictionary<SerializationRecordId, Entry> Shard(SerializationRecordId id) =>
-            _done[id.GetHashCode() & (Shards - 1)];
-
         private static SaveFormatException Reject(string message) => new(message);
+
+        /// <summary>A text member, refused when it is longer than any text the game makes.</summary>
+        private static string Text(ClassRecord r, string member) => Bounded(r.GetString(member), member);
+
+        private static string Bounded(string text, string where)
+        {
+            if (text is not null && text.Length > SaveLimits.MaxStringLength)
+            {
+                throw Reject($"{where} is {text.Length} characters long, above the limit of {SaveLimits.MaxStringLength}.");
+            }
+
+            return text;
+        }
 
         private static void Expect(SerializationRecord r, string typeName, string where)
         {
@@ -186,7 +158,7 @@ public static class NrbfSaveReader
         {
             // A hit must be the very record: records that are never referenced may share a negative id.
             SerializationRecordId id = r.Id;
-            if (Shard(id).TryGetValue(id, out Entry e) && ReferenceEquals(e.Record, r))
+            if (_done.TryGetValue(id, out Entry e) && ReferenceEquals(e.Record, r))
             {
                 value = e.Value as T ?? throw Reject($"{where} refers to an object of another kind.");
                 return true;
@@ -198,8 +170,7 @@ public static class NrbfSaveReader
 
         private void Done(SerializationRecord r, object value)
         {
-            SerializationRecordId id = r.Id;
-            Shard(id)[id] = new Entry(r, value);
+            _done[r.Id] = new Entry(r, value);
         }
 
         private readonly record struct Entry(SerializationRecord Record, object Value);
@@ -302,13 +273,13 @@ public static class NrbfSaveReader
             }
 
             short itemId = r.GetInt16("itemId");
-            string itemName = r.GetString("itemName");
+            string itemName = Text(r, "itemName");
             int sellValue = r.GetInt32("sellValue");
             short sellTime = r.GetInt16("sellTime");
             int merchantExperience = r.GetInt32("merchantExperience");
             float dropChance = r.GetSingle("dropChance");
-            string description = r.GetString("description");
-            string spriteId = r.GetString("spriteId");
+            string description = Text(r, "description");
+            string spriteId = Text(r, "spriteId");
 
             Item item;
             switch (name)
@@ -360,8 +331,8 @@ public static class NrbfSaveReader
                 r.GetInt16("heroId"),
                 MapStats(r.GetClassRecord("heroStats"), "Hero.heroStats"),
                 (Hero.CLASS)EnumValue(r, "heroClass", "Hero+CLASS", 9),
-                r.GetString("heroName"),
-                r.GetString("heroDescription"),
+                Text(r, "heroName"),
+                Text(r, "heroDescription"),
                 (Armor)MapItem(r.GetSerializationRecord("head"), "Hero.head", "Armor"),
                 (Armor)MapItem(r.GetSerializationRecord("chest"), "Hero.chest", "Armor"),
                 (Armor)MapItem(r.GetSerializationRecord("hand"), "Hero.hand", "Armor"),
@@ -373,7 +344,7 @@ public static class NrbfSaveReader
                 r.GetInt16("dungeonId"),
                 r.GetInt16("companionId"),
                 r.GetBoolean("isAlive"),
-                r.GetString("spriteId"));
+                Text(r, "spriteId"));
             Done(r, h);
             return h;
         }
@@ -388,13 +359,13 @@ public static class NrbfSaveReader
             Expect(r, "Enemy", where);
             var e = new Enemy(
                 r.GetInt16("enemyId"),
-                r.GetString("enemyName"),
+                Text(r, "enemyName"),
                 (Enemy.RARITY)EnumValue(r, "rarity", "Enemy+RARITY", 1),
                 MapStats(r.GetClassRecord("stats"), "Enemy.stats"),
                 ItemArray(r.GetArrayRecord("rewardsList"), "Enemy.rewardsList"),
                 Grid<short>(r.GetArrayRecord("rewardsListQuantity"), "System.Int16[,]", SaveLimits.MaxRewardRows, 2,
                     "Enemy.rewardsListQuantity"),
-                r.GetString("spriteId"));
+                Text(r, "spriteId"));
             Done(r, e);
             return e;
         }
@@ -409,7 +380,7 @@ public static class NrbfSaveReader
             Expect(r, "Map", where);
             var m = new Map(
                 r.GetInt16("mapId"),
-                r.GetString("mapName"),
+                Text(r, "mapName"),
                 r.GetInt16("heroLevelRequired"),
                 RecordArray(r.GetArrayRecord("enemies"), "Enemy", "Map.enemies", MapEnemy),
                 Grid<int>(r.GetArrayRecord("heroId"), "System.Int32[,]", 10, 6, "Map.heroId"),
@@ -422,7 +393,7 @@ public static class NrbfSaveReader
                 Jagged(r.GetArrayRecord("obtainedRewardsQuantity"), "System.Int16[][]", "Map.obtainedRewardsQuantity",
                     PrimitiveArray<short>),
                 PrimitiveArray<bool>(r.GetArrayRecord("obtainedCompanion"), "Map.obtainedCompanion"),
-                r.GetString("spriteId"));
+                Text(r, "spriteId"));
             Done(r, m);
             return m;
         }
@@ -437,7 +408,7 @@ public static class NrbfSaveReader
             Expect(r, "Crafter", where);
             var c = new Crafter(
                 r.GetInt16("crafterId"),
-                r.GetString("crafterName"),
+                Text(r, "crafterName"),
                 r.GetInt32("crafterExperience"),
                 r.GetInt32("crafterExperienceRequired"),
                 r.GetInt16("crafterLevel"),
@@ -447,7 +418,7 @@ public static class NrbfSaveReader
                 r.GetInt16("recipeInProgressId"),
                 r.GetInt16("recipeInProgressQuantity"),
                 r.GetSingle("recipeInProgressTimer"),
-                r.GetString("spriteId"));
+                Text(r, "spriteId"));
             Done(r, c);
             return c;
         }
@@ -482,7 +453,7 @@ public static class NrbfSaveReader
             Expect(r, "Merchant", where);
             var m = new Merchant(
                 r.GetInt16("merchantId"),
-                r.GetString("merchantName"),
+                Text(r, "merchantName"),
                 r.GetInt16("merchantLevel"),
                 r.GetInt32("currentExperience"),
                 r.GetInt32("requiredExperience"),
@@ -494,7 +465,7 @@ public static class NrbfSaveReader
                 r.GetInt32("merchantArrivalDuration"),
                 r.GetSingle("merchantArrivalTimer"),
                 r.GetBoolean("merchantVisitInProgress"),
-                r.GetString("spriteId"));
+                Text(r, "spriteId"));
             Done(r, m);
             return m;
         }
@@ -510,7 +481,7 @@ public static class NrbfSaveReader
             var t = new TaskInfo(
                 r.GetInt16("taskId"),
                 (TaskInfo.TYPE)EnumValue(r, "taskType", "TaskInfo+TYPE", 1),
-                r.GetString("taskObjective"),
+                Text(r, "taskObjective"),
                 r.GetInt16("enemyId"),
                 r.GetInt16("recipeId"),
                 r.GetInt32("taskObjectiveQuantity"),
@@ -531,8 +502,8 @@ public static class NrbfSaveReader
             var a = new Achievement(
                 r.GetInt16("achievementId"),
                 (Achievement.TYPE)EnumValue(r, "achievementType", "Achievement+TYPE", 11),
-                r.GetString("achievementObjectivePrefix"),
-                r.GetString("achievementObjectiveSuffix"),
+                Text(r, "achievementObjectivePrefix"),
+                Text(r, "achievementObjectiveSuffix"),
                 r.GetInt16("objectiveId"),
                 r.GetInt32("achievementObjectiveQuantity"),
                 r.GetBoolean("achievementMaxCompleted"),
@@ -860,6 +831,11 @@ public static class NrbfSaveReader
 
             CheckLength(sz.Length, where);
             string[] array = sz.Length == 0 ? new string[0] : sz.GetArray();
+            foreach (string line in array)
+            {
+                Bounded(line, where);
+            }
+
             Done(r, array);
             return array;
         }

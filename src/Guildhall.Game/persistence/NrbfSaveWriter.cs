@@ -15,11 +15,13 @@ namespace Guildhall.Persistence;
 /// </summary>
 /// <remarks>
 /// Hand-written per record: no reflection at run time. The class metadata is encoded once
-/// (<see cref="NrbfSchema"/>); the writer state is cached per thread and reused.
+/// (<see cref="NrbfSchema"/>); the writer states (a buffer and a table that would each land on the
+/// large-object heap) are pooled, a few at most, and handed between threads with the saves that hold them.
 /// </remarks>
 public static class NrbfSaveWriter
 {
-    [ThreadStatic] private static NrbfWriterCore t_cached;
+    private const int Pooled = 4;
+    private static readonly System.Collections.Concurrent.ConcurrentBag<NrbfWriterCore> Pool = new();
 
     /// <summary>The NRBF bytes of <paramref name="data"/>.</summary>
     /// <exception cref="InvalidOperationException">The state holds an object of a class the save cannot hold
@@ -38,17 +40,15 @@ public static class NrbfSaveWriter
         }
     }
 
-    internal static NrbfWriterCore Rent()
-    {
-        NrbfWriterCore core = t_cached ?? new NrbfWriterCore();
-        t_cached = null;
-        return core;
-    }
+    internal static NrbfWriterCore Rent() => Pool.TryTake(out NrbfWriterCore core) ? core : new NrbfWriterCore();
 
     internal static void Return(NrbfWriterCore core)
     {
         core.Clear();
-        t_cached = core;
+        if (Pool.Count < Pooled)
+        {
+            Pool.Add(core);
+        }
     }
 }
 

@@ -32,6 +32,12 @@ public class OfflineManager : Component
         }
 
         DateTime newTime = await saveSystem.AwaitGetUTCTimer();
+        if (!SaveSystem.IsUsableTime(newTime))
+        {
+            Runtime.Log.Warning("The current time is before 2000, no usable time; nothing to catch up.");
+            return;
+        }
+
         ProgramState state = Runtime.Persistent<ProgramState>();
         DateTime from = oldTime;
         if (state.lastCatchUp != default && state.lastCatchUp.ToUniversalTime() > from.ToUniversalTime())
@@ -40,13 +46,20 @@ public class OfflineManager : Component
         }
 
         state.lastCatchUp = newTime;
-        long d = (long)Math.Floor((newTime.ToUniversalTime() - from.ToUniversalTime()).TotalSeconds);
+        long d = SecondsAway(from, newTime);
         Data data = gameController.data;
         if (data != null)
         {
             ApplyTimeAway(data, d);
         }
     }
+
+    /// <summary>
+    /// Whole seconds from the stored time to now, rounded down; a time away below zero (the clock moved back,
+    /// or a stored time in the future) counts as zero.
+    /// </summary>
+    public static long SecondsAway(DateTime from, DateTime now) =>
+        Math.Max(0L, (long)Math.Floor((now.ToUniversalTime() - from.ToUniversalTime()).TotalSeconds));
 
     /// <summary>Takes d seconds off every running timer, with the caps.</summary>
     public static void ApplyTimeAway(Data data, long d)

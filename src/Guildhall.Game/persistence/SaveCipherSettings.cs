@@ -16,15 +16,6 @@ public sealed class SaveCipherSettings
     /// <summary>The built-in initialisation vector (<c>SimpleAES.initVector</c>): 16 characters, taken as 16 bytes.</summary>
     public const string DefaultInitVector = "q3rnve8wbtd5hmju";
 
-    private static SaveCipherSettings _current = new();
-
-    /// <summary>The settings in force; the defaults unless the host set others at start-up.</summary>
-    public static SaveCipherSettings Current
-    {
-        get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
     public SaveCipherSettings()
         : this(DefaultPassphrase, DefaultInitVector)
     {

@@ -25,6 +25,12 @@ public static class SaveLimits
     /// <summary>Largest backing array (capacity) of a list.</summary>
     public const int MaxListCapacity = 4096;
 
+    /// <summary>
+    /// Longest text of any record (a name, a description, a battle log line): the game's own longest are
+    /// some hundreds of characters (item descriptions about 300); the rest is margin.
+    /// </summary>
+    public const int MaxStringLength = 4096;
+
     /// <summary>Most rows of an enemy's reward quantity grid.</summary>
     public const int MaxRewardRows = 1024;
 }

@@ -22,6 +22,12 @@ public partial class SaveSystem : Component
     public const string ImportRefusedMessage = "That text is not a readable save; nothing was imported.";
     public const string ImportedMessage = "The save text was imported.";
 
+    /// <summary>The start of the message of a failed save; why follows.</summary>
+    public const string SaveFailedMessage = "The game could not be saved";
+
+    /// <summary>Before this, a stored or a world time is no usable time.</summary>
+    public static readonly DateTime EarliestUsableTime = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     /// <summary>The latest time a world-time request of this component produced.</summary>
     public DateTime tempDateTime;
 
@@ -46,6 +52,18 @@ public partial class SaveSystem : Component
     {
         public DateTime currentUTCTime;
         public int saveCount;
+
+        /// <summary>The save system of the scene in force, which shows the messages of saves written later.</summary>
+        public SaveSystem current;
+
+        /// <summary>Whether the leftovers of an interrupted save were looked for (once per program run).</summary>
+        public bool leftoversRemoved;
+
+        /// <summary>Failed saves since the last good one; the first of a run is logged and shown.</summary>
+        public int failedInRow;
+
+        /// <summary>What went wrong with the world time, while it goes wrong; null while it answers.</summary>
+        public string worldTimeTrouble;
     }
 
     private ProgramState State => Runtime.Persistent<ProgramState>();
@@ -68,28 +86,95 @@ public partial class SaveSystem : Component
 
     private IFileSystem Files => Runtime.Services.Files;
 
+    private SaveWorker Worker => Runtime.Persistent<SaveWorker>();
+
+    public override void Awake()
+    {
+        State.current = this;
+        if (!State.leftoversRemoved)
+        {
+            State.leftoversRemoved = true;
+            RemoveLeftovers();
+        }
+    }
+
     public string MainFile(string name) => Path.Combine(DataFolder, "Saves", CheckedName(name) + FILETYPE);
 
     public string BackupFile(string name) => Path.Combine(DataFolder, "Backups", CheckedName(name) + FILETYPE);
 
-    public virtual bool SaveExists(string name) => Files.FileExists(MainFile(name));
+    /// <summary>Whether the main file exists, once every save handed to the worker is written.</summary>
+    public virtual bool SaveExists(string name)
+    {
+        Worker.WaitIdle();
+        return Files.FileExists(MainFile(name));
+    }
 
     /// <summary>
-    /// Writes the state under the name and returns its encrypted text. The whole text is made first and
-    /// replaces the file at once, so a failure leaves the previous file whole.
+    /// Writes the state under the name and returns its encrypted text, at once, after any save still being
+    /// written. The whole text is made first and replaces the file at once, so a failure leaves the previous
+    /// file whole; the failure is told (once in a run of failures) and reaches the caller.
     /// </summary>
     public virtual string SaveData(Data data, string name)
     {
-        CreateFolders();
-        saveCount += 1;
-        string target = saveCount % 4 == 0 ? BackupFile(name) : MainFile(name);
-        string text = codec.Encode(data);
-        Files.WriteAllTextAtomic(target, text + "\n");
-        Runtime.Services.Preferences.SetString(OfflineTimeKey, EncodeTime(SavedTime()));
-        return text;
+        Worker.WaitIdle();
+        string target = NextTarget(name);
+        try
+        {
+            string text = codec.Encode(data);
+            EnsureFolderOf(Files, target);
+            Files.WriteAllTextAtomic(target, text + "\n");
+            Runtime.Services.Preferences.SetString(OfflineTimeKey, EncodeTime(SavedTime()));
+            Succeeded(State, Runtime.Log);
+            return text;
+        }
+        catch (Exception e)
+        {
+            Failed(State, Runtime.Log, Runtime.MainThread, e);
+            throw;
+        }
     }
 
+    /// <summary>
+    /// The autosave: the state's stream is taken now, on the main thread; the cipher layers, the file and
+    /// then "OfflineTime" are written by the save worker. A failure is logged and told (once in a run of
+    /// failures); the next save tries again.
+    /// </summary>
+    public virtual void QueueSave(Data data, string name)
+    {
+        string target = NextTarget(name);
+        string time = EncodeTime(SavedTime());
+        ProgramState state = State;
+        ILog log = Runtime.Log;
+        MainThreadContext main = Runtime.MainThread;
+        SaveSnapshot snapshot;
+        try
+        {
+            snapshot = codec.Snapshot(data);
+        }
+        catch (Exception e)
+        {
+            Failed(state, log, main, e);
+            return;
+        }
+
+        IFileSystem files = Files;
+        IPreferences preferences = Runtime.Services.Preferences;
+        Worker.Submit(new SaveWorker.Job(snapshot,
+            bytes =>
+            {
+                EnsureFolderOf(files, target);
+                files.WriteAllBytesAtomic(target, bytes);
+                preferences.SetString(OfflineTimeKey, time);
+            },
+            () => Succeeded(state, log),
+            e => Failed(state, log, main, e)));
+    }
+
+    /// <summary>Waits until the save worker has written every save handed to it.</summary>
+    public void WaitForSaves() => Worker.WaitIdle();
+
     /// <summary>The saved state, from the main file or else the backup; null when neither is sound.</summary>
+    /// <remarks>Reads only: a data folder that cannot be written still loads.</remarks>
     public virtual T LoadData<T>(string name) where T : class
     {
         if (typeof(T) != typeof(Data))
@@ -97,7 +182,7 @@ public partial class SaveSystem : Component
             return null;
         }
 
-        CreateFolders();
+        Worker.WaitIdle();
         if (TryLoadFile(MainFile(name), out Data data, out string mainReason))
         {
             return data as T;
@@ -112,6 +197,16 @@ public partial class SaveSystem : Component
         Runtime.Log.Error($"The backup save could not be loaded either ({backupReason}).");
         return null;
     }
+
+    /// <summary>Why a save failed, for the player: the kind of trouble, never the save text.</summary>
+    public static string FailureText(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "the save folder cannot be written to",
+        IOException io when IsDiskFull(io) => "the disk is full",
+        IOException => "the save file could not be written",
+        InvalidOperationException => "the game state is too large for a save",
+        _ => "of an unexpected error",
+    };
 
     /// <summary>Reads an encrypted save text into a sound state, or gives why not.</summary>
     public bool TryReadText(string text, out Data data, out string reason)
@@ -134,24 +229,36 @@ public partial class SaveSystem : Component
         string stamp = Stamp();
         foreach (string file in new[] { MainFile(name), BackupFile(name) })
         {
-            if (Files.FileExists(file))
-            {
-                string aside = FreeName(Path.GetDirectoryName(file)!, $"{name}.unreadable-{stamp}");
-                Files.Move(file, aside, overwrite: false);
-                Runtime.Log.Warning($"Unreadable save kept as {aside}");
-            }
+            Aside(file, $"{name}.unreadable-{stamp}", move: true, "Unreadable save kept as {0}");
         }
     }
 
     /// <summary>A backup without a main file: copied aside before the new game's saves replace it.</summary>
-    public void KeepOrphanBackup(string name)
+    public void KeepOrphanBackup(string name) =>
+        Aside(BackupFile(name), $"{name}.orphan-{Stamp()}", move: false, "A backup save without its main file was kept as {0}");
+
+    private void Aside(string file, string stem, bool move, string told)
     {
-        string backup = BackupFile(name);
-        if (Files.FileExists(backup))
+        try
         {
-            string aside = FreeName(Path.GetDirectoryName(backup)!, $"{name}.orphan-{Stamp()}");
-            Files.Copy(backup, aside, overwrite: false);
-            Runtime.Log.Warning($"A backup save without its main file was kept as {aside}");
+            if (Files.FileExists(file))
+            {
+                string aside = FreeName(Path.GetDirectoryName(file)!, stem);
+                if (move)
+                {
+                    Files.Move(file, aside, overwrite: false);
+                }
+                else
+                {
+                    Files.Copy(file, aside, overwrite: false);
+                }
+
+                Runtime.Log.Warning(string.Format(CultureInfo.InvariantCulture, told, aside));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Error($"A save could not be kept aside ({e.GetType().Name}); it stays where it is.");
         }
     }
 
@@ -171,31 +278,43 @@ public partial class SaveSystem : Component
 
     public IEnumerator GetUTCTime()
     {
-        string host = Runtime.Settings.Get(WorldTimeHostSetting, DefaultWorldTimeHost).TrimEnd('/');
+        string host = Core.GameSettings.WorldTimeHost.Get(Runtime.Settings).TrimEnd('/');
         HttpRequest request = Runtime.Services.Http.Get(host + WorldTimePath);
         yield return new WaitUntil(() => request.IsDone);
         if (request.Result != HttpResult.Success)
         {
-            WorldTimeFailed($"World time unavailable ({request.Error}); using the device clock.");
+            WorldTimeFailed("unavailable", $"World time unavailable ({request.Error}); using the device clock.");
             yield break;
         }
 
         UTCTime reply = Json.TryDeserialize<UTCTime>(request.Text ?? "");
         if (reply?.datetime != null
             && DateTimeOffset.TryParse(reply.datetime, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal,
-                out DateTimeOffset instant))
+                out DateTimeOffset instant)
+            && instant.UtcDateTime >= EarliestUsableTime)
         {
             tempDateTime = instant.LocalDateTime;
+            if (State.worldTimeTrouble != null)
+            {
+                State.worldTimeTrouble = null;
+                Runtime.Log.Info("World time available again.");
+            }
         }
         else
         {
-            WorldTimeFailed("The world-time reply could not be read; using the device clock.");
+            WorldTimeFailed("unreadable", "The world-time reply could not be read or is no usable time; using the device clock.");
         }
     }
 
-    private void WorldTimeFailed(string message)
+    // A trouble that lasts (the machine offline) is told once, and again only when it changes.
+    private void WorldTimeFailed(string trouble, string message)
     {
-        Runtime.Log.Warning(message);
+        if (State.worldTimeTrouble != trouble)
+        {
+            State.worldTimeTrouble = trouble;
+            Runtime.Log.Warning(message);
+        }
+
         tempDateTime = Runtime.Services.Clock.Now;
     }
 
@@ -211,8 +330,19 @@ public partial class SaveSystem : Component
         }
 
         string folder = id == 0 ? Path.Combine(DataFolder, "Saves") : DataFolder;
-        Files.CreateDirectory(folder);
-        Files.WriteAllTextAtomic(Path.Combine(folder, ImportFileName), text + "\n");
+        string file = Path.Combine(folder, ImportFileName);
+        try
+        {
+            EnsureFolderOf(Files, file);
+            Files.WriteAllTextAtomic(file, text + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Error($"The import could not be written ({e.GetType().Name}).");
+            common?.DisplayMessage("Error", "The save text could not be imported: " + FailureText(e) + ".");
+            return;
+        }
+
         common?.DisplayMessage("Success", ImportedMessage);
     }
 
@@ -258,7 +388,7 @@ public partial class SaveSystem : Component
     /// <summary>The 64-bit date form as decimal text.</summary>
     public static string EncodeTime(DateTime time) => time.ToBinary().ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The stored time, or false when missing, not a number, out of range or the zero date.</summary>
+    /// <summary>The stored time, or false when missing, not a number, out of range, or before 2000 (the zero date too).</summary>
     public static bool TryDecodeTime(string text, out DateTime time)
     {
         time = default;
@@ -276,8 +406,11 @@ public partial class SaveSystem : Component
             return false;
         }
 
-        return time != default;
+        return IsUsableTime(time);
     }
+
+    /// <summary>Whether a time can be measured from: not before 2000 (a clock or a stored value that lies).</summary>
+    public static bool IsUsableTime(DateTime time) => time.ToUniversalTime() >= EarliestUsableTime;
 
     private string ImportFileName => CheckedName(GameObject.Name) + FILETYPE;
 
@@ -312,10 +445,77 @@ public partial class SaveSystem : Component
     /// <summary>A save file larger than this is not read.</summary>
     public const long MaxSaveFileBytes = 64L * 1024 * 1024;
 
-    private void CreateFolders()
+    // The save's folder is made when a save needs it, not before.
+    private static void EnsureFolderOf(IFileSystem files, string file)
     {
-        Files.CreateDirectory(Path.Combine(DataFolder, "Saves"));
-        Files.CreateDirectory(Path.Combine(DataFolder, "Backups"));
+        string folder = Path.GetDirectoryName(file)!;
+        if (!files.DirectoryExists(folder))
+        {
+            files.CreateDirectory(folder);
+        }
+    }
+
+    private string NextTarget(string name)
+    {
+        string main = MainFile(name), backup = BackupFile(name);
+        saveCount += 1;
+        return saveCount % 4 == 0 ? backup : main;
+    }
+
+    // The temporary files of a save, an import or the preferences that an ended program left behind.
+    private void RemoveLeftovers()
+    {
+        foreach (string folder in new[] { Path.Combine(DataFolder, "Saves"), Path.Combine(DataFolder, "Backups"), DataFolder })
+        {
+            try
+            {
+                foreach (string temp in Files.FilesIn(folder, "*" + LocalFileSystem.TempSuffix))
+                {
+                    Files.Delete(temp);
+                    Runtime.Log.Info($"Removed the leftover of an interrupted save: {Path.GetFileName(temp)}");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Runtime.Log.Warning($"A leftover temporary file could not be removed ({e.GetType().Name}).");
+            }
+        }
+    }
+
+    private static void Succeeded(ProgramState state, ILog log)
+    {
+        lock (state)
+        {
+            if (state.failedInRow > 0)
+            {
+                log.Info($"The game is saved again, after {state.failedInRow.ToString(CultureInfo.InvariantCulture)} failed saves.");
+                state.failedInRow = 0;
+            }
+        }
+    }
+
+    // Logged and shown once in a run of failures; the message goes up on the main thread.
+    private static void Failed(ProgramState state, ILog log, MainThreadContext main, Exception e)
+    {
+        lock (state)
+        {
+            state.failedInRow++;
+            if (state.failedInRow > 1)
+            {
+                return;
+            }
+        }
+
+        log.Error($"{SaveFailedMessage}: {FailureText(e)} ({e.GetType().Name}: {e.Message}); trying again at the next save.");
+        string text = $"{SaveFailedMessage}: {FailureText(e)}. The game goes on and tries again at the next save.";
+        main.Post(_ => state.current?.common?.DisplayMessage("Error", text), null);
+    }
+
+    private static bool IsDiskFull(IOException e)
+    {
+        const int noSpace = 28, diskFull = 0x70, handleDiskFull = 0x27;
+        int code = e.HResult & 0xFFFF;
+        return code == noSpace || code == diskFull || code == handleDiskFull;
     }
 
     /// <summary>A file name in the folder that no file has yet: the stem, then -2, -3 ... when taken.</summary>
@@ -330,7 +530,8 @@ public partial class SaveSystem : Component
         return candidate;
     }
 
-    private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+    private string Stamp() =>
+        Runtime.Services.Clock.Now.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
 
     // Save names become file names: letters, digits, '-' and '_' only.
     private static string CheckedName(string name)

@@ -15,8 +15,8 @@ public static class SimpleAES
     /// <summary>The key length in bits.</summary>
     public const int keysize = 256;
 
-    /// <summary>The initialisation vector in force (the built-in value unless the settings say otherwise).</summary>
-    public static string initVector => SaveCipherSettings.Current.InitVector;
+    /// <summary>The built-in initialisation vector; the game's saves use the one of its settings (the codec).</summary>
+    public const string initVector = SaveCipherSettings.DefaultInitVector;
 
     /// <summary>Base64 of AES-256-CBC-PKCS#7 of the UTF-8 bytes of <paramref name="plainText"/>.</summary>
     public static string EncryptString(string plainText, string passPhrase) =>

@@ -42,7 +42,9 @@ public static class CraftersScreen
 
             Button action = Ui.Button(row, "CraftButton" + number, new Rect(318, 14, 172, 72), "", 22);
             Label actionText = action.GameObject.Find("Text").GetComponent<Label>();
-            actionText.GameObject.Rect = new Rect(64, 0, 102, 72);
+            // One line, wide enough for a long craft's timer ("1666m:37s").
+            actionText.GameObject.Rect = new Rect(60, 0, 110, 72);
+            actionText.Wrap = false;
             crafters.crafterListCraftButtonText[i] = actionText;
             crafters.crafterListCraftButtonIcon[i] = Ui.Picture(action.GameObject, "Icon", new Rect(8, 8, 56, 56), null);
             crafters.crafterListCraftButton[i] = action;

@@ -19,8 +19,6 @@ public static class InventoryScreen
     /// <summary>The selected-item icon before anything is chosen: the dark well of its frame.</summary>
     private static readonly Color EmptyIcon = new(0.07f, 0.055f, 0.09f);
 
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
-
     public static ScreenFrame Build(ScreenContext context)
     {
         Managers m = context.Managers;
@@ -71,7 +69,7 @@ public static class InventoryScreen
                 Image picture = slot.AddComponent<Image>();
                 picture.Sprite = locked;
                 slot.AddComponent<Button>();
-                inventory.slotIcons[k] = new ItemIcon(picture, Band(slot, "Border", new Rect(4, SlotSize + 3, SlotSize - 8, 5)));
+                inventory.slotIcons[k] = new ItemIcon(picture, TradeWidgets.Band(slot, "Border", new Rect(4, SlotSize + 3, SlotSize - 8, 5)));
                 Label quantity = Ui.Label(slot, "Quantity", new Rect(2, SlotSize - 26, SlotSize - 8, 24), "",
                     Ui.Body with { Size = 17, Align = TextAlign.Right });
                 quantity.Wrap = false;
@@ -89,12 +87,12 @@ public static class InventoryScreen
     private static void BuildPageBar(ScreenContext context, SceneObject screen, InventoryManager inventory)
     {
         SceneObject bar = Ui.Panel(screen, "PageBar", new Rect(14, 796, 512, 76), Ui.PanelDark);
-        inventory.changePageLeftButton = ArrowButton(context, bar, "ChangePageLeftButton",
+        inventory.changePageLeftButton = TradeWidgets.Arrow(context, bar, "ChangePageLeftButton",
             new Rect(12, 10, 110, 56), SpriteIds.ArrowLeft);
         inventory.changePageLeftButton.AddListener(inventory.ChangePageLeft);
         inventory.pageNumberText = Ui.Label(bar, "PageNumberText", new Rect(132, 10, 248, 56), "Page 1",
             Ui.Heading with { Size = 26 });
-        inventory.changePageRightButton = ArrowButton(context, bar, "ChangePageRightButton",
+        inventory.changePageRightButton = TradeWidgets.Arrow(context, bar, "ChangePageRightButton",
             new Rect(390, 10, 110, 56), SpriteIds.ArrowRight);
         inventory.changePageRightButton.AddListener(inventory.ChangePageRight);
     }
@@ -123,12 +121,12 @@ public static class InventoryScreen
         inventory.sellTimeText = Ui.Label(window, "SellTimeText", new Rect(176, 144, 264, 64), "",
             Ui.Body with { Align = TextAlign.TopLeft });
 
-        inventory.sellQuantitySelectorLeft = ArrowButton(context, window, "SellQuantityLeft",
+        inventory.sellQuantitySelectorLeft = TradeWidgets.Arrow(context, window, "SellQuantityLeft",
             new Rect(80, 262, 80, 60), SpriteIds.ArrowLeft);
         inventory.sellQuantitySelectorLeft.AddListener(() => inventory.SellQuantity("dec"));
         inventory.sellQuantityText = Ui.Label(window, "SellQuantityText", new Rect(166, 262, 128, 60), "",
             Ui.Body with { Size = 26, Align = TextAlign.Center });
-        inventory.sellQuantitySelectorRight = ArrowButton(context, window, "SellQuantityRight",
+        inventory.sellQuantitySelectorRight = TradeWidgets.Arrow(context, window, "SellQuantityRight",
             new Rect(300, 262, 80, 60), SpriteIds.ArrowRight);
         inventory.sellQuantitySelectorRight.AddListener(() => inventory.SellQuantity("inc"));
 
@@ -146,22 +144,6 @@ public static class InventoryScreen
         SceneObject frame = Ui.Panel(parent, name + "Frame", frameRect, Ui.PanelDark);
         float size = frameRect.Width - 24;
         Image icon = Ui.Picture(frame, name, new Rect(12, 10, size, size), null);
-        return new ItemIcon(icon, Band(icon.GameObject, bandName, new Rect(4, size + 6, size - 8, 6)));
-    }
-
-    /// <summary>The strip that shows a piece's rarity colour (grey for anything else).</summary>
-    private static Image Band(SceneObject owner, string name, Rect rect)
-    {
-        Image band = owner.CreateChild(name, rect).AddComponent<Image>();
-        band.Color = Grey;
-        return band;
-    }
-
-    private static Button ArrowButton(ScreenContext context, SceneObject parent, string name, Rect rect, string arrow)
-    {
-        Button button = Ui.Button(parent, name, rect, "", 24, Ui.ButtonBack);
-        float size = rect.Height - 16;
-        Ui.Picture(button.GameObject, "Arrow", new Rect((rect.Width - size) / 2, 8, size, size), context.Sprite(arrow));
-        return button;
+        return new ItemIcon(icon, TradeWidgets.Band(icon.GameObject, bandName, new Rect(4, size + 6, size - 8, 6)));
     }
 }

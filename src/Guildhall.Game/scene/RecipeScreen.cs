@@ -47,9 +47,12 @@ public static class RecipeScreen
             crafters.selectedRecipeIngredientIcon[i] = icon;
             crafters.selectedRecipeIngredientAvailable[i] = TradeWidgets.Band(icon.GameObject, "Available",
                 new Rect(0, 78, 73, 8));
-            Label quantity = Ui.Label(cell, "IngredientQuantity" + number, new Rect(0, 100, 85, 44), "",
+            // The coins' held/needed reaches past its cell: a rich player's count is long.
+            bool coins = i == cells - 1;
+            Label quantity = Ui.Label(cell, "IngredientQuantity" + number,
+                coins ? new Rect(-36, 100, 142, 48) : new Rect(0, 100, 85, 44), "",
                 Ui.Body with { Size = 19, Align = TextAlign.Center });
-            quantity.Wrap = false;
+            quantity.Wrap = coins;
             crafters.selectedRecipeIngredientInventoryQuantityText[i] = quantity;
         }
 

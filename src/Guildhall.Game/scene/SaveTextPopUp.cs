@@ -17,6 +17,7 @@ public static class SaveTextPopUp
         Ui.Label(window, "ImportCaption", new Rect(24, 66, 432, 30), "Paste a save text to import:",
             Ui.Caption with { Size = 20 });
         saves.importValue = Field(window, "ImportValue", new Rect(24, 100, 432, 56), "save text");
+        saves.importValue.CharacterLimit = SaveLimits.MaxTextLength;
         Ui.Label(window, "ExportCaption", new Rect(24, 176, 432, 30), "The imported save text:",
             Ui.Caption with { Size = 20 });
         saves.exportValue = Field(window, "ExportValue", new Rect(24, 210, 432, 56), "");

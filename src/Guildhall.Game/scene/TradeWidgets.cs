@@ -3,7 +3,7 @@ namespace Guildhall.Screens;
 using System.Globalization;
 using Guildhall.Engine;
 
-/// <summary>Small pieces the crafters and shop screens share: framed pictures, experience bars, bands, arrows.</summary>
+/// <summary>Small pieces the inventory, crafters and shop screens share: framed pictures, experience bars, bands, arrows.</summary>
 internal static class TradeWidgets
 {
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);

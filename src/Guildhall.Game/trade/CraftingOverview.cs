@@ -1,4 +1,3 @@
-using System;
 using System.Globalization;
 using Guildhall.Core;
 using Guildhall.Engine;
@@ -14,6 +13,9 @@ public class CraftingOverview : Component
     public Label[] crafterStatusTexts;
     public Image[] crafterIcons;
     public SceneObject[] crafterRows;
+
+    // What each row was last formatted from: a steady frame makes no new text.
+    private (Crafter Crafter, string Name, int Level, int Recipe, int Quantity, int Seconds)[] shownRows;
 
     public override void Update()
     {
@@ -36,6 +38,15 @@ public class CraftingOverview : Component
             }
 
             Crafter crafter = data.myCrafters[i];
+            shownRows ??= new (Crafter, string, int, int, int, int)[crafterRows.Length];
+            var shown = (crafter, crafter.crafterName, (int)crafter.crafterLevel, (int)crafter.recipeInProgressId,
+                (int)crafter.recipeInProgressQuantity, ShownSeconds(crafter.recipeInProgressTimer));
+            if (shownRows[i] == shown)
+            {
+                continue;
+            }
+
+            shownRows[i] = shown;
             crafterIcons[i].Sprite = gameController.spriteDatabase.GetSprite(crafter.spriteId);
             crafterNameTexts[i].Text = string.Format(CultureInfo.InvariantCulture, "{0}  (level {1})",
                 crafter.crafterName, crafter.crafterLevel);
@@ -60,9 +71,22 @@ public class CraftingOverview : Component
             crafter.recipeInProgressQuantity, time);
     }
 
+    /// <summary>The seconds the time label shows, -1 once the craft is complete.</summary>
+    private static int ShownSeconds(float seconds)
+    {
+        if (seconds <= 0)
+        {
+            return -1;
+        }
+
+        (short minutes, short rest) = TimerLabels.MinutesSeconds(seconds);
+        return minutes * 60 + rest;
+    }
+
+    /// <summary>Time left as the crafters screen shows it: whole minutes and seconds, truncated.</summary>
     internal static string Minutes(float seconds)
     {
-        int whole = (int)Math.Ceiling(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", whole / 60, whole % 60);
+        (short minutes, short rest) = TimerLabels.MinutesSeconds(seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, rest);
     }
 }

@@ -8,7 +8,7 @@ namespace Guildhall.Game.Tests.Adventures;
 public class DungeonRunTests
 {
     // Reward draws for the Green Slime: two for its herb (1-3), three for its uncommon herb (0-3), then the companion.
-    private static readonly float[] AllDrops = [0, 0, 0, 0, 0, 0];
+    internal static readonly float[] AllDrops = [0, 0, 0, 0, 0, 0];
 
     [Fact]
     public void AWarriorSentFromTheMapWinsComesBackAndIsCollected()

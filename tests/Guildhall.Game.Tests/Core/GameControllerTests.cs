@@ -21,11 +21,7 @@ public class GameControllerTests
             await base.AwaitGetUTCTime();
         }
 
-        public override string SaveData(Data data, string name)
-        {
-            Saves.Add((Runtime.Time.realtimeSinceStartup, data));
-            return "";
-        }
+        public override void QueueSave(Data data, string name) => Saves.Add((Runtime.Time.realtimeSinceStartup, data));
     }
 
     private sealed class RecordingOffline : OfflineManager

@@ -36,7 +36,7 @@ public class HeroStateChecksTests
 
         string reason = SaveStateValidator.Check(d);
         Assert.True(reason?.Contains(because, StringComparison.Ordinal), reason);
-        Assert.False(SaveCodec.TryDecode(SaveCodec.Encode(d), out Data loaded, out _));
+        Assert.False(TestCodec.BuiltIn.TryDecode(TestCodec.BuiltIn.Encode(d), out Data loaded, out _));
         Assert.Null(loaded);
     }
 
@@ -55,7 +55,7 @@ public class HeroStateChecksTests
 
             saved.myHeroes[0].heroStats.level = 0;
             Directory.CreateDirectory(Path.Combine(folder, "Saves"));
-            File.WriteAllText(Path.Combine(folder, "Saves", "PlayerData.txt"), SaveCodec.Encode(saved));
+            File.WriteAllText(Path.Combine(folder, "Saves", "PlayerData.txt"), TestCodec.BuiltIn.Encode(saved));
 
             using HeadlessHost second = GameFixture.Create(dataFolder: folder).Start();
             second.Run(0.5f);

@@ -131,7 +131,7 @@ public class RecordTests
         data.inventoryQuantity.AddRange(new short[] { 4, 2 });
         data.inventorySpacesUsed = 2;
 
-        Assert.True(SaveCodec.TryDecode(SaveCodec.Encode(data), out Data loaded, out string reason), reason);
+        Assert.True(TestCodec.BuiltIn.TryDecode(TestCodec.BuiltIn.Encode(data), out Data loaded, out string reason), reason);
 
         Potion potion = Assert.IsType<Potion>(loaded.inventory[0]);
         Assert.Equal(Db.potions[2].effect, potion.effect);

@@ -86,14 +86,6 @@ public class NrbfReaderTests
     }
 
     [Fact]
-    public void TheDecoderRecordTableIsFoundSoAReadLeavesNoLargeTableHoldingItsRecords()
-    {
-        // An optimisation that relies on the decoder's inner field; this fails when an update of the decoder
-        // package renames it, so the reader can be adapted instead of silently slowing down.
-        Assert.True(NrbfSaveReader.CanReleaseRecords);
-    }
-
-    [Fact]
     public void TheLibraryNameIsIgnored()
     {
         byte[] bytes = NrbfSaveWriter.Write(SaveFixtures.NewGame(recipesPerCrafter: 3));

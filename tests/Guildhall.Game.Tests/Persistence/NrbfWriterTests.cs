@@ -42,7 +42,7 @@ public class NrbfWriterTests
         Data state = SaveFixtures.LateGame(recipesPerCrafter: 2);
         state.myMaps[0].obtainedRewards[1] = new Potion[] { new Potion() };
         Assert.Throws<System.InvalidOperationException>(() => NrbfSaveWriter.Write(state));
-        Assert.Throws<System.InvalidOperationException>(() => SaveCodec.Encode(state));
+        Assert.Throws<System.InvalidOperationException>(() => TestCodec.BuiltIn.Encode(state));
 
         // The writer's reused state is clean again after the failure.
         Data other = SaveFixtures.NewGame(recipesPerCrafter: 3);

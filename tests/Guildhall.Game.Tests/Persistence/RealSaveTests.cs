@@ -41,7 +41,7 @@ public class RealSaveTests : IDisposable
         }
 
         string saved = File.ReadAllText(Path.Combine(folder, "Saves", "PlayerData.txt"));
-        Assert.True(SaveCodec.TryDecode(saved, out _, out string why), why);
+        Assert.True(TestCodec.BuiltIn.TryDecode(saved, out _, out string why), why);
         clock.Advance(TimeSpan.FromMinutes(10));
         using HeadlessHost second = GameFixture.Create(dataFolder: folder, clock: clock).Start();
         Data loaded = second.Data();

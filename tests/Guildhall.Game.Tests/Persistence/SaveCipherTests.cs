@@ -67,7 +67,7 @@ public class SaveCipherTests
     public void TheSaveTextIsTheCipherOfTheBase64OfTheNRBFBytes()
     {
         Data d = SaveFixtures.NewGame(recipesPerCrafter: 5);
-        string text = SaveCodec.Encode(d);
+        string text = TestCodec.BuiltIn.Encode(d);
         string inner = SimpleAES.DecryptString(text + "\n", Passphrase);
         Assert.Equal(System.Convert.ToBase64String(NrbfSaveWriter.Write(d)), inner);
         Assert.Equal(SimpleAES.EncryptString(inner, Passphrase), text);
@@ -79,9 +79,9 @@ public class SaveCipherTests
     {
         var settings = new SaveCipherSettings("a different passphrase", "0123456789abcdef");
         Data d = SaveFixtures.NewGame(recipesPerCrafter: 2);
-        string text = SaveCodec.Encode(d, settings);
-        Assert.True(SaveCodec.TryDecode(text, settings, out Data back, out string reason), reason);
+        string text = new CipherSaveCodec(settings).Encode(d);
+        Assert.True(new CipherSaveCodec(settings).TryDecode(text, out Data back, out string reason), reason);
         Assert.Equal(NrbfSaveWriter.Write(d), NrbfSaveWriter.Write(back));
-        Assert.False(SaveCodec.TryDecode(text, out _, out _));
+        Assert.False(TestCodec.BuiltIn.TryDecode(text, out _, out _));
     }
 }

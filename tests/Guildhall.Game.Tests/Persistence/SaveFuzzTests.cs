@@ -32,10 +32,10 @@ public class SaveFuzzTests(ITestOutputHelper output)
     [Fact]
     public void MutatedSaveTextsLoadOrAreRejectedCleanly()
     {
-        string valid = SaveCodec.Encode(SaveFixtures.LateGame(recipesPerCrafter: 3, mapEnemyKinds: 3));
+        string valid = TestCodec.BuiltIn.Encode(SaveFixtures.LateGame(recipesPerCrafter: 3, mapEnemyKinds: 3));
         Run(seed: 20_240_611, i => MutateText(valid, new Random(20_240_611 + i)), text =>
         {
-            bool ok = SaveCodec.TryDecode(text, out Data d, out string reason);
+            bool ok = TestCodec.BuiltIn.TryDecode(text, out Data d, out string reason);
             return (ok, d, reason);
         });
     }
@@ -87,7 +87,7 @@ public class SaveFuzzTests(ITestOutputHelper output)
 
                 try
                 {
-                    SaveCodec.Encode(result.data);
+                    TestCodec.BuiltIn.Encode(result.data);
                 }
                 catch (Exception e)
                 {

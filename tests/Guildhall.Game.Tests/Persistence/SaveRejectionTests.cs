@@ -13,7 +13,7 @@ public class SaveRejectionTests
 
     private static void Rejected(string text, string because = null)
     {
-        bool ok = SaveCodec.TryDecode(text, out Data data, out string reason);
+        bool ok = TestCodec.BuiltIn.TryDecode(text, out Data data, out string reason);
         Assert.False(ok);
         Assert.Null(data);
         Assert.False(string.IsNullOrWhiteSpace(reason));
@@ -28,10 +28,10 @@ public class SaveRejectionTests
     [Fact]
     public void AValidTextWithATrailingLineBreakIsAccepted()
     {
-        string text = SaveCodec.Encode(SaveFixtures.LateGame(recipesPerCrafter: 3));
+        string text = TestCodec.BuiltIn.Encode(SaveFixtures.LateGame(recipesPerCrafter: 3));
         foreach (string end in new[] { "", "\n", "\r\n" })
         {
-            Assert.True(SaveCodec.TryDecode(text + end, out Data d, out string reason), reason);
+            Assert.True(TestCodec.BuiltIn.TryDecode(text + end, out Data d, out string reason), reason);
             Assert.Equal(10, d.myHeroes.Count);
         }
     }
@@ -59,7 +59,7 @@ public class SaveRejectionTests
         for (int i = 0; i < 8; i++)
         {
             Data d = SaveFixtures.NewGame(recipesPerCrafter: 1 + i);
-            Rejected(SaveCodec.Encode(d, other));
+            Rejected(new CipherSaveCodec(other).Encode(d));
         }
     }
 
@@ -137,7 +137,7 @@ public class SaveRejectionTests
     public void TruncatedTextsAndPayloadsAreRejected()
     {
         Data d = SaveFixtures.LateGame(recipesPerCrafter: 3);
-        string text = SaveCodec.Encode(d);
+        string text = TestCodec.BuiltIn.Encode(d);
         byte[] payload = NrbfSaveWriter.Write(d);
         var rng = new Random(1101);
         for (int i = 0; i < 300; i++)
@@ -204,7 +204,7 @@ public class SaveRejectionTests
         Assert.Null(SaveStateValidator.Check(d));
         (Action<Data> breakIt, string because) = Mutations[name];
         breakIt(d);
-        Rejected(SaveCodec.Encode(d), because);
+        Rejected(TestCodec.BuiltIn.Encode(d), because);
     }
 
     [Fact]
@@ -213,8 +213,8 @@ public class SaveRejectionTests
         Data d = SaveFixtures.LateGame(recipesPerCrafter: 3);
         d.myHeroes[3].heroName = "SecretHeroName";
         d.inventoryQuantity.RemoveAt(0);
-        string text = SaveCodec.Encode(d);
-        Assert.False(SaveCodec.TryDecode(text, out _, out string reason));
+        string text = TestCodec.BuiltIn.Encode(d);
+        Assert.False(TestCodec.BuiltIn.TryDecode(text, out _, out string reason));
         Assert.DoesNotContain("SecretHeroName", reason);
         Assert.DoesNotContain(text[..16], reason);
         Assert.DoesNotContain(Passphrase, reason);
@@ -222,7 +222,7 @@ public class SaveRejectionTests
 
     [Fact]
     public void TheEmptyNewDataIsNotASoundState() =>
-        Rejected(SaveCodec.Encode(new Data()), "not sound");
+        Rejected(TestCodec.BuiltIn.Encode(new Data()), "not sound");
 
     internal static string Utf8(byte[] b) => Encoding.UTF8.GetString(b);
 }

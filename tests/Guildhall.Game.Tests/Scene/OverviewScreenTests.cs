@@ -23,10 +23,45 @@ public class OverviewScreenTests
         host.Run(0.2f, 0.05f);
 
         string product = host.Controller().database.GetItem(smith.recipeList[0].itemId).itemName;
-        Assert.Equal(product + " x3   2m:6s", host.Get<Label>("CraftingScreen/CrafterRow1/Status").Text);
+        Assert.Equal(product + " x3   2m:5s", host.Get<Label>("CraftingScreen/CrafterRow1/Status").Text);
         Assert.EndsWith("Complete", host.Get<Label>("CraftingScreen/CrafterRow2/Status").Text);
         Assert.Equal("Idle", host.Get<Label>("CraftingScreen/CrafterRow3/Status").Text);
         Assert.False(host.Find("CraftingScreen/CrafterRow7").ActiveSelf);
+    }
+
+    // Time left reads as on the crafters screen: whole minutes and seconds, truncated.
+    [Theory]
+    [InlineData(125.2f, "2m:5s")]
+    [InlineData(125.9f, "2m:5s")]
+    [InlineData(75.4f, "1m:15s")]
+    [InlineData(59.9f, "0m:59s")]
+    [InlineData(0.5f, "0m:0s")]
+    [InlineData(3600f, "60m:0s")]
+    public void TheCraftingScreenTruncatesTimeLeft(float seconds, string expected)
+    {
+        Assert.Equal(expected, Guildhall.Trade.CraftingOverview.Minutes(seconds));
+    }
+
+    // The row is formatted again whenever its shown second changes, and once the craft is complete.
+    [Fact]
+    public void TheCraftingScreenFollowsTheTimerSecondBySecond()
+    {
+        using HeadlessHost host = GameFixture.Create().Start();
+        Crafter smith = host.Data().myCrafters[0];
+        smith.recipeInProgressId = 0;
+        smith.recipeInProgressQuantity = 1;
+        var overview = host.Scene.FindComponent<Guildhall.Trade.CraftingOverview>();
+        Label status = host.Get<Label>("CraftingScreen/CrafterRow1/Status");
+
+        string Shown(float timer)
+        {
+            smith.recipeInProgressTimer = timer;
+            overview.UpdateUI();
+            return status.Text[(status.Text.LastIndexOf(' ') + 1)..];
+        }
+
+        Assert.Equal(new[] { "2m:5s", "2m:4s", "0m:0s", "Complete" },
+            new[] { Shown(125.0f), Shown(124.5f), Shown(0.3f), Shown(-0.1f) });
     }
 
     [Fact]

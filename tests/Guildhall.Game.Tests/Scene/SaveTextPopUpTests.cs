@@ -11,7 +11,7 @@ public class SaveTextPopUpTests
     public void APastedSaveTextIsImportedAndShownByTheExport()
     {
         using HeadlessHost host = GameFixture.Create().Start();
-        string text = SaveCodec.Encode(host.Data());
+        string text = TestCodec.BuiltIn.Encode(host.Data());
         string file = Path.Combine(host.DataFolder, "Saves", "SaveSystem.txt");
 
         Assert.True(host.Click("SaveTextButton"));

@@ -1,0 +1,234 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Guildhall.Cloud;
+
+/// <summary>
+/// The JSON tree of the cloud database over a store: a path is the user id and child names; each user
+/// reads and writes only its own node. The user node's direct children are stored apart, so setting one
+/// (the save date) never rewrites another (the save text). Writing JSON null removes a node.
+/// </summary>
+public sealed class CloudNodes
+{
+    /// <summary>The largest JSON text one write takes: a save text is about 200 KB.</summary>
+    public const int MaxWriteBytes = 1024 * 1024;
+
+    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 32 };
+
+    private readonly ICloudStore store;
+
+    public CloudNodes(ICloudStore store) => this.store = store;
+
+    /// <summary>Replaces the node at the path by the JSON text.</summary>
+    /// <exception cref="CloudException">A bad path (2), another user's node (3), bad JSON (10), too large (9).</exception>
+    public async Task ReplaceAsync(string userId, string path, string json, CancellationToken cancel = default)
+    {
+        string[] names = Authorise(userId, path);
+        if (json == null || Encoding.UTF8.GetByteCount(json) > MaxWriteBytes)
+        {
+            throw TooLarge();
+        }
+
+        using JsonDocument document = Parse(() => JsonDocument.Parse(json, ParseOptions));
+        await ReplaceAsync(userId, names, document.RootElement, cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>As the text form, from the UTF-8 bytes of a request body.</summary>
+    public async Task ReplaceAsync(string userId, string path, ReadOnlyMemory<byte> utf8Json, CancellationToken cancel = default)
+    {
+        string[] names = Authorise(userId, path);
+        if (utf8Json.Length > MaxWriteBytes)
+        {
+            throw TooLarge();
+        }
+
+        if (!System.Text.Unicode.Utf8.IsValid(utf8Json.Span))
+        {
+            throw new CloudException(AuthError.InvalidJson, "The value is not UTF-8 text.");
+        }
+
+        using JsonDocument document = Parse(() => JsonDocument.Parse(utf8Json, ParseOptions));
+        await ReplaceAsync(userId, names, document.RootElement, cancel).ConfigureAwait(false);
+    }
+
+    private async Task ReplaceAsync(string userId, string[] names, JsonElement value, CancellationToken cancel)
+    {
+        if (names.Length == 1)
+        {
+            await store.ReplaceNodeAsync(userId, ChildrenOf(value), cancel).ConfigureAwait(false);
+            return;
+        }
+
+        string child = names[1];
+        if (names.Length == 2)
+        {
+            string? stored = value.ValueKind == JsonValueKind.Null ? null : value.GetRawText();
+            await store.UpdateChildAsync(userId, child, _ => stored, cancel).ConfigureAwait(false);
+            return;
+        }
+
+        JsonNode? newValue = JsonNode.Parse(value.GetRawText());
+        await store.UpdateChildAsync(userId, child, old => SetInside(old, names.AsSpan(2), newValue), cancel)
+            .ConfigureAwait(false);
+    }
+
+    /// <summary>Sets the node at the path to a string.</summary>
+    public Task SetStringAsync(string userId, string path, string value, CancellationToken cancel = default) =>
+        ReplaceAsync(userId, path, JsonSerializer.Serialize(value), cancel);
+
+    /// <summary>The JSON text of the node at the path; null when absent.</summary>
+    public async Task<string?> ReadAsync(string userId, string path, CancellationToken cancel = default)
+    {
+        string[] names = Authorise(userId, path);
+        if (names.Length == 1)
+        {
+            return Assemble(await store.ReadNodeAsync(userId, cancel).ConfigureAwait(false));
+        }
+
+        string? child = await store.ReadChildAsync(userId, names[1], cancel).ConfigureAwait(false);
+        if (child == null || names.Length == 2)
+        {
+            return child;
+        }
+
+        JsonNode? node = JsonNode.Parse(child, documentOptions: ParseOptions);
+        foreach (string name in names.AsSpan(2))
+        {
+            node = node is JsonObject o && o.TryGetPropertyValue(name, out JsonNode? next) ? next : null;
+            if (node == null)
+            {
+                return null;
+            }
+        }
+
+        return node?.ToJsonString();
+    }
+
+    /// <summary>The path's names, once the path is well formed and names the caller's own node.</summary>
+    public static string[] Authorise(string userId, string path)
+    {
+        if (!NodeNames.IsValid(userId))
+        {
+            throw NodeNames.Invalid();
+        }
+
+        string[] names = NodeNames.Split(path);
+        if (!string.Equals(names[0], userId, StringComparison.Ordinal))
+        {
+            throw new CloudException(AuthError.PermissionDenied, "A user reads and writes only its own node.");
+        }
+
+        return names;
+    }
+
+    private static JsonDocument Parse(Func<JsonDocument> parse)
+    {
+        try
+        {
+            return parse();
+        }
+        catch (JsonException)
+        {
+            throw new CloudException(AuthError.InvalidJson, "The value is not valid JSON.");
+        }
+    }
+
+    private static CloudException TooLarge() => new(AuthError.TooLarge, "The value is larger than 1 MiB.");
+
+    private static List<NodeChild> ChildrenOf(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            return value.ValueKind == JsonValueKind.Null ? new() : new() { new NodeChild(NodeChild.Self, value.GetRawText()) };
+        }
+
+        // A repeated member name: the last one holds, as a JSON reader takes it.
+        var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (JsonProperty p in value.EnumerateObject())
+        {
+            if (!NodeNames.IsValid(p.Name))
+            {
+                throw new CloudException(AuthError.InvalidPath, "A member name is not a valid node name.");
+            }
+
+            members[p.Name] = p.Value;
+        }
+
+        return members.Where(m => m.Value.ValueKind != JsonValueKind.Null)
+            .Select(m => new NodeChild(m.Key, m.Value.GetRawText())).ToList();
+    }
+
+    private static string? Assemble(IReadOnlyList<NodeChild> children)
+    {
+        if (children.Count == 0)
+        {
+            return null;
+        }
+
+        if (children.Count == 1 && children[0].Name == NodeChild.Self)
+        {
+            return children[0].Json;
+        }
+
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (NodeChild child in children)
+            {
+                writer.WritePropertyName(child.Name);
+                writer.WriteRawValue(child.Json, skipInputValidation: true);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static string? SetInside(string? oldJson, ReadOnlySpan<string> names, JsonNode? value)
+    {
+        JsonObject root = (oldJson == null ? null : JsonNode.Parse(oldJson, documentOptions: ParseOptions)) as JsonObject ?? new JsonObject();
+        Set(root, names, value);
+        if (root.Count == 0)
+        {
+            return null;
+        }
+
+        string json = root.ToJsonString();
+        if (Encoding.UTF8.GetByteCount(json) > MaxWriteBytes)
+        {
+            throw TooLarge();
+        }
+
+        return json;
+    }
+
+    // Sets or removes the value under the names; objects left empty by a removal go too.
+    private static void Set(JsonObject parent, ReadOnlySpan<string> names, JsonNode? value)
+    {
+        if (names.Length == 1)
+        {
+            parent.Remove(names[0]);
+            if (value != null)
+            {
+                parent[names[0]] = value;
+            }
+
+            return;
+        }
+
+        if (parent[names[0]] is not JsonObject next)
+        {
+            next = new JsonObject();
+            parent[names[0]] = next;
+        }
+
+        Set(next, names[1..], value);
+        if (next.Count == 0)
+        {
+            parent.Remove(names[0]);
+        }
+    }
+}

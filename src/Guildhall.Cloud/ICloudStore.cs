@@ -1,0 +1,50 @@
+namespace Guildhall.Cloud;
+
+/// <summary>An account as stored: the password only as its hash.</summary>
+public sealed record UserRecord(string UserId, string Email, string PasswordHash);
+
+/// <summary>
+/// One stored child of a user's node: its name and its JSON text. A node that is not an object (a user
+/// node set to a plain value) is stored as the one child named <see cref="Self"/>.
+/// </summary>
+public readonly record struct NodeChild(string Name, string Json)
+{
+    public const string Self = "";
+}
+
+/// <summary>
+/// Where accounts, reset tokens and nodes live. Every write is one transaction, so a node is never
+/// half-written; writes to one user's node are serialised. User ids and names reach it only checked
+/// (<see cref="NodeNames"/>), and every query is parameterised.
+/// </summary>
+public interface ICloudStore : IAsyncDisposable
+{
+    /// <summary>Creates the schema or checks its version; run once before anything else.</summary>
+    Task InitialiseAsync(CancellationToken cancel = default);
+
+    /// <summary>Adds an account; false when the e-mail already has one.</summary>
+    Task<bool> TryAddUserAsync(UserRecord user, CancellationToken cancel = default);
+
+    Task<UserRecord?> FindUserByEmailAsync(string email, CancellationToken cancel = default);
+
+    Task SetPasswordHashAsync(string userId, string passwordHash, CancellationToken cancel = default);
+
+    Task AddResetTokenAsync(string tokenHash, string userId, DateTimeOffset expires, CancellationToken cancel = default);
+
+    /// <summary>Removes the token and gives its user when it had not expired; null otherwise. Single use.</summary>
+    Task<string?> TakeResetTokenAsync(string tokenHash, DateTimeOffset now, CancellationToken cancel = default);
+
+    /// <summary>All children of the user's node, by name; empty when the node is absent.</summary>
+    Task<IReadOnlyList<NodeChild>> ReadNodeAsync(string userId, CancellationToken cancel = default);
+
+    Task<string?> ReadChildAsync(string userId, string name, CancellationToken cancel = default);
+
+    /// <summary>Replaces the whole node by these children (none removes it).</summary>
+    Task ReplaceNodeAsync(string userId, IReadOnlyList<NodeChild> children, CancellationToken cancel = default);
+
+    /// <summary>
+    /// Changes one child in one transaction: <paramref name="change"/> gets its JSON (null when absent) and
+    /// gives the new one (null removes it). A node that held a plain value becomes an object.
+    /// </summary>
+    Task UpdateChildAsync(string userId, string name, Func<string?, string?> change, CancellationToken cancel = default);
+}

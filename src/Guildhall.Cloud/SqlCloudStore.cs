@@ -1,0 +1,221 @@
+using System.Data;
+using System.Data.Common;
+
+namespace Guildhall.Cloud;
+
+/// <summary>
+/// The store over a SQL database, written once for every dialect: the dialects give connections, the
+/// write lock and the column types. Schema version 1: users, reset tokens, node children.
+/// </summary>
+public abstract class SqlCloudStore : ICloudStore
+{
+    public const int SchemaVersion = 1;
+
+    /// <summary>The lock key of the schema's creation and check.</summary>
+    protected const string SchemaLock = "schema";
+
+    /// <summary>Opens a connection.</summary>
+    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancel);
+
+    /// <summary>Begins a write transaction that holds the lock of <paramref name="lockKey"/> until it ends.</summary>
+    protected abstract Task<DbTransaction> BeginWriteAsync(DbConnection connection, string lockKey, CancellationToken cancel);
+
+    /// <summary>The column type of a 64-bit integer.</summary>
+    protected abstract string BigInt { get; }
+
+    public async Task InitialiseAsync(CancellationToken cancel = default)
+    {
+        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
+        await using DbTransaction t = await BeginWriteAsync(c, SchemaLock, cancel).ConfigureAwait(false);
+        await ExecAsync(c, t, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel).ConfigureAwait(false);
+        object? found = await ScalarAsync(c, t, "SELECT MAX(version) FROM schema_version", cancel).ConfigureAwait(false);
+        int version = found is null or DBNull ? 0 : Convert.ToInt32(found, System.Globalization.CultureInfo.InvariantCulture);
+        if (version > SchemaVersion)
+        {
+            throw new InvalidOperationException(
+                $"The store's schema is version {version}; this program knows versions up to {SchemaVersion}.");
+        }
+
+        if (version < 1)
+        {
+            string[] ddl =
+            {
+                "CREATE TABLE users (user_id TEXT PRIMARY KEY, email TEXT NOT NULL UNIQUE, password_hash TEXT NOT NULL, "
+                    + $"created_ms {BigInt} NOT NULL)",
+                "CREATE TABLE reset_tokens (token_hash TEXT PRIMARY KEY, user_id TEXT NOT NULL, "
+                    + $"expires_ms {BigInt} NOT NULL)",
+                "CREATE INDEX reset_tokens_user ON reset_tokens (user_id)",
+                "CREATE TABLE nodes (user_id TEXT NOT NULL, name TEXT NOT NULL, json TEXT NOT NULL, "
+                    + "PRIMARY KEY (user_id, name))",
+                "INSERT INTO schema_version (version) VALUES (1)",
+            };
+            foreach (string sql in ddl)
+            {
+                await ExecAsync(c, t, sql, cancel).ConfigureAwait(false);
+            }
+        }
+
+        await t.CommitAsync(cancel).ConfigureAwait(false);
+    }
+
+    public async Task<bool> TryAddUserAsync(UserRecord user, CancellationToken cancel = default)
+    {
+        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
+        await using DbTransaction t = await BeginWriteAsync(c, "email:" + user.Email, cancel).ConfigureAwait(false);
+        int added = await ExecAsync(c, t,
+            "INSERT INTO users (user_id, email, password_hash, created_ms) VALUES (@id, @email, @hash, @now) "
+            + "ON CONFLICT DO NOTHING",
+            cancel, ("id", user.UserId), ("email", user.Email), ("hash", user.PasswordHash),
+            ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())).ConfigureAwait(false);
+        await t.CommitAsync(cancel).ConfigureAwait(false);
+        return added == 1;
+    }
+
+    public async Task<UserRecord?> FindUserByEmailAsync(string email, CancellationToken cancel = default)
+    {
+        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
+        await using DbCommand cmd = Command(c, null, "SELECT user_id, password_hash FROM users WHERE email = @email",
+            ("email", email));
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        return await r.ReadAsync(cancel).ConfigureAwait(false) ? new UserRecord(r.GetString(0), email, r.GetString(1)) : null;
+    }
+
+    public async Task SetPasswordHashAsync(string userId, string passwordHash, CancellationToken cancel = default)
+    {
+        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
+        await using DbTransaction t = await BeginWriteAsync(c, "user:" + userId, cancel).ConfigureAwait(false);
+        await ExecAsync(c, t, "UPDATE users SET password_hash = @hash WHERE user_id = @id", cancel,
+            ("hash", passwordHash), ("id", userId)).ConfigureAwait(false);
+        await t.CommitAsync(cancel).ConfigureAwait(false);
+    }
+
+    public async Task AddResetTokenAsync(string tokenHash, string userId, DateTimeOffset expires, CancellationToken cancel = default)
+    {
+        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
+        await using DbTransaction t = await BeginWriteAsync(c, "user:" + userId, cancel).ConfigureAwait(false);
+        // Expired tokens of anyone go with each new one, so the table never grows without bound.
+        await ExecAsync(c, t, "DELETE FROM reset_tokens WHERE expires_ms <= @now", cancel,
+            ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())).ConfigureAwait(false);
+        await ExecAsync(c, t, "INSERT INTO reset_tokens (token_hash, user_id, expires_ms) VALUES (@token, @id, @expires)",
+            cancel, ("token", tokenHash), ("id", userId), ("expires", expires.ToUnixTimeMilliseconds())).ConfigureAwait(false);
+        await t.CommitAsync(cancel).ConfigureAwait(false);
+    }
+
+    public async Task<string?> TakeResetTokenAsync(string tokenHash, DateTimeOffset now, CancellationToken cancel = default)
+    {
+        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
+        await using DbTransaction t = await BeginWriteAsync(c, "token:" + tokenHash, cancel).ConfigureAwait(false);
+        string? userId = null;
+        await using (DbCommand cmd = Command(c, t,
+            "DELETE FROM reset_tokens WHERE token_hash = @token RETURNING user_id, expires_ms", ("token", tokenHash)))
+        await using (DbDataReader r = await cmd.ExecuteReaderAsync(cancel).ConfigureAwait(false))
+        {
+            if (await r.ReadAsync(cancel).ConfigureAwait(false) && r.GetInt64(1) > now.ToUnixTimeMilliseconds())
+            {
+                userId = r.GetString(0);
+            }
+        }
+
+        await t.CommitAsync(cancel).ConfigureAwait(false);
+        return userId;
+    }
+
+    public async Task<IReadOnlyList<NodeChild>> ReadNodeAsync(string userId, CancellationToken cancel = default)
+    {
+        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
+        await using DbCommand cmd = Command(c, null, "SELECT name, json FROM nodes WHERE user_id = @id ORDER BY name",
+            ("id", userId));
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        var children = new List<NodeChild>();
+        while (await r.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            children.Add(new NodeChild(r.GetString(0), r.GetString(1)));
+        }
+
+        return children;
+    }
+
+    public async Task<string?> ReadChildAsync(string userId, string name, CancellationToken cancel = default)
+    {
+        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
+        await using DbCommand cmd = Command(c, null, "SELECT json FROM nodes WHERE user_id = @id AND name = @name",
+            ("id", userId), ("name", name));
+        object? value = await cmd.ExecuteScalarAsync(cancel).ConfigureAwait(false);
+        return value as string;
+    }
+
+    public async Task ReplaceNodeAsync(string userId, IReadOnlyList<NodeChild> children, CancellationToken cancel = default)
+    {
+        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
+        await using DbTransaction t = await BeginWriteAsync(c, "user:" + userId, cancel).ConfigureAwait(false);
+        await ExecAsync(c, t, "DELETE FROM nodes WHERE user_id = @id", cancel, ("id", userId)).ConfigureAwait(false);
+        foreach (NodeChild child in children)
+        {
+            await ExecAsync(c, t, "INSERT INTO nodes (user_id, name, json) VALUES (@id, @name, @json)", cancel,
+                ("id", userId), ("name", child.Name), ("json", child.Json)).ConfigureAwait(false);
+        }
+
+        await t.CommitAsync(cancel).ConfigureAwait(false);
+    }
+
+    public async Task UpdateChildAsync(string userId, string name, Func<string?, string?> change, CancellationToken cancel = default)
+    {
+        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
+        await using DbTransaction t = await BeginWriteAsync(c, "user:" + userId, cancel).ConfigureAwait(false);
+        object? old = await ScalarAsync(c, t, "SELECT json FROM nodes WHERE user_id = @id AND name = @name", cancel,
+            ("id", userId), ("name", name)).ConfigureAwait(false);
+        string? json = change(old as string);
+        if (json == null)
+        {
+            await ExecAsync(c, t, "DELETE FROM nodes WHERE user_id = @id AND name = @name", cancel,
+                ("id", userId), ("name", name)).ConfigureAwait(false);
+        }
+        else
+        {
+            await ExecAsync(c, t, "DELETE FROM nodes WHERE user_id = @id AND name = @self", cancel,
+                ("id", userId), ("self", NodeChild.Self)).ConfigureAwait(false);
+            await ExecAsync(c, t, "INSERT INTO nodes (user_id, name, json) VALUES (@id, @name, @json) "
+                + "ON CONFLICT (user_id, name) DO UPDATE SET json = excluded.json", cancel,
+                ("id", userId), ("name", name), ("json", json)).ConfigureAwait(false);
+        }
+
+        await t.CommitAsync(cancel).ConfigureAwait(false);
+    }
+
+    public virtual ValueTask DisposeAsync()
+    {
+        GC.SuppressFinalize(this);
+        return ValueTask.CompletedTask;
+    }
+
+    protected static async Task<int> ExecAsync(DbConnection c, DbTransaction? t, string sql, CancellationToken cancel,
+        params (string Name, object Value)[] parameters)
+    {
+        await using DbCommand cmd = Command(c, t, sql, parameters);
+        return await cmd.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+    }
+
+    private static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? t, string sql, CancellationToken cancel,
+        params (string Name, object Value)[] parameters)
+    {
+        await using DbCommand cmd = Command(c, t, sql, parameters);
+        return await cmd.ExecuteScalarAsync(cancel).ConfigureAwait(false);
+    }
+
+    private static DbCommand Command(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] parameters)
+    {
+        DbCommand cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = t;
+        foreach ((string name, object value) in parameters)
+        {
+            DbParameter p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value;
+            p.DbType = value is long ? DbType.Int64 : DbType.String;
+            cmd.Parameters.Add(p);
+        }
+
+        return cmd;
+    }
+}

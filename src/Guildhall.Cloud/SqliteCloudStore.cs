@@ -1,0 +1,52 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Guildhall.Cloud;
+
+/// <summary>The store in one SQLite file (write-ahead log; one writer at a time, which is the write lock).</summary>
+public sealed class SqliteCloudStore : SqlCloudStore
+{
+    private readonly string connectionString;
+
+    public SqliteCloudStore(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public string Path { get; }
+
+    protected override string BigInt => "INTEGER";
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel)
+    {
+        var c = new SqliteConnection(connectionString);
+        await c.OpenAsync(cancel).ConfigureAwait(false);
+        return c;
+    }
+
+    protected override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, string lockKey, CancellationToken cancel)
+    {
+        if (lockKey == SchemaLock)
+        {
+            // The write-ahead log lets readers go on while one writer writes; it is kept in the file.
+            await ExecAsync(connection, null, "PRAGMA journal_mode=WAL", cancel).ConfigureAwait(false);
+        }
+
+        // Not deferred: BEGIN IMMEDIATE takes the database's write lock at once.
+        return ((SqliteConnection)connection).BeginTransaction(deferred: false);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+        return base.DisposeAsync();
+    }
+}

@@ -1,0 +1,232 @@
+using System.Net;
+using System.Threading.RateLimiting;
+using Guildhall.Cloud;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.RateLimiting;
+
+namespace Guildhall.CloudServer;
+
+/// <summary>
+/// The cloud server: accounts, sessions and the users' nodes over HTTP, stateless (signed tokens), over
+/// one store (PostgreSQL or SQLite). Nothing of a request body, a password, a token or an address is logged.
+/// </summary>
+public static class CloudServerApp
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    private const string AccountPolicy = "account";
+    private const string ResetPolicy = "reset";
+
+    /// <summary>Builds the server from its arguments and settings; <paramref name="configure"/> may add more.</summary>
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        // Its own settings file sits beside the program; relative store and outbox paths start at its data folder.
+        WebApplicationBuilder builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        configure?.Invoke(builder);
+        string? urls = builder.Configuration["urls"];
+        if (urls == null && !builder.Configuration.GetSection("Kestrel:Endpoints").Exists())
+        {
+            builder.WebHost.UseUrls(DefaultUrl);
+        }
+
+        // Checked again on the bound addresses at start; this refuses before anything is opened.
+        string? open = urls?.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .FirstOrDefault(u => !IsSafeAddress(u));
+        if (open != null)
+        {
+            throw new InvalidOperationException(PlainHttpRefusal(open));
+        }
+
+        CloudServerOptions options = builder.Configuration.GetSection(CloudServerOptions.Section).Get<CloudServerOptions>() ?? new();
+        byte[] key = options.SigningKeyBytes();
+
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = CloudApi.MaxBodyBytes;
+        });
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<ICloudStore>(_ => string.IsNullOrWhiteSpace(options.Postgres)
+            ? new SqliteCloudStore(options.InDataFolder(options.SqlitePath))
+            : new PostgresCloudStore(options.Postgres));
+        builder.Services.AddSingleton(new PasswordHasher(options.PasswordIterations));
+        builder.Services.AddSingleton(sp => new CloudAccounts(sp.GetRequiredService<ICloudStore>(), sp.GetRequiredService<PasswordHasher>()));
+        builder.Services.AddSingleton(sp => new CloudNodes(sp.GetRequiredService<ICloudStore>()));
+        builder.Services.AddSingleton(new SessionTokens(key, TimeSpan.FromMinutes(Math.Max(1, options.TokenLifetimeMinutes))));
+        builder.Services.AddSingleton(new ResetOutbox(options.InDataFolder(options.OutboxFolder)));
+        builder.Services.AddSingleton(new AccountLimits(options));
+        builder.Services.AddRateLimiter(r =>
+        {
+            r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            r.OnRejected = (context, cancel) => new ValueTask(WriteErrorAsync(context.HttpContext,
+                new CloudException(AuthError.TooManyRequests, "Too many attempts from this address; try again later.")));
+            r.AddPolicy(AccountPolicy, c => PerAddress(c, options.SignInPerAddressPerMinute, TimeSpan.FromMinutes(1)));
+            r.AddPolicy(ResetPolicy, c => PerAddress(c, options.ResetPerAddressPerHour, TimeSpan.FromHours(1)));
+        });
+
+        WebApplication app = builder.Build();
+        app.Use(Guard);
+        app.UseRateLimiter();
+        MapEndpoints(app);
+        return app;
+    }
+
+    /// <summary>Creates or checks the store's schema, starts listening, and refuses plain HTTP beyond loopback.</summary>
+    public static async Task StartAsync(WebApplication app)
+    {
+        var store = app.Services.GetRequiredService<ICloudStore>();
+        await store.InitialiseAsync().ConfigureAwait(false);
+        await app.StartAsync().ConfigureAwait(false);
+        string[] addresses = Addresses(app);
+        string? open = addresses.FirstOrDefault(a => !IsSafeAddress(a));
+        if (open != null)
+        {
+            await app.StopAsync().ConfigureAwait(false);
+            throw new InvalidOperationException(PlainHttpRefusal(open));
+        }
+
+        app.Logger.LogInformation("Cloud server ready: store {Store}, schema {Version}",
+            store is PostgresCloudStore ? "PostgreSQL" : "SQLite", SqlCloudStore.SchemaVersion);
+    }
+
+    private static string PlainHttpRefusal(string address) =>
+        "Plain HTTP is served on loopback only; give an https:// address with a certificate for " + address + ".";
+
+    public static string[] Addresses(WebApplication app) =>
+        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToArray() ?? [];
+
+    /// <summary>HTTPS anywhere; plain HTTP only on a loopback address.</summary>
+    public static bool IsSafeAddress(string address)
+    {
+        if (!Uri.TryCreate(address.Replace("://+", "://0.0.0.0", StringComparison.Ordinal)
+                .Replace("://*", "://0.0.0.0", StringComparison.Ordinal), UriKind.Absolute, out Uri? uri))
+        {
+            return false;
+        }
+
+        return uri.Scheme == Uri.UriSchemeHttps || uri.IsLoopback
+            || (IPAddress.TryParse(uri.DnsSafeHost, out IPAddress? ip) && IPAddress.IsLoopback(ip));
+    }
+
+    private static void MapEndpoints(WebApplication app)
+    {
+        app.MapGet(CloudApi.Health, () => Results.Json(new HealthReply("ok", SqlCloudStore.SchemaVersion), CloudApi.Json));
+
+        app.MapPost(CloudApi.Accounts, async (HttpContext context, CloudAccounts accounts) =>
+        {
+            var request = await RequestBodies.ReadJsonAsync<CredentialsRequest>(context);
+            string userId = await accounts.RegisterAsync(request.Email, request.Password, context.RequestAborted);
+            return Results.Json(new AccountReply(userId), CloudApi.Json, statusCode: StatusCodes.Status201Created);
+        }).RequireRateLimiting(AccountPolicy);
+
+        app.MapPost(CloudApi.Sessions, async (HttpContext context, CloudAccounts accounts, SessionTokens tokens, AccountLimits limits) =>
+        {
+            var request = await RequestBodies.ReadJsonAsync<CredentialsRequest>(context);
+            limits.EnterSignIn(request.Email);
+            string userId = await accounts.SignInAsync(request.Email, request.Password, context.RequestAborted);
+            (string token, DateTimeOffset expires) = tokens.Issue(userId);
+            return Results.Json(new SessionReply(userId, token, expires), CloudApi.Json);
+        }).RequireRateLimiting(AccountPolicy);
+
+        app.MapPost(CloudApi.PasswordResets, async (HttpContext context, CloudAccounts accounts, ResetOutbox outbox, AccountLimits limits) =>
+        {
+            var request = await RequestBodies.ReadJsonAsync<ResetRequest>(context);
+            limits.EnterReset(request.Email);
+            outbox.Write(await accounts.StartResetAsync(request.Email, context.RequestAborted));
+            return Results.NoContent();
+        }).RequireRateLimiting(ResetPolicy);
+
+        app.MapPost(CloudApi.PasswordResetConfirm, async (HttpContext context, CloudAccounts accounts) =>
+        {
+            var request = await RequestBodies.ReadJsonAsync<ResetConfirmRequest>(context);
+            await accounts.ConfirmResetAsync(request.Token, request.Password, context.RequestAborted);
+            return Results.NoContent();
+        }).RequireRateLimiting(ResetPolicy);
+
+        app.MapGet(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens) =>
+        {
+            string userId = Authenticate(context, tokens);
+            string? json = await nodes.ReadAsync(userId, path, context.RequestAborted);
+            return Results.Text(json ?? "null", "application/json");
+        });
+
+        app.MapPut(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens) =>
+        {
+            string userId = Authenticate(context, tokens);
+            CloudNodes.Authorise(userId, path);
+            ReadOnlyMemory<byte> json = await RequestBodies.ReadBytesAsync(context);
+            await nodes.ReplaceAsync(userId, path, json, context.RequestAborted);
+            return Results.NoContent();
+        });
+    }
+
+    private static string Authenticate(HttpContext context, SessionTokens tokens)
+    {
+        string header = context.Request.Headers.Authorization.ToString();
+        const string scheme = "Bearer ";
+        string? token = header.StartsWith(scheme, StringComparison.Ordinal) ? header[scheme.Length..].Trim() : null;
+        return tokens.Validate(token)
+            ?? throw new CloudException(AuthError.SessionExpired, "The session token is missing, expired or not valid; sign in again.");
+    }
+
+    private static RateLimitPartition<string> PerAddress(HttpContext context, int permits, TimeSpan window) =>
+        RateLimitPartition.GetFixedWindowLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+            _ => new FixedWindowRateLimiterOptions { PermitLimit = Math.Max(1, permits), Window = window, QueueLimit = 0 });
+
+    // Refusals become error replies with their codes; other faults are logged by kind only.
+    private static async Task Guard(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (CloudException e)
+        {
+            await WriteErrorAsync(context, e);
+        }
+        catch (BadHttpRequestException e)
+        {
+            await WriteErrorAsync(context, e.StatusCode == StatusCodes.Status413PayloadTooLarge
+                ? new CloudException(AuthError.TooLarge, "The body is larger than the server takes.")
+                : new CloudException(AuthError.Failure, "The request could not be read."));
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; its transaction was rolled back.
+        }
+        catch (Exception e)
+        {
+            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Guildhall.CloudServer")
+                .LogError("Request {Method} failed: {Kind}", context.Request.Method, e.GetType().Name);
+            await WriteErrorAsync(context, new CloudException(AuthError.Failure, "The server failed."));
+        }
+    }
+
+    private static async Task WriteErrorAsync(HttpContext context, CloudException e)
+    {
+        if (context.Response.HasStarted)
+        {
+            return;
+        }
+
+        context.Response.StatusCode = StatusOf(e.Code);
+        await context.Response.WriteAsJsonAsync(new ErrorReply((int)e.Code, e.Message), CloudApi.Json);
+    }
+
+    public static int StatusOf(AuthError code) => code switch
+    {
+        AuthError.WrongPassword or AuthError.SessionExpired => StatusCodes.Status401Unauthorized,
+        AuthError.PermissionDenied => StatusCodes.Status403Forbidden,
+        AuthError.UserNotFound => StatusCodes.Status404NotFound,
+        AuthError.EmailAlreadyInUse => StatusCodes.Status409Conflict,
+        AuthError.TooLarge => StatusCodes.Status413PayloadTooLarge,
+        AuthError.TooManyRequests => StatusCodes.Status429TooManyRequests,
+        AuthError.Failure => StatusCodes.Status500InternalServerError,
+        _ => StatusCodes.Status400BadRequest,
+    };
+}

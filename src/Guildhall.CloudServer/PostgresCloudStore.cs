@@ -1,0 +1,39 @@
+using System.Data;
+using System.Data.Common;
+using Guildhall.Cloud;
+using Npgsql;
+
+namespace Guildhall.CloudServer;
+
+/// <summary>
+/// The store on PostgreSQL, for many players and several server nodes: every write transaction first takes
+/// a transaction-scoped advisory lock of its key (the user, the address, the schema), so writes to one node
+/// are serialised across all server nodes.
+/// </summary>
+public sealed class PostgresCloudStore : SqlCloudStore
+{
+    private readonly NpgsqlDataSource source;
+
+    public PostgresCloudStore(string connectionString) => source = NpgsqlDataSource.Create(connectionString);
+
+    protected override string BigInt => "BIGINT";
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel) =>
+        await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
+
+    protected override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, string lockKey, CancellationToken cancel)
+    {
+        var c = (NpgsqlConnection)connection;
+        NpgsqlTransaction t = await c.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel).ConfigureAwait(false);
+        await using var cmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtextextended(@key, 0))", c, t);
+        cmd.Parameters.AddWithValue("key", lockKey);
+        await cmd.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        return t;
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        await source.DisposeAsync().ConfigureAwait(false);
+        await base.DisposeAsync().ConfigureAwait(false);
+    }
+}

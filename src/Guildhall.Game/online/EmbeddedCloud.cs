@@ -1,0 +1,185 @@
+#nullable enable
+using System;
+using System.IO;
+using System.Threading.Tasks;
+using Guildhall.Engine;
+using Microsoft.Data.Sqlite;
+
+namespace Guildhall.Online;
+
+/// <summary>
+/// The account service and the cloud database in process, over one SQLite file in the data folder: every
+/// button works on a fresh machine with no server. Reset e-mails go to the data folder's outbox. The
+/// sign-in lasts while the program runs. Work runs off the main thread, one operation at a time in order.
+/// </summary>
+public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDisposable, IDisposable
+{
+    public const string StoreFileName = "online.db";
+
+    public const string OutboxFolderName = "Outbox";
+
+    private readonly object gate = new();
+    private readonly SerialQueue queue = new();
+    private readonly string dataFolder;
+    private readonly ILog log;
+    private readonly PasswordHasher hasher;
+    private readonly TimeProvider time;
+    private Task<(CloudAccounts Accounts, CloudNodes Nodes)>? opening;
+    private SqliteCloudStore? store;
+    private volatile AccountUser? currentUser;
+    private readonly EndpointSetting endpoint = new();
+
+    public EmbeddedCloud(string dataFolder, ILog log)
+        : this(dataFolder, log, new PasswordHasher(), TimeProvider.System)
+    {
+    }
+
+    internal EmbeddedCloud(string dataFolder, ILog log, PasswordHasher hasher, TimeProvider time)
+    {
+        this.dataFolder = dataFolder;
+        this.log = log;
+        this.hasher = hasher;
+        this.time = time;
+        Outbox = new ResetOutbox(Path.Combine(dataFolder, OutboxFolderName));
+    }
+
+    public ResetOutbox Outbox { get; }
+
+    public string StorePath => Path.Combine(dataFolder, StoreFileName);
+
+    public AccountUser? CurrentUser => currentUser;
+
+    public string? Endpoint => endpoint.Value;
+
+    public ServiceTask<DependencyStatus> CheckDependencies() => ServiceTask<DependencyStatus>.Run(async () =>
+    {
+        try
+        {
+            await OpenAsync().ConfigureAwait(false);
+            return DependencyStatus.Available;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or DirectoryNotFoundException or IOException)
+        {
+            log.Warning("The embedded cloud store could not be made: " + e.GetType().Name);
+            return DependencyStatus.UnavailableMissing;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            log.Warning("The embedded cloud store is unusable: " + e.Message);
+            return DependencyStatus.UnavailableInvalid;
+        }
+    });
+
+    public ServiceTask<AccountUser> SignIn(string email, string password) => Account(async accounts =>
+    {
+        var user = new AccountUser(await accounts.SignInAsync(email, password).ConfigureAwait(false));
+        currentUser = user;
+        return user;
+    });
+
+    public ServiceTask<AccountUser> CreateUser(string email, string password) => Account(async accounts =>
+        new AccountUser(await accounts.RegisterAsync(email, password).ConfigureAwait(false)));
+
+    public ServiceTask SendPasswordResetEmail(string email) => Account(async accounts =>
+    {
+        Outbox.Write(await accounts.StartResetAsync(email).ConfigureAwait(false));
+        return true;
+    });
+
+    /// <summary>Uses a reset code from the outbox once: the account gets the new password.</summary>
+    public ServiceTask ConfirmPasswordReset(string code, string newPassword) => Account(async accounts =>
+        await accounts.ConfirmResetAsync(code, newPassword).ConfigureAwait(false));
+
+    public void SignOut() => currentUser = null;
+
+    public void SetEndpoint(string value) => endpoint.Set(value);
+
+    public ServiceTask ReplaceJson(string path, string json) =>
+        Node(path, (nodes, user) => nodes.ReplaceAsync(user, path, json));
+
+    public ServiceTask SetString(string path, string value) =>
+        Node(path, (nodes, user) => nodes.SetStringAsync(user, path, value));
+
+    public ServiceTask<DataSnapshot> Read(string path)
+    {
+        string? user = currentUser?.UserId;
+        return ServiceTask<DataSnapshot>.Run(() =>
+        {
+            string owner = Authorise(user, path);
+            return queue.Enqueue(async () =>
+            {
+                (_, CloudNodes nodes) = await OpenAsync().ConfigureAwait(false);
+                return DataSnapshot.FromJson(await nodes.ReadAsync(owner, path).ConfigureAwait(false));
+            });
+        });
+    }
+
+    // The caller's user, captured when the request is made: a sign-out afterwards does not redirect it.
+    private ServiceTask Node(string path, Func<CloudNodes, string, Task> write)
+    {
+        string? user = currentUser?.UserId;
+        return ServiceTask.Run(() =>
+        {
+            string owner = Authorise(user, path);
+            return queue.Enqueue(async () =>
+            {
+                (_, CloudNodes nodes) = await OpenAsync().ConfigureAwait(false);
+                await write(nodes, owner).ConfigureAwait(false);
+            });
+        });
+    }
+
+    private static string Authorise(string? user, string path)
+    {
+        if (user == null)
+        {
+            throw new ServiceException(AuthError.PermissionDenied, "No user is signed in.");
+        }
+
+        CloudNodes.Authorise(user, path);
+        return user;
+    }
+
+    private ServiceTask<T> Account<T>(Func<CloudAccounts, Task<T>> work) => ServiceTask<T>.Run(() => queue.Enqueue(async () =>
+    {
+        (CloudAccounts accounts, _) = await OpenAsync().ConfigureAwait(false);
+        return await work(accounts).ConfigureAwait(false);
+    }));
+
+    private ServiceTask Account(Func<CloudAccounts, Task> work) => Account(async accounts =>
+    {
+        await work(accounts).ConfigureAwait(false);
+        return true;
+    });
+
+    // Opened once; a failed opening is tried again at the next request (the dependency check repairs).
+    private Task<(CloudAccounts Accounts, CloudNodes Nodes)> OpenAsync()
+    {
+        lock (gate)
+        {
+            if (opening == null || opening.IsFaulted || opening.IsCanceled)
+            {
+                opening = Task.Run(async () =>
+                {
+                    Directory.CreateDirectory(dataFolder);
+                    var s = new SqliteCloudStore(StorePath);
+                    await s.InitialiseAsync().ConfigureAwait(false);
+                    store = s;
+                    return (new CloudAccounts(s, hasher, time), new CloudNodes(s));
+                });
+            }
+
+            return opening;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (store != null)
+        {
+            await store.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+}

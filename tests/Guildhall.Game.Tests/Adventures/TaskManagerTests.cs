@@ -1,0 +1,217 @@
+using System.Linq;
+using Guildhall.Adventures;
+using Guildhall.Core;
+using Guildhall.Engine;
+using Guildhall.Screens;
+
+namespace Guildhall.Game.Tests.Adventures;
+
+public class TaskManagerTests
+{
+    private const string Path = "TasksScreen/";
+
+    [Fact]
+    public void While_tasks_are_locked_the_timers_stand_still_and_every_row_shows_the_lock()
+    {
+        using var game = new TaskHost();
+        game.Data.nextCraftingTaskTimer = 0.5f;
+        game.Data.nextKillingTaskTimer = -1f;
+        game.Data.myHeroMaxLevel = 4;
+
+        game.Host.Run(3f);
+
+        Assert.Equal((0.5f, -1f), (game.Data.nextCraftingTaskTimer, game.Data.nextKillingTaskTimer));
+        Assert.Empty(game.Data.craftingTasks);
+        Assert.Empty(game.Data.killingTasks);
+        foreach (TaskRow row in game.Manager.craftingTaskRows.Concat(game.Manager.killingTaskRows))
+        {
+            Assert.True(row.Locked.ActiveSelf);
+            Assert.Equal("Tasks are unlocked at hero level 5", row.TimerText.Text);
+        }
+    }
+
+    [Fact]
+    public void A_task_comes_the_frame_after_its_timer_crosses_zero_and_the_timer_starts_again()
+    {
+        using var game = new TaskHost().Unlock();
+        game.Data.nextCraftingTaskTimer = 0.01f;
+        game.Data.nextKillingTaskTimer = 5400f;
+
+        game.Host.Step(TaskHost.Frame);
+        Assert.True(game.Data.nextCraftingTaskTimer <= 0);
+        Assert.Empty(game.Data.craftingTasks);
+
+        game.Host.Step(TaskHost.Frame);
+        Assert.Single(game.Data.craftingTasks);
+        Assert.Equal(5400f, game.Data.nextCraftingTaskTimer);
+        Assert.Empty(game.Data.killingTasks);
+        Assert.Equal(5400f - 2 * TaskHost.Frame, game.Data.nextKillingTaskTimer, 3);
+
+        TaskRow row = game.Manager.craftingTaskRows[0];
+        Assert.False(row.Locked.ActiveSelf);
+        Assert.Equal(game.Data.craftingTasks[0].taskObjective, row.Objective.Text);
+        Assert.Equal("Next task will be available in: 1h:30m:0s", game.Manager.craftingTaskRows[1].TimerText.Text);
+    }
+
+    [Fact]
+    public void With_no_candidate_the_timer_waits_below_zero_and_a_task_comes_once_one_opens()
+    {
+        using var game = new TaskHost().Unlock(heroMaxLevel: 0);
+        game.Data.nextKillingTaskTimer = 0f;
+
+        game.Host.Run(1f);
+        Assert.Empty(game.Data.killingTasks);
+        Assert.Equal(0f, game.Data.nextKillingTaskTimer);
+
+        game.Data.myHeroMaxLevel = 5;
+        game.Host.Step(TaskHost.Frame);
+        Assert.Single(game.Data.killingTasks);
+        Assert.Equal(5400f, game.Data.nextKillingTaskTimer);
+    }
+
+    [Fact]
+    public void A_full_list_stops_its_timer_and_a_claim_from_it_restarts_the_timer_at_5400()
+    {
+        using var game = new TaskHost().Unlock();
+        for (short id = 1; id <= 4; id++)
+        {
+            game.AddKilling(id, 2, current: 2, reward: 50 * id);
+        }
+
+        game.Data.nextKillingTaskTimer = 0.01f;
+        game.Host.Run(1f);
+        Assert.Equal(4, game.Data.killingTasks.Count);
+        Assert.True(game.Data.nextKillingTaskTimer <= 0);
+
+        game.Manager.CompleteKillingTask(1);
+
+        Assert.Equal(5400f, game.Data.nextKillingTaskTimer);
+        Assert.Equal(new short[] { 1, 3, 4 }, game.Data.killingTasks.Select(t => t.enemyId));
+        game.Host.Run(1f);
+        Assert.Equal(3, game.Data.killingTasks.Count);
+    }
+
+    [Fact]
+    public void A_claim_from_a_shorter_list_leaves_the_timer_running()
+    {
+        using var game = new TaskHost().Unlock();
+        game.AddCrafting(2, 1, current: 1);
+        game.Data.nextCraftingTaskTimer = 1234f;
+
+        game.Manager.CompleteCraftingTask(0);
+
+        Assert.Equal(1234f, game.Data.nextCraftingTaskTimer);
+        Assert.Empty(game.Data.craftingTasks);
+    }
+
+    [Fact]
+    public void A_claim_pays_once_and_only_when_the_task_is_reached()
+    {
+        using var game = new TaskHost().Unlock();
+        game.AddKilling(3, objective: 5, current: 4, reward: 300);
+        int coins = game.Data.currency;
+        int collected = game.Achievement(AchievementKeys.CoinsCollect);
+
+        game.Manager.CompleteKillingTask(0);
+        Assert.Equal(coins, game.Data.currency);
+        Assert.Single(game.Data.killingTasks);
+
+        game.Data.killingTasks[0].taskCurrentQuantity = 5;
+        game.Manager.CompleteKillingTask(0);
+        game.Manager.CompleteKillingTask(0);
+        game.Manager.CompleteKillingTask(-1);
+
+        Assert.Equal(coins + 300, game.Data.currency);
+        Assert.Empty(game.Data.killingTasks);
+        Assert.Equal((collected + 300, 1, 0), (game.Achievement(AchievementKeys.CoinsCollect),
+            game.Achievement(AchievementKeys.KillTasks), game.Achievement(AchievementKeys.CraftTasks)));
+    }
+
+    [Fact]
+    public void Progress_past_the_objective_shows_a_full_bar_and_pays_the_same_reward_from_the_claim_button()
+    {
+        using var game = new TaskHost().Unlock();
+        game.Manager.ToggleTasksTabs();
+        game.AddCrafting(2, objective: 10, current: 12, reward: 90);
+        game.AddCrafting(3, objective: 4, current: 1, reward: 70);
+        game.Manager.UpdateUI();
+        game.Host.Click("TasksButton");
+        game.Host.Run(0.3f);
+
+        TaskRow done = game.Manager.craftingTaskRows[0];
+        TaskRow open = game.Manager.craftingTaskRows[1];
+        Assert.Equal(("12/10", 1.2f, "Reward: $90", true), (done.ProgressBarText.Text, done.ProgressBar.FillAmount,
+            done.Reward.Text, done.ClaimButton.Interactable));
+        Assert.Equal(("1/4", 0.25f, false), (open.ProgressBarText.Text, open.ProgressBar.FillAmount,
+            open.ClaimButton.Interactable));
+
+        int coins = game.Data.currency;
+        Assert.True(game.Host.Click(Path + "CraftingTasks/CraftingTask1/ClaimButton"));
+        game.Host.Step();
+        Assert.Equal(coins + 90, game.Data.currency);
+
+        // The open task moved up into the first row; its claim button stays off.
+        Assert.True(game.Host.Click(Path + "CraftingTasks/CraftingTask1/ClaimButton"));
+        game.Host.Step();
+        Assert.Equal(coins + 90, game.Data.currency);
+        Assert.Equal("1/4", done.ProgressBarText.Text);
+        Assert.Equal(1, game.Achievement(AchievementKeys.CraftTasks));
+    }
+
+    [Fact]
+    public void Claiming_the_first_of_three_moves_the_others_up_and_shows_the_countdown_below()
+    {
+        using var game = new TaskHost().Unlock();
+        game.AddKilling(1, 1, current: 1);
+        game.AddKilling(2, 2);
+        game.AddKilling(3, 3);
+        game.Data.nextKillingTaskTimer = 3725f;
+
+        game.Manager.CompleteKillingTask(0);
+
+        TaskRow[] rows = game.Manager.killingTaskRows;
+        Assert.Equal(new[] { "Defeat 2", "Defeat 3" }, rows.Take(2).Select(r => r.Objective.Text));
+        Assert.Equal(new[] { false, false, true, true }, rows.Select(r => r.Locked.ActiveSelf));
+        Assert.All(rows.Skip(2), r => Assert.Equal("Next task will be available in: 1h:2m:5s", r.TimerText.Text));
+    }
+
+    [Fact]
+    public void The_countdowns_run_on_while_the_tasks_screen_shows()
+    {
+        using var game = new TaskHost().Unlock();
+        game.Data.nextKillingTaskTimer = 62.5f;
+        game.Host.Click("TasksButton");
+        game.Host.Run(0.5f);
+
+        game.Host.Run(2f);
+
+        Assert.Equal("Next task will be available in: 0h:1m:0s", game.Manager.killingTaskRows[3].TimerText.Text);
+
+        // The countdowns change once a second, so the screen is drawn again at most once a second.
+        int before = game.Host.Draws;
+        game.Host.Run(6f);
+        Assert.InRange(game.Host.Draws - before, 1, 7);
+        Assert.Equal("Next task will be available in: 0h:0m:54s", game.Manager.killingTaskRows[3].TimerText.Text);
+    }
+
+    [Fact]
+    public void The_hunting_tab_shows_first_and_the_tab_buttons_switch_between_the_two()
+    {
+        using var game = new TaskHost();
+        TaskManager m = game.Manager;
+        game.Host.Click("TasksButton");
+        game.Host.Run(0.3f);
+        Assert.Equal((true, false, false, true), (m.killingTasks.ActiveSelf, m.craftingTasks.ActiveSelf,
+            m.killingTasksButton.Interactable, m.craftingTasksButton.Interactable));
+
+        Assert.True(game.Host.Click(Path + "CraftingTasksButton"));
+        game.Host.Step();
+        Assert.Equal((false, true, true, false), (m.killingTasks.ActiveSelf, m.craftingTasks.ActiveSelf,
+            m.killingTasksButton.Interactable, m.craftingTasksButton.Interactable));
+
+        Assert.True(game.Host.Click(Path + "KillingTasksButton"));
+        game.Host.Step();
+        Assert.Equal((short)0, m.tasksPopUpSelected);
+        Assert.True(m.killingTasks.ActiveSelf);
+    }
+}

@@ -1,0 +1,224 @@
+using System;
+using System.IO;
+using System.Linq;
+using System.Threading.Tasks;
+using Guildhall.Online;
+using static Guildhall.Game.Tests.Online.EmbeddedCloudFixture;
+using static Guildhall.Game.Tests.Online.ServiceTaskAsserts;
+
+namespace Guildhall.Game.Tests.Online;
+
+public class EmbeddedAccountTests
+{
+    private const string Known = "known@example.com";
+
+    [Theory]
+    [InlineData("", "secret1", AuthError.MissingEmail)]
+    [InlineData(null, "secret1", AuthError.MissingEmail)]
+    [InlineData("new@example.com", "", AuthError.MissingPassword)]
+    [InlineData("", "", AuthError.MissingEmail)]
+    [InlineData("not-an-email", "secret1", AuthError.InvalidEmail)]
+    [InlineData("two@@example.com", "secret1", AuthError.InvalidEmail)]
+    [InlineData("sp ace@example.com", "secret1", AuthError.InvalidEmail)]
+    [InlineData("ctl\u0001@example.com", "secret1", AuthError.InvalidEmail)]
+    [InlineData("new@example", "secret1", AuthError.InvalidEmail)]
+    [InlineData("new@example.com", "12345", AuthError.WeakPassword)]
+    [InlineData(Known, "secret1", AuthError.EmailAlreadyInUse)]
+    [InlineData("KNOWN@Example.com", "secret1", AuthError.EmailAlreadyInUse)]
+    public async Task Registration_refusals_carry_the_codes_the_messages_tell_apart(string email, string password, AuthError code)
+    {
+        using var f = new EmbeddedCloudFixture();
+        await Succeeds(f.Cloud.CreateUser(Known, Password));
+
+        Assert.Equal((int)code, (await CodeOf(f.Cloud.CreateUser(email, password))));
+        Assert.Null(f.Cloud.CurrentUser);
+    }
+
+    [Theory]
+    [InlineData("", Password, AuthError.MissingEmail)]
+    [InlineData(Known, "", AuthError.MissingPassword)]
+    [InlineData("not-an-email", Password, AuthError.InvalidEmail)]
+    [InlineData("nobody@example.com", Password, AuthError.UserNotFound)]
+    [InlineData(Known, "wrong password", AuthError.WrongPassword)]
+    [InlineData(Known, "correct horse ", AuthError.WrongPassword)]
+    public async Task Sign_in_refusals_carry_the_codes_the_messages_tell_apart(string email, string password, AuthError code)
+    {
+        using var f = new EmbeddedCloudFixture();
+        await Succeeds(f.Cloud.CreateUser(Known, Password));
+
+        Assert.Equal((int)code, (await CodeOf(f.Cloud.SignIn(email, password))));
+        Assert.Null(f.Cloud.CurrentUser);
+    }
+
+    [Theory]
+    [InlineData("", AuthError.MissingEmail)]
+    [InlineData("not-an-email", AuthError.InvalidEmail)]
+    [InlineData("nobody@example.com", AuthError.UserNotFound)]
+    public async Task Reset_refusals_carry_the_codes_and_write_no_mail(string email, AuthError code)
+    {
+        using var f = new EmbeddedCloudFixture();
+        await Succeeds(f.Cloud.CreateUser(Known, Password));
+
+        Assert.Equal((int)code, (await CodeOf(f.Cloud.SendPasswordResetEmail(email))));
+        Assert.False(Directory.Exists(f.Cloud.Outbox.Folder) && Directory.EnumerateFiles(f.Cloud.Outbox.Folder).Any());
+    }
+
+    [Fact]
+    public async Task Sign_in_works_with_any_case_of_the_address_gives_the_same_id_and_sign_out_forgets_it()
+    {
+        using var f = new EmbeddedCloudFixture();
+        string id = (await ResultOf(f.Cloud.CreateUser("Mixed@Example.com", Password))).UserId;
+        Assert.Null(f.Cloud.CurrentUser);
+        Assert.True(NodePaths.IsValidUserId(id));
+        Assert.Equal(28, id.Length);
+
+        Assert.Equal(id, (await ResultOf(f.Cloud.SignIn("mixed@example.COM", Password))).UserId);
+        Assert.Equal(id, f.Cloud.CurrentUser.UserId);
+        f.Cloud.SignOut();
+        Assert.Null(f.Cloud.CurrentUser);
+    }
+
+    [Fact]
+    public async Task Accounts_outlast_the_program_the_sign_in_does_not()
+    {
+        var first = new EmbeddedCloudFixture();
+        string id = await first.SignedInAsync();
+        first.Cloud.Dispose();
+
+        using var second = new EmbeddedCloudFixture(folder: first.Folder);
+        Assert.Null(second.Cloud.CurrentUser);
+        Assert.Equal(id, (await ResultOf(second.Cloud.SignIn("player@example.com", Password))).UserId);
+    }
+
+    [Fact]
+    public async Task The_store_holds_a_salted_slow_hash_never_the_password()
+    {
+        using var f = new EmbeddedCloudFixture();
+        await Succeeds(f.Cloud.CreateUser("a@example.com", Password));
+        await Succeeds(f.Cloud.CreateUser("b@example.com", Password));
+        f.Cloud.Dispose();
+
+        string[] hashes = ReadColumn(f.Cloud.StorePath, "SELECT password_hash FROM users");
+        Assert.Equal(2, hashes.Length);
+        Assert.All(hashes, h => Assert.StartsWith("pbkdf2-sha256$1000$", h));
+        Assert.NotEqual(hashes[0], hashes[1]);
+        Assert.DoesNotContain(Password, File.ReadAllText(f.Cloud.StorePath));
+        Assert.Equal(600_000, new PasswordHasher().Iterations);
+    }
+
+    [Fact]
+    public async Task A_hash_of_an_older_iteration_count_is_renewed_at_sign_in()
+    {
+        var old = new EmbeddedCloudFixture(iterations: 1000);
+        await Succeeds(old.Cloud.CreateUser(Known, Password));
+        old.Cloud.Dispose();
+
+        using var current = new EmbeddedCloudFixture(iterations: 2000, folder: old.Folder);
+        await Succeeds(current.Cloud.SignIn(Known, Password));
+        current.Cloud.Dispose();
+        Assert.StartsWith("pbkdf2-sha256$2000$", ReadColumn(current.Cloud.StorePath, "SELECT password_hash FROM users").Single());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("pbkdf2-sha256$1000$AAAA")]
+    [InlineData("pbkdf2-sha256$abc$AAAAAAAAAAAAAAAAAAAAAA==$AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=")]
+    [InlineData("pbkdf2-sha256$1000$!!$AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=")]
+    [InlineData("md5$1000$AAAAAAAAAAAAAAAAAAAAAA==$AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=")]
+    public void A_malformed_stored_hash_never_matches(string stored) =>
+        Assert.False(new PasswordHasher(1000).Verify(Password, stored));
+
+    [Fact]
+    public async Task A_reset_mail_carries_a_single_use_code_stored_only_hashed()
+    {
+        using var f = new EmbeddedCloudFixture();
+        await Succeeds(f.Cloud.CreateUser(Known, Password));
+
+        await Succeeds(f.Cloud.SendPasswordResetEmail("Known@example.com"));
+        string mail = File.ReadAllText(Directory.EnumerateFiles(f.Cloud.Outbox.Folder).Single());
+        string code = mail.Split("\r\n").Single(l => l.Length == 43);
+        Assert.Contains("To: " + Known, mail);
+
+        await Succeeds(f.Cloud.ConfirmPasswordReset(code, "new password"));
+        Assert.Equal((int)AuthError.InvalidResetToken, (await CodeOf(f.Cloud.ConfirmPasswordReset(code, "other password"))));
+        Assert.Equal((int)AuthError.WrongPassword, (await CodeOf(f.Cloud.SignIn(Known, Password))));
+        await Succeeds(f.Cloud.SignIn(Known, "new password"));
+
+        f.Cloud.Dispose();
+        string stored = ReadColumn(f.Cloud.StorePath, "SELECT token_hash FROM reset_tokens").SingleOrDefault() ?? "";
+        Assert.DoesNotContain(code, stored);
+        Assert.DoesNotContain(code, File.ReadAllText(f.Cloud.StorePath));
+        Assert.All(f.Log.Lines, l => Assert.DoesNotContain(code, l.Message));
+    }
+
+    [Fact]
+    public async Task A_reset_code_expires_and_a_made_up_one_does_nothing()
+    {
+        using var f = new EmbeddedCloudFixture();
+        await Succeeds(f.Cloud.CreateUser(Known, Password));
+        await Succeeds(f.Cloud.SendPasswordResetEmail(Known));
+        string code = File.ReadAllText(Directory.EnumerateFiles(f.Cloud.Outbox.Folder).Single()).Split("\r\n").Single(l => l.Length == 43);
+
+        f.Time.Now += CloudAccounts.DefaultResetLifetime + TimeSpan.FromSeconds(1);
+        Assert.Equal((int)AuthError.InvalidResetToken, (await CodeOf(f.Cloud.ConfirmPasswordReset(code, "new password"))));
+        Assert.Equal((int)AuthError.InvalidResetToken, (await CodeOf(f.Cloud.ConfirmPasswordReset("made-up", "new password"))));
+        Assert.Equal((int)AuthError.WeakPassword, (await CodeOf(f.Cloud.ConfirmPasswordReset(code, "123"))));
+        await Succeeds(f.Cloud.SignIn(Known, Password));
+    }
+
+    [Fact]
+    public async Task No_log_line_holds_an_address_or_a_password()
+    {
+        using var f = new EmbeddedCloudFixture();
+        await f.SignedInAsync(Known);
+        await CodeOf(f.Cloud.SignIn(Known, "wrong password"));
+        await CodeOf(f.Cloud.CreateUser(Known, Password));
+        await Succeeds(f.Cloud.SendPasswordResetEmail(Known));
+
+        Assert.All(f.Log.Lines, l =>
+        {
+            Assert.DoesNotContain("known@", l.Message, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain(Password, l.Message);
+        });
+        foreach (ServiceTask t in new ServiceTask[] { f.Cloud.SignIn(Known, "wrong password"), f.Cloud.CreateUser(Known, Password) })
+        {
+            await CodeOf(t);
+            Assert.DoesNotContain("known@", t.Error.ToString());
+            Assert.DoesNotContain("password", t.Error.ToString().Replace("The password is wrong.", ""));
+        }
+    }
+
+    [Fact]
+    public async Task The_dependency_check_says_whether_the_store_can_be_used()
+    {
+        using var fresh = new EmbeddedCloudFixture();
+        Assert.Equal(DependencyStatus.Available, (await ResultOf(fresh.Cloud.CheckDependencies())));
+
+        string file = Path.GetTempFileName();
+        var blocked = new EmbeddedCloud(file, new Engine.MemoryLog());
+        Assert.Equal(DependencyStatus.UnavailableMissing, (await ResultOf(blocked.CheckDependencies())));
+
+        using var damaged = new EmbeddedCloudFixture();
+        Directory.CreateDirectory(damaged.Folder);
+        File.WriteAllText(damaged.Cloud.StorePath, "this is not a database, only text that fills a page or more of it. " + new string('x', 4096));
+        Assert.Equal(DependencyStatus.UnavailableInvalid, (await ResultOf(damaged.Cloud.CheckDependencies())));
+        Assert.Equal((int)AuthError.Failure, (await CodeOf(damaged.Cloud.SignIn(Known, Password))));
+        File.Delete(file);
+    }
+
+    internal static string[] ReadColumn(string dbPath, string sql)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + dbPath + ";Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        using var r = cmd.ExecuteReader();
+        var values = new System.Collections.Generic.List<string>();
+        while (r.Read())
+        {
+            values.Add(r.GetString(0));
+        }
+
+        return values.ToArray();
+    }
+}

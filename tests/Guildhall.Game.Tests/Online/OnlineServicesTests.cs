@@ -1,0 +1,56 @@
+using Guildhall.Core;
+using Guildhall.Engine;
+using Guildhall.Online;
+
+namespace Guildhall.Game.Tests.Online;
+
+public class OnlineServicesTests
+{
+    [Fact]
+    public void The_embedded_services_are_the_default_and_outlast_a_scene_reload()
+    {
+        using var host = new HeadlessHost(_ => { }).Start();
+        OnlineServices services = OnlineServices.Of(host.Runtime);
+        Assert.IsType<EmbeddedCloud>(services.Accounts);
+        Assert.Same(services.Accounts, services.Database);
+        Assert.Equal(OnlineServices.EmbeddedEndpoint, services.Endpoint);
+
+        host.Runtime.ReloadScene();
+        host.Step();
+        Assert.Same(services, OnlineServices.Of(host.Runtime));
+        services.Dispose();
+    }
+
+    [Fact]
+    public void Installed_services_take_the_place_of_the_default()
+    {
+        using var host = new HeadlessHost(_ => { });
+        var embedded = new EmbeddedCloud(host.DataFolder, host.Log);
+        var installed = new OnlineServices(embedded, embedded, "test");
+        OnlineServices.Install(host.Runtime, installed);
+        Assert.Same(installed, OnlineServices.Of(host.Runtime));
+    }
+
+    [Fact]
+    public void A_named_cloud_server_gives_its_client_and_its_address_as_the_endpoint()
+    {
+        var settings = new Settings();
+        settings.Set(GameSettings.CloudServer.Key, "http://127.0.0.1:5080");
+        using var host = new HeadlessHost(_ => { }, settings: settings);
+        OnlineServices services = OnlineServices.Of(host.Runtime);
+        Assert.IsType<RemoteCloud>(services.Accounts);
+        Assert.Equal("http://127.0.0.1:5080", services.Endpoint);
+        services.Dispose();
+    }
+
+    [Theory]
+    [InlineData("30", 30)]
+    [InlineData("600", 600)]
+    [InlineData("0", 15)]
+    [InlineData("601", 15)]
+    [InlineData("-5", 15)]
+    [InlineData("ten", 15)]
+    [InlineData("", 15)]
+    public void The_time_limit_is_a_whole_number_of_seconds_within_bounds(string text, int seconds) =>
+        Assert.Equal(seconds, OnlineServices.ParseTimeout(text));
+}

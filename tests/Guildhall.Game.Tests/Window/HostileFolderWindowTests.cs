@@ -1,0 +1,117 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Guildhall.Desktop;
+using Guildhall.Game.Tests.Core;
+using Guildhall.Game.Tests.Desktop;
+using Xunit.Abstractions;
+
+namespace Guildhall.Game.Tests.Window;
+
+/// <summary>The real program on a machine that refuses its writes.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class HostileFolderWindowTests : IDisposable
+{
+    private readonly ITestOutputHelper output;
+    private readonly string work = Path.Combine(Path.GetTempPath(), "guildhall-program-" + Guid.NewGuid().ToString("N"));
+
+    public HostileFolderWindowTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(work);
+    }
+
+    private string Data => Path.Combine(work, "data");
+
+    public void Dispose()
+    {
+        foreach (string dir in new[] { Data, Path.Combine(Data, "Saves") })
+        {
+            Chattr("-i", dir);
+        }
+
+        Directory.Delete(work, true);
+    }
+
+    private static bool Chattr(string flag, string path)
+    {
+        if (!Directory.Exists(path))
+        {
+            return false;
+        }
+
+        using Process p = Process.Start(new ProcessStartInfo("chattr", new[] { flag, path })
+            { RedirectStandardError = true, RedirectStandardOutput = true })!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
+    private bool CanRun()
+    {
+        if (!DesktopHost.NativeLibraryPresent())
+        {
+            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
+            return false;
+        }
+
+        Assert.True(DesktopHost.WhyNoWindow() == null, "the window test cannot open its window; run the tests under xvfb-run");
+        return true;
+    }
+
+    // Plays the program for a few seconds, past its first autosave, then quits.
+    private (int Exit, string Log) Play(double seconds)
+    {
+        string script = Path.Combine(work, "script.txt");
+        File.WriteAllText(script, $"wait {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}\nquit\n");
+        (int exit, string log) = ProgramWindowTests.RunProgram("--data-dir", Data, "--autoplay", script);
+        output.WriteLine(log);
+        return (exit, log);
+    }
+
+    [Fact]
+    public void WithALogFileThatCannotBeWrittenTheGameStartsPlaysAndSaves()
+    {
+        if (!CanRun())
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(Path.Combine(Data, "Logs", "guildhall.log"));
+
+        (int exit, string log) = Play(7);
+
+        Assert.Equal(0, exit);
+        Assert.Contains("logging to the console only", log);
+        Assert.True(File.Exists(Path.Combine(Data, "Saves", "PlayerData.txt")), "no save was written");
+    }
+
+    [Fact]
+    public void AReadOnlyDataFolderLoadsTheSaveAndTellsTheFailedSaveOnce()
+    {
+        if (!CanRun())
+        {
+            return;
+        }
+
+        using (Engine.HeadlessHost first = GameFixture.Create(dataFolder: Data).Start())
+        {
+            first.Data().currency = 4242;
+            first.Run(6.5f, 0.25f);
+        }
+
+        string main = Path.Combine(Data, "Saves", "PlayerData.txt");
+        byte[] saved = File.ReadAllBytes(main);
+        if (!Chattr("+i", Data) || !Chattr("+i", Path.Combine(Data, "Saves")))
+        {
+            output.WriteLine("this file system cannot make a folder read-only for the test's user; not counted");
+            return;
+        }
+
+        (int exit, string log) = Play(7.5);
+
+        Assert.Equal(0, exit);
+        Assert.DoesNotContain("could not be loaded", log);
+        Assert.Single(log.Split('\n'), l => l.Contains("[Error] The game could not be saved", StringComparison.Ordinal));
+        Assert.Equal(saved, File.ReadAllBytes(main));
+    }
+}
