@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Guildhall.Engine;
@@ -18,9 +19,13 @@ public sealed class DesktopUnavailableException : Exception
     public string Reason { get; }
 }
 
+/// <summary>What one run of the window did: loop turns, game steps, pictures drawn, pictures shown.</summary>
+public readonly record struct DesktopRunCounts(int Polls, int Steps, int Draws, int Presents);
+
 /// <summary>
-/// Runs the game in a resizable window: the logical canvas scaled to fit with bars, the widget tree drawn
-/// each frame, mouse and keyboard fed to the engine's input.
+/// Runs the game in a resizable window: the logical canvas scaled to fit with bars, mouse and keyboard fed
+/// to the engine's input every 1/60 s. The widget tree is drawn into a kept picture only after something
+/// visible changed, and that picture is shown; a frame with no change draws nothing.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -28,11 +33,17 @@ public sealed class DesktopHost
     public const int DefaultFrameRate = 60;
     public const string FontFile = "DejaVuSans.ttf";
 
+    /// <summary>With nothing changed, the kept picture is still shown again this often (a window uncovered).</summary>
+    public const double RepresentSeconds = 1.0;
+
     private readonly Runtime runtime;
     private readonly DesktopOptions options;
     private readonly SuspensionWatch watch = new();
+    private readonly RedrawGate redraw = new();
+    private readonly StringBuilder typed = new();
     private (float X, float Y) lastPointer;
-    private int frameRate;
+    private CanvasPicture? picture;
+    private int polls, steps, presents;
 
     private DesktopHost(Runtime runtime, DesktopOptions options)
     {
@@ -44,7 +55,7 @@ public sealed class DesktopHost
     /// Opens the window and runs until it is closed or the game quits. Builds the scene first if nobody has.
     /// Throws DesktopUnavailableException when no window can open here.
     /// </summary>
-    public static void Run(Runtime runtime, DesktopOptions options)
+    public static DesktopRunCounts Run(Runtime runtime, DesktopOptions options)
     {
         string? why = WhyNoWindow();
         if (why != null)
@@ -67,8 +78,14 @@ public sealed class DesktopHost
         }
         finally
         {
+            host.picture?.Dispose();
             Raylib.CloseWindow();
         }
+
+        var counts = new DesktopRunCounts(host.polls, host.steps, host.redraw.Draws, host.presents);
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"window closed: {counts.Steps} game steps, {counts.Draws} pictures drawn, {counts.Presents} shown"));
+        return counts;
     }
 
     /// <summary>Why no window can open on this machine, or null when one can.</summary>
@@ -118,7 +135,8 @@ public sealed class DesktopHost
     private void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: text and pictures stay crisp through the font's and the textures' own filtering.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         int width = (int)runtime.CanvasWidth, height = (int)runtime.CanvasHeight;
         try
         {
@@ -148,8 +166,8 @@ public sealed class DesktopHost
         }
 
         // The screen-sleep setting (Platform.SleepTimeout) has no counterpart in the window library: the
-        // desktop's own power settings apply.
-        ApplyFrameRate();
+        // desktop's own power settings apply. The loop keeps its own time (the library's wait partly spins).
+        Raylib.SetTargetFPS(0);
     }
 
     private void Loop(AutoplayRunner? autoplay)
@@ -164,59 +182,123 @@ public sealed class DesktopHost
         }
 
         var clock = Stopwatch.StartNew();
-        double lastStart = 0, lastWorkEnd = 0;
-        int drawn = 0;
+        double lastStep = 0, lastWorkEnd = 0, lastPresent = 0;
+        bool focused = true, wasMinimized = false;
         while (!Raylib.WindowShouldClose() && !runtime.Platform.QuitRequested)
         {
             double start = clock.Elapsed.TotalSeconds;
-            ApplyFrameRate();
+            double period = 1.0 / FrameRate();
+            polls++;
             bool minimized = Raylib.IsWindowMinimized();
             bool resumed = watch.Frame(minimized, start - lastWorkEnd);
             if (minimized)
             {
                 // Minimised is the game's background: nothing steps until the window comes back.
-                Raylib.BeginDrawing();
+                wasMinimized = true;
+                Raylib.PollInputEvents();
                 lastWorkEnd = clock.Elapsed.TotalSeconds;
-                Raylib.EndDrawing();
+                Pace(clock, start, period);
                 continue;
             }
 
-            double frameSeconds = drawn == 0 ? 0 : start - lastStart;
-            lastStart = start;
+            focused = FollowFocus(focused);
+
+            // Unfocused, the game steps at its low rate; a click or wheel on the window steps at once.
+            bool pointer = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
+                                                                          || Raylib.GetMouseWheelMove() != 0;
+            bool stepDue = steps == 0 || focused || resumed || pointer
+                           || start - lastStep >= 1.0 / options.UnfocusedStepRate - period / 2;
             CanvasView view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
                 runtime.CanvasWidth, runtime.CanvasHeight);
-            FeedInput(view, drawn == 0);
-            runtime.Frame(frameSeconds);
-
-            // After the frame that carries the gap, so the catch-up's waits start from the time after it.
-            if (resumed)
+            if (stepDue)
             {
-                runtime.RaiseFocus(true);
+                double frameSeconds = steps == 0 ? 0 : start - lastStep;
+                lastStep = start;
+                FeedInput(view, steps == 0);
+                runtime.Frame(frameSeconds);
+                steps++;
+
+                // After the frame that carries the gap, so the catch-up's waits start from the time after it.
+                if (resumed)
+                {
+                    runtime.RaiseFocus(true);
+                }
             }
 
-            Raylib.BeginDrawing();
-            renderer.Draw(view, start);
-            drawn++;
-            autoplay?.AfterFrame();
-            if (options.ScreenshotPath != null && drawn >= options.Frames)
+            picture ??= new CanvasPicture();
+            bool resized = picture.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool drawn = redraw.ShouldDraw(runtime, force: resized || wasMinimized || start >= renderer.RedrawDueAt);
+            wasMinimized = false;
+            if (drawn)
             {
-                SaveScreenshot(options.ScreenshotPath);
-                runtime.Platform.Quit();
+                picture.BeginDraw();
+                renderer.Draw(view, start);
+                picture.EndDraw();
+            }
+
+            if (drawn || start - lastPresent >= RepresentSeconds)
+            {
+                Raylib.BeginDrawing();
+                picture.Present();
+                Raylib.EndDrawing();
+                presents++;
+                lastPresent = start;
+                if (presents == 1)
+                {
+                    LogFirstFrame();
+                }
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
+
+            if (stepDue)
+            {
+                autoplay?.AfterFrame();
+                if (options.ScreenshotPath != null && steps >= options.Frames)
+                {
+                    SaveScreenshot(options.ScreenshotPath);
+                    runtime.Platform.Quit();
+                }
             }
 
             lastWorkEnd = clock.Elapsed.TotalSeconds;
-            Raylib.EndDrawing();
+            Pace(clock, start, period);
         }
     }
 
-    private void ApplyFrameRate()
+    private int FrameRate() =>
+        runtime.Platform.TargetFrameRate > 0 ? runtime.Platform.TargetFrameRate : DefaultFrameRate;
+
+    /// <summary>Sleeps out the rest of the frame's period (a sleep, not a spin: an idle game costs nothing).</summary>
+    private static void Pace(Stopwatch clock, double start, double period)
     {
-        int wanted = runtime.Platform.TargetFrameRate > 0 ? runtime.Platform.TargetFrameRate : DefaultFrameRate;
-        if (wanted != frameRate)
+        double left = start + period - clock.Elapsed.TotalSeconds;
+        if (left > 0.0005)
         {
-            frameRate = wanted;
-            Raylib.SetTargetFPS(wanted);
+            Thread.Sleep(TimeSpan.FromSeconds(left));
         }
+    }
+
+    /// <summary>Tells the log when the window loses or regains the keyboard; the game runs on either way.</summary>
+    private bool FollowFocus(bool wasFocused)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != wasFocused)
+        {
+            runtime.Log.Info(focused
+                ? "window focused: the game steps every frame"
+                : string.Create(CultureInfo.InvariantCulture, $"window unfocused: the game steps {options.UnfocusedStepRate} times a second"));
+        }
+
+        return focused;
+    }
+
+    private void LogFirstFrame()
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame shown {seconds:0.000} s after launch"));
     }
 
     private void FeedInput(CanvasView view, bool firstFrame)
@@ -224,7 +306,22 @@ public sealed class DesktopHost
         System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
         (float x, float y) = view.ToCanvas(mouse.X, mouse.Y);
         InputRouter input = runtime.Input;
-        string typed = TypedText();
+        string? text = TypedText();
+        if (!Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Left)
+                                                            && !Raylib.IsMouseButtonReleased(MouseButton.Left)
+                                                            && Raylib.GetMouseWheelMove() == 0 && text == null
+                                                            && !Raylib.IsKeyPressed(KeyboardKey.Backspace)
+                                                            && !Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)
+                                                            && !Raylib.IsKeyPressed(KeyboardKey.Enter)
+                                                            && !Raylib.IsKeyPressed(KeyboardKey.KpEnter)
+                                                            && !Raylib.IsKeyPressed(KeyboardKey.Tab)
+                                                            && !Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
+        {
+            // Nothing to hand the game: no closure, no text (a steady frame allocates nothing).
+            lastPointer = (x, y);
+            return;
+        }
+
         runtime.WithContext(() =>
         {
             if (Raylib.IsMouseButtonPressed(MouseButton.Left))
@@ -247,9 +344,9 @@ public sealed class DesktopHost
                 input.Wheel(x, y, wheel);
             }
 
-            if (typed.Length > 0)
+            if (text != null)
             {
-                input.TypeText(typed);
+                input.TypeText(text);
             }
 
             if (Pressed(KeyboardKey.Backspace, repeats: true))
@@ -270,15 +367,15 @@ public sealed class DesktopHost
         lastPointer = (x, y);
     }
 
-    /// <summary>Characters typed this frame, and the clipboard on Ctrl+V (Cmd+V on a Mac).</summary>
-    private static string TypedText()
+    /// <summary>Characters typed this frame, and the clipboard on Ctrl+V (Cmd+V on a Mac); null for none.</summary>
+    private string? TypedText()
     {
-        var text = new StringBuilder();
+        StringBuilder text = typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
-            if (Rune.IsValid(cp))
+            if (Rune.TryCreate(cp, out Rune rune))
             {
-                text.Append(char.ConvertFromUtf32(cp));
+                text.Append(rune.ToString());
             }
         }
 
@@ -289,16 +386,15 @@ public sealed class DesktopHost
             text.Append(Raylib.GetClipboardText_() ?? "");
         }
 
-        return text.ToString();
+        return text.Length == 0 ? null : text.ToString();
     }
 
     private static bool Pressed(KeyboardKey key, bool repeats) =>
         Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key));
 
-    /// <summary>Saves the frame just drawn (called before it is shown) as a PNG.</summary>
+    /// <summary>Saves the last picture drawn (what the window shows) as a PNG.</summary>
     private void SaveScreenshot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         if (folder != null)
@@ -306,10 +402,7 @@ public sealed class DesktopHost
             Directory.CreateDirectory(folder);
         }
 
-        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
-        bool saved = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (saved)
+        if (picture != null && picture.Export(full))
         {
             runtime.Log.Info($"screenshot saved: {full}");
         }

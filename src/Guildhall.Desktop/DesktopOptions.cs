@@ -19,6 +19,32 @@ public sealed class DesktopOptions
     /// <summary>A script of player actions run after each drawn frame.</summary>
     public string? AutoplayPath { get; init; }
 
+    /// <summary>Game steps a second while the window is not focused (focused, it steps every frame).</summary>
+    public int UnfocusedStepRate { get; init; } = DefaultUnfocusedStepRate;
+
+    public const int DefaultUnfocusedStepRate = 10;
+
+    /// <summary>
+    /// The unfocused step rate from its setting: a whole number from 1 to 60; anything else is the default,
+    /// with the reason in the message (null when the text is good or absent).
+    /// </summary>
+    public static int ParseStepRate(string? text, out string? problem)
+    {
+        problem = null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return DefaultUnfocusedStepRate;
+        }
+
+        if (int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int rate) && rate is >= 1 and <= 60)
+        {
+            return rate;
+        }
+
+        problem = $"the unfocused step rate \"{text}\" is not a whole number from 1 to 60; using {DefaultUnfocusedStepRate}";
+        return DefaultUnfocusedStepRate;
+    }
+
     /// <summary>Reads the options; a wrong command line throws an ArgumentException that says what is wrong.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {

@@ -47,8 +47,11 @@ internal sealed class FontCache : IDisposable
     public static int PixelSize(float logicalSize, float scale) =>
         Math.Clamp((int)MathF.Round(logicalSize * scale), MinPixels, MaxPixels);
 
-    /// <summary>Makes sure every character of the text has a glyph in the next fonts handed out.</summary>
-    public void Require(string text)
+    /// <summary>
+    /// Makes sure every character of the text has a glyph in the next fonts handed out; true when some were
+    /// added (fonts handed out before lack them).
+    /// </summary>
+    public bool Require(string text)
     {
         bool added = false;
         foreach (Rune rune in text.EnumerateRunes())
@@ -68,6 +71,8 @@ internal sealed class FontCache : IDisposable
             retired.AddRange(sizes.Values.Select(e => e.Font));
             sizes.Clear();
         }
+
+        return added;
     }
 
     public SizedFont Get(int pixels)
@@ -148,6 +153,14 @@ internal readonly record struct SizedFont(Font Font, int Pixels, float Spacing)
 {
     public float Measure(string text) =>
         text.Length == 0 ? 0 : Raylib.MeasureTextEx(Font, text, Pixels, Spacing).X;
+
+    /// <summary>How far one character moves the pen, letter spacing included.</summary>
+    public float Advance(int codepoint)
+    {
+        GlyphInfo g = Raylib.GetGlyphInfo(Font, codepoint);
+        float scale = Font.BaseSize > 0 ? (float)Pixels / Font.BaseSize : 1;
+        return (g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width + g.OffsetX) * scale + Spacing;
+    }
 
     public void Draw(string text, float x, float y, Raylib_cs.Color color) =>
         Raylib.DrawTextEx(Font, text, new System.Numerics.Vector2(MathF.Round(x), MathF.Round(y)), Pixels, Spacing, color);

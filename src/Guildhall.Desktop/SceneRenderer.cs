@@ -38,6 +38,9 @@ internal sealed class SceneRenderer
     private double caretSince;
     private double now;
 
+    /// <summary>When the picture changes by itself next (the caret's blink); infinity when it never does.</summary>
+    public double RedrawDueAt { get; private set; } = double.PositiveInfinity;
+
     public SceneRenderer(Runtime runtime, FontCache fonts, TextureCache textures)
     {
         this.runtime = runtime;
@@ -50,6 +53,7 @@ internal sealed class SceneRenderer
     {
         view = canvas;
         now = seconds;
+        RedrawDueAt = double.PositiveInfinity;
         Raylib.ClearBackground(RColor.Black);
         Rect viewport = Snap(view.Viewport);
         currentClip = default;
@@ -220,17 +224,36 @@ internal sealed class SceneRenderer
 
     private void DrawField(InputField field, Rect r, Rect clip, float dim)
     {
-        string shown = field.DisplayText;
-        bool placeholder = shown.Length == 0;
-        string text = placeholder ? field.Placeholder : shown;
-        fonts.Require(text);
+        string source = field.Text;
+        bool placeholder = source.Length == 0;
         SizedFont font = fonts.Get(FontCache.PixelSize(field.FontSize, view.Scale));
         float pad = FieldPadding * view.Scale;
         float innerWidth = Math.Max(0, r.Width - 2 * pad);
-        float textWidth = placeholder ? 0 : font.Measure(shown);
         float caretWidth = Math.Max(1, MathF.Round(2 * view.Scale));
 
-        // A text longer than the field shows its end, where the typing happens.
+        // Only what fits is measured and drawn, however long the text; a text longer than the field shows
+        // its end while focused, where the typing happens.
+        string text;
+        float textWidth = 0;
+        if (placeholder)
+        {
+            text = field.Placeholder;
+        }
+        else
+        {
+            text = VisiblePart(field, source, font, innerWidth - (field.IsFocused ? caretWidth : 0), out textWidth);
+        }
+
+        if (text.Length > 0 && fonts.Require(text))
+        {
+            // New characters: measured again with the font that has them.
+            font = fonts.Get(font.Pixels);
+            if (!placeholder)
+            {
+                text = VisiblePart(field, source, font, innerWidth - (field.IsFocused ? caretWidth : 0), out textWidth);
+            }
+        }
+
         float shift = field.IsFocused ? Math.Max(0, textWidth + caretWidth - innerWidth) : 0;
         float x = r.X + pad - shift;
         float y = r.Y + (r.Height - font.Pixels) / 2;
@@ -249,6 +272,22 @@ internal sealed class SceneRenderer
         SetClip(clip);
     }
 
+    /// <summary>The shown characters of a field: a password as dots, only as many as fit.</summary>
+    private string VisiblePart(InputField field, string source, SizedFont font, float width, out float shownWidth)
+    {
+        if (field.IsPassword)
+        {
+            float dot = Math.Max(1, font.Advance('\u2022'));
+            int count = Math.Min(source.Length, (int)(width / dot) + 1);
+            shownWidth = count * dot;
+            return new string('\u2022', count);
+        }
+
+        (int start, int length, float used) = TextLayout.FieldRange(source, width, field.IsFocused, font.Advance);
+        shownWidth = used;
+        return start == 0 && length == source.Length ? source : source.Substring(start, length);
+    }
+
     /// <summary>The caret blinks twice a second, and shows steadily right after each change.</summary>
     private bool CaretShown(InputField field)
     {
@@ -259,7 +298,9 @@ internal sealed class SceneRenderer
             caretSince = now;
         }
 
-        return (now - caretSince) % 1.0 < 0.5;
+        double since = now - caretSince;
+        RedrawDueAt = Math.Min(RedrawDueAt, caretSince + (Math.Floor(since / 0.5) + 1) * 0.5);
+        return since % 1.0 < 0.5;
     }
 
     private void DrawSlider(Slider slider, Rect r, float dim)

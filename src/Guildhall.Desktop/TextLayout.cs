@@ -58,6 +58,39 @@ public static class TextLayout
         return (box.X + column * (box.Width - width) / 2, box.Y + row * (box.Height - height) / 2);
     }
 
+    /// <summary>
+    /// The part of a one-line field's text that can show in the width: from its start, or (fromEnd, where the
+    /// typing happens) ending at its end; the character cut by the edge is included. Only those characters
+    /// are measured, however long the text. Surrogate pairs stay whole.
+    /// </summary>
+    public static (int Start, int Length, float Width) FieldRange(string text, float width, bool fromEnd,
+        Func<int, float> advance)
+    {
+        float used = 0;
+        if (!fromEnd)
+        {
+            int i = 0;
+            while (i < text.Length && used < width)
+            {
+                int n = char.IsSurrogatePair(text, i) ? 2 : 1;
+                used += advance(n == 2 ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i]);
+                i += n;
+            }
+
+            return (0, i, used);
+        }
+
+        int start = text.Length;
+        while (start > 0 && used < width)
+        {
+            int n = start >= 2 && char.IsSurrogatePair(text[start - 2], text[start - 1]) ? 2 : 1;
+            start -= n;
+            used += advance(n == 2 ? char.ConvertToUtf32(text[start], text[start + 1]) : text[start]);
+        }
+
+        return (start, text.Length - start, used);
+    }
+
     /// <summary>Height of a block of lines: the spacing between lines, the font's height for the last.</summary>
     public static float BlockHeight(int lineCount, float lineHeight, float fontHeight) =>
         lineCount == 0 ? 0 : (lineCount - 1) * lineHeight + fontHeight;

@@ -54,15 +54,24 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
 
-        Texture2D texture = Raylib.LoadTexture(file);
+        // Pictures are mostly drawn smaller than their files: mipmaps keep them smooth. They are made here
+        // rather than by the graphics driver, which with a software renderer is many times slower.
+        Raylib_cs.Image image = Raylib.LoadImage(file);
+        if (!Raylib.IsImageValid(image))
+        {
+            log.Warning($"sprite file could not be read: {path}");
+            return null;
+        }
+
+        Raylib.ImageMipmaps(ref image);
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(texture))
         {
             log.Warning($"sprite file could not be read: {path}");
             return null;
         }
 
-        // Pictures are mostly drawn smaller than their files: mipmaps keep them smooth.
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }

@@ -49,6 +49,19 @@ public abstract class Component
 
     public void StopAllRoutines() => Runtime.Routines.StopAll(this);
 
+    /// <summary>Something this component shows changed: the host draws the next frame.</summary>
+    protected internal void MarkChanged() => GameObject?.Scene?.Runtime.MarkVisualChange();
+
+    /// <summary>Sets a value the host draws; only a different value marks the picture changed.</summary>
+    protected void SetDrawn<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkChanged();
+        }
+    }
+
     /// <summary>A copy for an instantiated object; widgets override it to copy their own state.</summary>
     protected internal virtual Component CloneComponent()
     {

@@ -4,6 +4,7 @@ namespace Guildhall.Engine;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool ownsFolder;
+    private readonly RedrawGate redraw = new();
 
     public HeadlessHost(Action<Scene> sceneBuilder, string? dataFolder = null, IRandomSource? random = null,
         IHttpClient? http = null, IClock? clock = null, Settings? settings = null, string? assetsFolder = null,
@@ -41,6 +42,9 @@ public sealed class HeadlessHost : IDisposable
 
     public Scene Scene => Runtime.Scene;
 
+    /// <summary>Frames a window would have drawn: those after a visible change.</summary>
+    public int Draws => redraw.Draws;
+
     /// <summary>Builds and wakes the scene, then runs one frame so every Start has run.</summary>
     public HeadlessHost Start(float frameSeconds = 1f / 60f)
     {
@@ -68,6 +72,8 @@ public sealed class HeadlessHost : IDisposable
         {
             Runtime.WaitForBackgroundWork();
         }
+
+        redraw.ShouldDraw(Runtime);
     }
 
     /// <summary>Frames of the given length until that much real time has passed.</summary>

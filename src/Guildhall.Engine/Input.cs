@@ -196,7 +196,7 @@ public sealed class InputRouter
 
     internal void Layout()
     {
-        foreach (Component c in runtime.Scene.Components)
+        foreach (Component c in runtime.Scene.Snapshot())
         {
             if (c is ScrollContent scroll && !scroll.IsTornDown)
             {

@@ -50,9 +50,13 @@ public sealed class MainThreadContext : SynchronizationContext
                 next = queue.Dequeue();
             }
 
-            runtime.Guard(() => next.Callback(next.State), null, "task continuation");
+            Run(next.Callback, next.State);
         }
     }
+
+    // Apart from Pump, so an empty queue makes no closure.
+    private void Run(SendOrPostCallback callback, object? state) =>
+        runtime.Guard(() => callback(state), null, "task continuation");
 }
 
 /// <summary>Delays driven by the host's clock, so simulated time runs them at once in tests.</summary>

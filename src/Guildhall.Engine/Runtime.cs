@@ -85,6 +85,15 @@ public sealed class Runtime
 
     public int SceneLoads { get; private set; }
 
+    /// <summary>
+    /// Counts changes to anything the host draws (widget state, rectangles, visibility, the tree itself):
+    /// a host draws again only when it moved.
+    /// </summary>
+    public long VisualVersion { get; private set; }
+
+    /// <summary>Something visible changed; the next frame is drawn.</summary>
+    public void MarkVisualChange() => VisualVersion++;
+
     /// <summary>State that lives as long as the program, across scene reloads.</summary>
     public T Persistent<T>() where T : class, new()
     {
@@ -148,6 +157,7 @@ public sealed class Runtime
             SceneAwake = true;
             startPending = true;
             SceneLoads++;
+            MarkVisualChange();
         });
     }
 
@@ -157,7 +167,10 @@ public sealed class Runtime
     /// <summary>One frame: time, tasks, starts, per-frame steps, routines.</summary>
     public void Frame(double realSeconds)
     {
-        WithContext(() =>
+        // The frame runs on the game thread's context, without a closure: a steady frame allocates nothing.
+        SynchronizationContext? previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
         {
             Time.Advance(realSeconds);
             Delays.Fire();
@@ -171,7 +184,7 @@ public sealed class Runtime
             {
                 if (c.Started && !c.IsTornDown && c.GameObject.ActiveInHierarchy)
                 {
-                    Guard(c.Update, c, "frame step");
+                    StepGuarded(c);
                 }
             }
 
@@ -182,7 +195,11 @@ public sealed class Runtime
                 reloadRequested = false;
                 LoadScene();
             }
-        });
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     /// <summary>The application came back from a suspension (true) or lost focus (false).</summary>
@@ -249,6 +266,19 @@ public sealed class Runtime
                 CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted,
                 TaskScheduler.FromCurrentSynchronizationContext());
         });
+    }
+
+    /// <summary>One component's frame step in the guard (no delegate made per component and frame).</summary>
+    private void StepGuarded(Component c)
+    {
+        try
+        {
+            c.Update();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Exception in frame step of {c.GetType().Name}: {e}");
+        }
     }
 
     private void RunStarts()

@@ -42,6 +42,7 @@ public sealed class Scene
         var root = new SceneObject(name, rect);
         roots.Add(root);
         root.AttachTo(this);
+        Runtime.MarkVisualChange();
         return root;
     }
 
@@ -110,6 +111,7 @@ public sealed class Scene
 
         components.Add(component);
         snapshot = null;
+        Runtime.MarkVisualChange();
         if (Runtime.SceneAwake)
         {
             // Added while running (an instantiated row): wakes at once, starts before the next frame step.
@@ -127,7 +129,7 @@ public sealed class Scene
         }
 
         snapshot = null;
-
+        Runtime.MarkVisualChange();
         Runtime.Routines.StopAll(component);
         if (!component.IsTornDown)
         {

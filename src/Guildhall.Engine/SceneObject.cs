@@ -6,17 +6,19 @@ public sealed class SceneObject
     private readonly List<SceneObject> children = new();
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    private Rect rect;
+    private float childOffsetX, childOffsetY;
 
     public SceneObject(string name, Rect rect = default)
     {
         Name = name;
-        Rect = rect;
+        this.rect = rect;
     }
 
     public string Name { get; set; }
 
     /// <summary>Layout rectangle relative to the parent, in logical pixels.</summary>
-    public Rect Rect { get; set; }
+    public Rect Rect { get => rect; set => Set(ref rect, value); }
 
     public SceneObject? Parent { get; private set; }
 
@@ -48,7 +50,7 @@ public sealed class SceneObject
         }
     }
 
-    public void SetActive(bool active) => activeSelf = active;
+    public void SetActive(bool active) => Set(ref activeSelf, active);
 
     /// <summary>Rectangle in canvas coordinates (parents' offsets and scroll offsets applied).</summary>
     public Rect WorldRect
@@ -67,9 +69,9 @@ public sealed class SceneObject
     }
 
     /// <summary>Extra shift of the children (a scrolled content).</summary>
-    internal float ChildOffsetX { get; set; }
+    internal float ChildOffsetX { get => childOffsetX; set => Set(ref childOffsetX, value); }
 
-    internal float ChildOffsetY { get; set; }
+    internal float ChildOffsetY { get => childOffsetY; set => Set(ref childOffsetY, value); }
 
     public SceneObject AddChild(SceneObject child)
     {
@@ -81,6 +83,7 @@ public sealed class SceneObject
         child.Parent = this;
         children.Add(child);
         child.AttachTo(Scene);
+        Changed();
         return child;
     }
 
@@ -170,7 +173,7 @@ public sealed class SceneObject
 
     private SceneObject CloneTree()
     {
-        var copy = new SceneObject(Name, Rect) { activeSelf = activeSelf };
+        var copy = new SceneObject(Name, rect) { activeSelf = activeSelf };
         foreach (Component c in components)
         {
             copy.AddComponent(c.CloneComponent());
@@ -201,6 +204,7 @@ public sealed class SceneObject
             }
         }
 
+        Changed();
         Parent?.children.Remove(this);
         Parent = null;
     }
@@ -221,6 +225,18 @@ public sealed class SceneObject
         foreach (SceneObject child in children)
         {
             child.AttachTo(scene);
+        }
+    }
+
+    /// <summary>Something drawn changed: the object's place, visibility or children.</summary>
+    private void Changed() => Scene?.Runtime.MarkVisualChange();
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Changed();
         }
     }
 

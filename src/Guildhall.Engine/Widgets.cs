@@ -2,8 +2,11 @@ using System.Text;
 
 namespace Guildhall.Engine;
 
-/// <summary>A picture the host can draw: an id and the file it comes from (null when missing).</summary>
-public sealed class Sprite
+/// <summary>
+/// A picture the host can draw: an id and the file it comes from (null when missing). Two sprites of the same
+/// id and file are the same picture (setting it again is no change).
+/// </summary>
+public sealed class Sprite : IEquatable<Sprite>
 {
     public Sprite(string id, string? path)
     {
@@ -15,45 +18,68 @@ public sealed class Sprite
 
     public string? Path { get; }
 
+    public bool Equals(Sprite? other) =>
+        other != null && string.Equals(Id, other.Id, StringComparison.Ordinal) && string.Equals(Path, other.Path, StringComparison.Ordinal);
+
+    public override bool Equals(object? obj) => obj is Sprite other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(Id, Path);
+
     public override string ToString() => Id;
 }
 
 /// <summary>A picture or a plain coloured rectangle; a fill below 1 shows only the left part.</summary>
 public sealed class Image : Component
 {
+    private Sprite? sprite;
+    private Color color = Color.White;
+    private float fillAmount = 1f;
+    private bool preserveAspect = true;
+    private float outline;
+    private Color outlineColor = Color.Black;
+    private bool enabled = true;
+
     /// <summary>The picture; null draws the colour as a plain rectangle.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite { get => sprite; set => SetDrawn(ref sprite, value); }
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get => color; set => SetDrawn(ref color, value); }
 
-    public float FillAmount { get; set; } = 1f;
+    public float FillAmount { get => fillAmount; set => SetDrawn(ref fillAmount, value); }
 
-    public bool PreserveAspect { get; set; } = true;
+    public bool PreserveAspect { get => preserveAspect; set => SetDrawn(ref preserveAspect, value); }
 
     /// <summary>A rounded frame line drawn around the rectangle (0 for none).</summary>
-    public float Outline { get; set; }
+    public float Outline { get => outline; set => SetDrawn(ref outline, value); }
 
-    public Color OutlineColor { get; set; } = Color.Black;
+    public Color OutlineColor { get => outlineColor; set => SetDrawn(ref outlineColor, value); }
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get => enabled; set => SetDrawn(ref enabled, value); }
 }
 
 /// <summary>Text; rich text only where opted in, and then only the inline &lt;sprite=N&gt; tag.</summary>
 public sealed class Label : Component
 {
-    public string Text { get; set; } = "";
+    private string text = "";
+    private float fontSize = 22;
+    private Color color = Color.White;
+    private TextAlign align = TextAlign.Left;
+    private bool richText;
+    private bool wrap = true;
+    private bool enabled = true;
 
-    public float FontSize { get; set; } = 22;
+    public string Text { get => text; set => SetDrawn(ref text, value ?? ""); }
 
-    public Color Color { get; set; } = Color.White;
+    public float FontSize { get => fontSize; set => SetDrawn(ref fontSize, value); }
 
-    public TextAlign Align { get; set; } = TextAlign.Left;
+    public Color Color { get => color; set => SetDrawn(ref color, value); }
 
-    public bool RichText { get; set; }
+    public TextAlign Align { get => align; set => SetDrawn(ref align, value); }
 
-    public bool Wrap { get; set; } = true;
+    public bool RichText { get => richText; set => SetDrawn(ref richText, value); }
 
-    public bool Enabled { get; set; } = true;
+    public bool Wrap { get => wrap; set => SetDrawn(ref wrap, value); }
+
+    public bool Enabled { get => enabled; set => SetDrawn(ref enabled, value); }
 
     /// <summary>The text as runs of plain text and inline sprites.</summary>
     public IReadOnlyList<TextRun> Runs() => RichText ? TextRun.Parse(Text) : new[] { new TextRun(Text, -1) };
@@ -132,8 +158,10 @@ public readonly record struct TextRun(string Text, int SpriteIndex)
 public sealed class Button : Component
 {
     private List<Action> listeners = new();
+    private bool interactable = true;
 
-    public bool Interactable { get; set; } = true;
+    /// <summary>A button that cannot be pressed is drawn dimmed.</summary>
+    public bool Interactable { get => interactable; set => SetDrawn(ref interactable, value); }
 
     public int ListenerCount => listeners.Count;
 
@@ -171,6 +199,10 @@ public sealed class InputField : Component
 {
     private string text = "";
     private List<Action<string>> changed = new();
+    private bool isPassword;
+    private string placeholder = "";
+    private float fontSize = 22;
+    private bool isFocused;
 
     public string Text
     {
@@ -189,6 +221,7 @@ public sealed class InputField : Component
             }
 
             text = v;
+            MarkChanged();
             foreach (Action<string> listener in changed.ToArray())
             {
                 Runtime.Guard(() => listener(text), this, "input change");
@@ -199,15 +232,15 @@ public sealed class InputField : Component
     /// <summary>The longest text accepted; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
-    public bool IsPassword { get; set; }
+    public bool IsPassword { get => isPassword; set => SetDrawn(ref isPassword, value); }
 
-    public string Placeholder { get; set; } = "";
+    public string Placeholder { get => placeholder; set => SetDrawn(ref placeholder, value ?? ""); }
 
-    public float FontSize { get; set; } = 22;
+    public float FontSize { get => fontSize; set => SetDrawn(ref fontSize, value); }
 
     public bool Interactable { get; set; } = true;
 
-    public bool IsFocused { get; internal set; }
+    public bool IsFocused { get => isFocused; internal set => SetDrawn(ref isFocused, value); }
 
     public void AddChangeListener(Action<string> listener) => changed.Add(listener);
 
@@ -258,11 +291,13 @@ public sealed class InputField : Component
 public sealed class Slider : Component
 {
     private float value;
+    private float minValue;
+    private float maxValue = 1f;
     private List<Action<float>> changed = new();
 
-    public float MinValue { get; set; }
+    public float MinValue { get => minValue; set => SetDrawn(ref minValue, value); }
 
-    public float MaxValue { get; set; } = 1f;
+    public float MaxValue { get => maxValue; set => SetDrawn(ref maxValue, value); }
 
     public bool WholeNumbers { get; set; }
 
@@ -285,6 +320,7 @@ public sealed class Slider : Component
             }
 
             this.value = v;
+            MarkChanged();
             foreach (Action<float> listener in changed.ToArray())
             {
                 Runtime.Guard(() => listener(v), this, "slider change");
@@ -326,7 +362,7 @@ public sealed class ScrollContent : Component
     public float Offset
     {
         get => offset;
-        set => offset = Math.Clamp(value, 0, MaxOffset);
+        set => SetDrawn(ref offset, Math.Clamp(value, 0, MaxOffset));
     }
 
     public float MaxOffset => Math.Max(0, ContentHeight - GameObject.Rect.Height);
@@ -353,8 +389,10 @@ public sealed class ScrollContent : Component
         if (StackRows)
         {
             float y = 0;
-            foreach (SceneObject child in GameObject.Children)
+            IReadOnlyList<SceneObject> children = GameObject.Children;
+            for (int i = 0; i < children.Count; i++)
             {
+                SceneObject child = children[i];
                 if (!child.ActiveSelf)
                 {
                     continue;
@@ -379,11 +417,12 @@ public sealed class ScrollContent : Component
 public sealed class Animator : Component
 {
     private List<string> triggers = new();
+    private float fadeAlpha;
 
     /// <summary>Seconds one fade takes.</summary>
     public float FadeSeconds { get; set; } = 0.1f;
 
-    public float FadeAlpha { get; private set; }
+    public float FadeAlpha { get => fadeAlpha; private set => SetDrawn(ref fadeAlpha, value); }
 
     public float FadeTarget { get; private set; }
 

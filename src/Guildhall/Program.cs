@@ -28,6 +28,7 @@ public static class Entry
         var files = new LocalFileSystem();
         ILog log = new ConsoleFileLog(Path.Combine(dataFolder, "Logs", "guildhall.log"));
         Settings settings = Settings.Load(dataFolder, files, log);
+        options = WithStepRate(options, settings, log);
         using var http = new NetHttpClient(TimeSpan.FromSeconds(30));
         var runtime = new Runtime(GameScene.Build, new RuntimeServices
         {
@@ -59,5 +60,24 @@ public static class Entry
         }
 
         return 0;
+    }
+
+    /// <summary>The unfocused step rate from the settings; a bad value is told in the log and the default used.</summary>
+    private static DesktopOptions WithStepRate(DesktopOptions options, Settings settings, ILog log)
+    {
+        int rate = DesktopOptions.ParseStepRate(GameSettings.UnfocusedStepRate.Get(settings), out string? problem);
+        if (problem != null)
+        {
+            log.Warning(problem);
+        }
+
+        return new DesktopOptions
+        {
+            DataDir = options.DataDir,
+            ScreenshotPath = options.ScreenshotPath,
+            Frames = options.Frames,
+            AutoplayPath = options.AutoplayPath,
+            UnfocusedStepRate = rate,
+        };
     }
 }

@@ -49,6 +49,7 @@ public class GameController : Component
     internal GuideManager guideManager;
     internal DatabaseManager databaseManager;
     internal Label currencyText;
+    private int? shownCurrency;
 
     public override void Awake()
     {
@@ -133,8 +134,10 @@ public class GameController : Component
 
     private void DrawCurrency()
     {
-        if (currencyText != null && data != null)
+        // Formatted only when the amount changes: a steady frame makes no new text.
+        if (currencyText != null && data != null && data.currency != shownCurrency)
         {
+            shownCurrency = data.currency;
             currencyText.Text = string.Format(CultureInfo.InvariantCulture, "<sprite=0> {0}", data.currency);
         }
     }

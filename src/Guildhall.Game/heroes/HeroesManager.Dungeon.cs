@@ -1,10 +1,14 @@
 using Guildhall.Core;
+using Guildhall.Online;
 
 namespace Guildhall.Heroes;
 
 // The hand-over between the hero list and the dungeon runs, and the revive advert's context.
 public partial class HeroesManager
 {
+    /// <summary>The adverts; the revive pop-up's advert button pays through <see cref="ReviveWithAd"/>.</summary>
+    public AdManager adManager;
+
     /// <summary>The status button of an idle hero: the maps, to choose a fight for that hero.</summary>
     public void SendQuest(int heroId)
     {
@@ -23,6 +27,8 @@ public partial class HeroesManager
     /// <summary>The advert context of the revive pop-up: that hero, with no advert paid yet.</summary>
     private void OfferReviveAdvert(int heroId)
     {
-        // Hand-over to the adverts: they clear their paid flag and take the hero index here.
+        // The reward kind stays as it was: the pop-up's button pays a revive whatever it is.
+        adManager.AdNotCompleted();
+        adManager.heroId = heroId;
     }
 }

@@ -37,8 +37,10 @@ public static class GameScene
         AchievementsScreen.Build(context);
         PlaceholderScreens.Build(context);
         SaveTextPopUp.Build(context, canvas);
+        OptionsPopUps.Build(context, canvas);
         MessageWindow.Build(canvas, m.Common);
         TransitionOverlay.Build(canvas, m.Screens);
+        AdvertOverlay.Build(context, canvas);
     }
 }
 
@@ -63,9 +65,13 @@ public sealed class Managers
         Dungeons = Add<DungeonManager>(root, "DungeonManager");
         Crafters = Add<CrafterManager>(root, "CrafterManager");
         Options = Add<OptionsManager>(root, "OptionsManager");
+        Auth = Add<AuthController>(root, "AuthController");
         Guides = Add<GuideManager>(root, "GuideManager");
         Cloud = Add<DatabaseManager>(root, "DatabaseManager");
         Controller = Add<GameController>(root, "GameController");
+        AdService = Add<SimulatedAdService>(root, "AdService");
+        AdsInitializer = Add<AdsInitializer>(root, "AdsInitializer");
+        Ads = Add<AdManager>(root, "AdManager");
 
         GameController c = Controller;
         c.database = Database;
@@ -115,8 +121,33 @@ public sealed class Managers
         Crafters.taskManager = Tasks;
         Crafters.achievementManager = Achievements;
         Options.gameController = c;
+        Options.authController = Auth;
+        Options.databaseManager = Cloud;
+        Options.nonStaticSaveSystem = SaveSystem;
+        Auth.gameController = c;
+        Auth.optionsManager = Options;
         Guides.gameController = c;
         Cloud.gameController = c;
+        Cloud.nonStaticSaveSystem = SaveSystem;
+
+        // The services live as long as the program: a sign-in outlasts a cloud load's reload.
+        OnlineServices online = OnlineServices.Of(scene.Runtime);
+        Auth.accounts = online.Accounts;
+        Cloud.accounts = online.Accounts;
+        Cloud.database = online.Database;
+        Cloud.endpoint = online.Endpoint;
+
+        AdsInitializer.adService = AdService;
+        Ads.adService = AdService;
+        Ads.dungeonManager = Dungeons;
+        Ads.heroesManager = Heroes;
+        Heroes.adManager = Ads;
+        Dungeons.offerAdvert = (kind, hero) =>
+        {
+            Ads.AdNotCompleted();
+            Ads.SetRewardType(kind);
+            Ads.SetHeroId(hero);
+        };
     }
 
     public Database Database { get; }
@@ -134,9 +165,16 @@ public sealed class Managers
     public DungeonManager Dungeons { get; }
     public CrafterManager Crafters { get; }
     public OptionsManager Options { get; }
+    public AuthController Auth { get; }
     public GuideManager Guides { get; }
     public DatabaseManager Cloud { get; }
     public GameController Controller { get; }
+
+    public SimulatedAdService AdService { get; }
+
+    public AdsInitializer AdsInitializer { get; }
+
+    public AdManager Ads { get; }
 
     private static T Add<T>(SceneObject root, string name) where T : Component, new() =>
         root.CreateChild(name).AddComponent<T>();

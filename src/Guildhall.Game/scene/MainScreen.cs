@@ -21,6 +21,21 @@ public static class MainScreen
         ("GuidesButton", "Guides", ScreenNames.GuideMenu),
     };
 
+    /// <summary>The menu's one entry after the screens: the Options button, built with the options pop-ups.</summary>
+    public const int OptionsEntry = 1;
+
+    private static readonly GridLayout MenuCells = new(X: 24, Y: 66, CellWidth: 200, CellHeight: 82, Columns: 2,
+        ColumnPitch: 212, RowPitch: 98);
+
+    /// <summary>The place of the menu's entry at that index (the Options entry last).</summary>
+    public static Rect MenuCell(int index)
+    {
+        int count = Menu.Length + OptionsEntry;
+        Rect cell = MenuCells[index];
+        // A last button alone in its row sits in the middle.
+        return index == count - 1 && index % 2 == 0 ? cell with { X = 130 } : cell;
+    }
+
     public static ScreenFrame Build(ScreenContext context)
     {
         Managers m = context.Managers;
@@ -31,19 +46,10 @@ public static class MainScreen
         SceneObject menu = Ui.Panel(screen, "Menu", new Rect(40, 130, 460, 660), Ui.PanelColor);
         Ui.Label(menu, "Caption", new Rect(20, 14, 420, 40), "Where to, guildmaster?",
             Ui.Caption with { Size = 24, Align = TextAlign.Center });
-        var cells = new GridLayout(X: 24, Y: 66, CellWidth: 200, CellHeight: 82, Columns: 2, ColumnPitch: 212,
-            RowPitch: 98);
         for (int i = 0; i < Menu.Length; i++)
         {
             (string name, string caption, string target) = Menu[i];
-            Rect cell = cells[i];
-            if (i == Menu.Length - 1 && i % 2 == 0)
-            {
-                // A last button alone in its row sits in the middle.
-                cell = cell with { X = 130 };
-            }
-
-            Button button = Ui.Button(menu, name, cell, caption, 26);
+            Button button = Ui.Button(menu, name, MenuCell(i), caption, 26);
             string screenName = target;
             button.AddListener(() => m.Screens.ChangeScreen(screenName));
         }

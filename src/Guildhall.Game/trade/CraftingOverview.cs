@@ -15,6 +15,9 @@ public class CraftingOverview : Component
     public Image[] crafterIcons;
     public SceneObject[] crafterRows;
 
+    // What each row was last formatted from: a steady frame makes no new text.
+    private (Crafter Crafter, string Name, int Level, int Recipe, int Quantity, int Seconds)[] shownRows;
+
     public override void Update()
     {
         if (craftingScreen.ActiveInHierarchy && gameController.data != null)
@@ -36,6 +39,15 @@ public class CraftingOverview : Component
             }
 
             Crafter crafter = data.myCrafters[i];
+            shownRows ??= new (Crafter, string, int, int, int, int)[crafterRows.Length];
+            var shown = (crafter, crafter.crafterName, (int)crafter.crafterLevel, (int)crafter.recipeInProgressId,
+                (int)crafter.recipeInProgressQuantity, (int)Math.Ceiling(crafter.recipeInProgressTimer));
+            if (shownRows[i] == shown)
+            {
+                continue;
+            }
+
+            shownRows[i] = shown;
             crafterIcons[i].Sprite = gameController.spriteDatabase.GetSprite(crafter.spriteId);
             crafterNameTexts[i].Text = string.Format(CultureInfo.InvariantCulture, "{0}  (level {1})",
                 crafter.crafterName, crafter.crafterLevel);

@@ -1,6 +1,8 @@
 using System;
 using Guildhall.Core;
 using Guildhall.Engine;
+using Guildhall.Game.Tests.Online;
+using Guildhall.Online;
 using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Core;
@@ -13,12 +15,16 @@ public static class GameFixture
     public static HeadlessHost Create(Action<Engine.Scene> afterBuild = null, Settings settings = null,
         IHttpClient http = null, string dataFolder = null, IClock clock = null, IFileSystem files = null)
     {
-        return new HeadlessHost(scene =>
+        var host = new HeadlessHost(scene =>
         {
             GameScene.Build(scene);
             afterBuild?.Invoke(scene);
         }, dataFolder: dataFolder, http: http, clock: clock, settings: settings, assetsFolder: Assets,
             files: files);
+
+        // In memory unless a test installs others: no store file is opened in the test's folder.
+        OnlineServices.Install(host.Runtime, new OnlineServices(new FakeAccounts(), new FakeDatabase(), "test"));
+        return host;
     }
 
     public static GameController Controller(this HeadlessHost host) => host.Scene.FindComponent<GameController>();

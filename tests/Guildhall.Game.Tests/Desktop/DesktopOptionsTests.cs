@@ -49,4 +49,23 @@ public sealed class DesktopOptionsTests
 
         Assert.Contains(message, e.Message);
     }
+
+    [Theory]
+    [InlineData(null, 10, false)]
+    [InlineData("", 10, false)]
+    [InlineData("10", 10, false)]
+    [InlineData(" 4 ", 4, false)]
+    [InlineData("1", 1, false)]
+    [InlineData("60", 60, false)]
+    [InlineData("0", 10, true)]
+    [InlineData("61", 10, true)]
+    [InlineData("-5", 10, true)]
+    [InlineData("2.5", 10, true)]
+    [InlineData("fast", 10, true)]
+    [InlineData("99999999999", 10, true)]
+    public void The_unfocused_step_rate_is_a_whole_number_from_1_to_60_or_the_default(string text, int rate, bool told)
+    {
+        Assert.Equal(rate, DesktopOptions.ParseStepRate(text, out string problem));
+        Assert.Equal(told, problem != null);
+    }
 }

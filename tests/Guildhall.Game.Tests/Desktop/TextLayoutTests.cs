@@ -79,4 +79,45 @@ public sealed class TextLayoutTests
     {
         Assert.Equal((x, y), TextLayout.Place(align, new Rect(10, 20, 100, 50), 40, 10));
     }
+
+    [Theory]
+    [InlineData("hello", false, 100, 0, 5)]
+    [InlineData("hello world", false, 40, 0, 4)]
+    [InlineData("hello world", false, 45, 0, 5)]
+    [InlineData("hello world", true, 40, 7, 4)]
+    [InlineData("hello world", true, 45, 6, 5)]
+    [InlineData("", true, 40, 0, 0)]
+    [InlineData("ab\U0001F600\U0001F600", true, 15, 2, 4)]
+    [InlineData("\U0001F600\U0001F600cd", false, 15, 0, 4)]
+    public void A_field_shows_what_fits_from_its_start_or_from_its_end(string text, bool fromEnd, float width,
+        int start, int length)
+    {
+        (int s, int n, float used) = TextLayout.FieldRange(text, width, fromEnd, _ => 10);
+
+        Assert.Equal((start, length), (s, n));
+        Assert.Equal(10 * text.Substring(s, n).EnumerateRunes().Count(), used);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_field_measures_only_the_characters_it_shows_however_long_the_text(bool focused)
+    {
+        int Measured(string text)
+        {
+            int count = 0;
+            TextLayout.FieldRange(text, 400, focused, _ =>
+            {
+                count++;
+                return 10;
+            });
+            return count;
+        }
+
+        string paste = new('x', 8_000_000);
+        string normal = new('x', 200);
+
+        Assert.Equal(Measured(normal), Measured(paste));
+        Assert.Equal(40, Measured(paste));
+    }
 }

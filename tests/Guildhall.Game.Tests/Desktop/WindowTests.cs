@@ -95,6 +95,52 @@ public sealed class WindowTests
         }
     }
 
+    [Fact]
+    public void A_window_left_alone_draws_once_and_a_label_change_draws_once_more()
+    {
+        if (!DesktopHost.NativeLibraryPresent())
+        {
+            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
+            return;
+        }
+
+        Assert.True(DesktopHost.WhyNoWindow() == null, "the window test cannot open its window; run the tests under xvfb-run");
+        string shot = Path.Combine(Path.GetTempPath(), "guildhall-desktop-redraw.png");
+        using var headless = new HeadlessHost(scene =>
+        {
+            SceneObject root = scene.CreateRoot("Canvas", new Rect(0, 0, 540, 960));
+            root.AddComponent(new Image { Color = Panel });
+            Label label = root.CreateChild("Count", new Rect(20, 20, 400, 60)).AddComponent(new Label { Text = "waiting" });
+            root.AddComponent(new ChangeAt { Frame = 10, Label = label });
+        });
+
+        DesktopRunCounts counts = DesktopHost.Run(headless.Runtime,
+            DesktopOptions.Parse(new[] { "--screenshot", shot, "--frames", "30" }));
+
+        Assert.Equal(30, counts.Steps);
+        Assert.Equal(2, counts.Draws);
+        Assert.InRange(counts.Presents, 2, 4);
+        Assert.Equal("changed", headless.Find("Count")?.GetComponent<Label>()?.Text);
+    }
+
+    /// <summary>Changes a label once, at a given frame step.</summary>
+    private sealed class ChangeAt : Component
+    {
+        private int frames;
+
+        public int Frame { get; init; }
+
+        public Label Label { get; init; }
+
+        public override void Update()
+        {
+            if (++frames == Frame && Label != null)
+            {
+                Label.Text = "changed";
+            }
+        }
+    }
+
     private static void Build(Engine.Scene scene, string coin)
     {
         scene.Runtime.InlineSprites[0] = new Sprite("coin", coin);

@@ -1,0 +1,122 @@
+using System.Linq;
+using Guildhall.Engine;
+using Guildhall.Game.Tests.Core;
+using Guildhall.Online;
+
+namespace Guildhall.Game.Tests.Online;
+
+public class OptionsPopUpTests
+{
+    private static readonly string[] PopUps =
+    {
+        "OptionsPopUp", "LoginPopUp", "RegisterPopUp", "ResetPopUp", "CloudMenuPopUp", "CloudLoadPopUp",
+    };
+
+    private static readonly string[] Fields =
+    {
+        "LoginEmail", "LoginPassword", "RegisterEmail", "RegisterPassword", "RegisterConfirmPassword", "ResetEmail",
+    };
+
+    [Fact]
+    public void The_volume_caption_is_bare_at_start_then_a_truncated_percentage_while_the_pop_up_shows()
+    {
+        var online = new OnlineFixture();
+        using HeadlessHost host = online.Start();
+        Label caption = host.Get<Label>("VolumeText");
+        Assert.Equal("70", caption.Text);
+        Assert.Equal(0.7f, host.Get<Slider>("VolumeSlider").Value);
+        Assert.True(PopUps.All(p => !host.Find(p).ActiveSelf));
+
+        Assert.True(host.Click("OptionsButton"));
+        host.Step();
+        Assert.Equal("Volume 70%", caption.Text);
+        Assert.False(host.Click("HeroesButton"));
+
+        host.Get<Slider>("VolumeSlider").Value = 0.999f;
+        host.Step();
+        Assert.Equal("Volume 99%", caption.Text);
+        Assert.Equal(0.999f, host.Data().volume);
+
+        Assert.True(host.Click("OptionsBackButton"));
+        host.Get<Slider>("VolumeSlider").Value = 0.2f;
+        host.Step();
+        Assert.Equal(0.999f, host.Data().volume);
+        Assert.Equal("Volume 99%", caption.Text);
+    }
+
+    [Theory]
+    [InlineData(0.7f, 70)]
+    [InlineData(0.999f, 99)]
+    [InlineData(0.57f, 57)]
+    [InlineData(1f, 100)]
+    [InlineData(0f, 0)]
+    public void The_percentage_is_taken_in_single_precision(float volume, int percent)
+    {
+        Assert.Equal(percent, OptionsManager.VolumePercent(volume));
+    }
+
+    [Theory]
+    [InlineData("DisplayOptions", "OptionsPopUp", "CloudMenuPopUp LoginPopUp RegisterPopUp")]
+    [InlineData("BackFromOptions", "", "OptionsPopUp")]
+    [InlineData("DisplayLoginPopUp", "LoginPopUp", "CloudMenuPopUp RegisterPopUp OptionsPopUp")]
+    [InlineData("BackFromLogin", "OptionsPopUp", "LoginPopUp")]
+    [InlineData("DisplayRegisterPopUp", "RegisterPopUp", "CloudMenuPopUp OptionsPopUp LoginPopUp")]
+    [InlineData("BackFromRegister", "LoginPopUp", "RegisterPopUp")]
+    [InlineData("DisplayResetPopUp", "ResetPopUp", "CloudMenuPopUp OptionsPopUp LoginPopUp RegisterPopUp")]
+    [InlineData("BackFromReset", "LoginPopUp", "ResetPopUp")]
+    [InlineData("DisplayCloudMenuPopUp", "CloudMenuPopUp", "LoginPopUp OptionsPopUp RegisterPopUp")]
+    [InlineData("BackFromCloudMenu", "LoginPopUp", "CloudMenuPopUp")]
+    [InlineData("RejectLoadFromCloud", "", "CloudLoadPopUp")]
+    public void Each_step_hides_and_shows_its_pop_ups_and_all_but_the_rejection_empty_the_fields(string step,
+        string shows, string hides)
+    {
+        var online = new OnlineFixture();
+        online.Accounts.SignInAs("player1");
+        using HeadlessHost host = online.Start();
+        // Every pop-up open but the one the step shows: the step must show it and hide exactly its list.
+        foreach (string popUp in PopUps)
+        {
+            host.Find(popUp).SetActive(popUp != shows);
+        }
+
+        foreach (string field in Fields)
+        {
+            host.Get<InputField>(field).Text = "typed";
+        }
+
+        OptionsManager options = host.Scene.FindComponent<OptionsManager>();
+        typeof(OptionsManager).GetMethod(step)!.Invoke(options, null);
+
+        string[] hidden = hides.Split(' ');
+        foreach (string popUp in PopUps)
+        {
+            bool expected = popUp == shows || !hidden.Contains(popUp);
+            Assert.True(expected == host.Find(popUp).ActiveSelf, $"{step}: {popUp} shown should be {expected}");
+        }
+
+        string expectedText = step == "RejectLoadFromCloud" ? "typed" : "";
+        Assert.All(Fields, f => Assert.Equal(expectedText, host.Get<InputField>(f).Text));
+    }
+
+    [Fact]
+    public void The_password_fields_are_masked_and_the_e_mail_fields_are_not()
+    {
+        using HeadlessHost host = new OnlineFixture().Start();
+        Assert.All(new[] { "LoginPassword", "RegisterPassword", "RegisterConfirmPassword" },
+            f => Assert.True(host.Get<InputField>(f).IsPassword));
+        Assert.All(new[] { "LoginEmail", "RegisterEmail", "ResetEmail" },
+            f => Assert.False(host.Get<InputField>(f).IsPassword));
+        host.Get<InputField>("LoginPassword").Text = "hunter22";
+        Assert.Equal("\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022", host.Get<InputField>("LoginPassword").DisplayText);
+    }
+
+    [Fact]
+    public void Quit_asks_the_platform_to_quit_and_saves_nothing()
+    {
+        using HeadlessHost host = new OnlineFixture().Start();
+        Assert.True(host.Click("OptionsButton"));
+        Assert.True(host.Click("QuitButton"));
+        Assert.True(host.Runtime.Platform.QuitRequested);
+        Assert.False(System.IO.File.Exists(System.IO.Path.Combine(host.DataFolder, "Saves", "PlayerData.txt")));
+    }
+}
