@@ -23,6 +23,9 @@ namespace Guildhall.CloudLoad;
 /// </summary>
 public static partial class Program
 {
+    /// <summary>Seconds of load before the measured run, so the servers' code is compiled and their pools full.</summary>
+    private const int WarmUpSeconds = 5;
+
     public static async Task<int> Main(string[] args)
     {
         int nodes = Option(args, "--nodes", 1, 1, 4);
@@ -67,10 +70,10 @@ public static partial class Program
             }));
 
             Console.WriteLine($"store {store}, {nodes} node(s), {clients} clients, save text {save.Length:N0} characters, "
-                + $"{seconds} s (after 2 s of warm-up), at most {maxSaves:N0} saves");
+                + $"{seconds} s (after {WarmUpSeconds} s of warm-up), at most {maxSaves:N0} saves");
             var saveTimes = new List<double>[clients];
             var loadTimes = new List<double>[clients];
-            using var warm = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            using var warm = new CancellationTokenSource(TimeSpan.FromSeconds(WarmUpSeconds));
             await Task.WhenAll(cloud.Select(c => RunAsync(c, record, save, warm.Token, null, null, new Counters(), int.MaxValue)));
             var counters = new Counters();
             TimeSpan serverCpu = Cpu(servers);

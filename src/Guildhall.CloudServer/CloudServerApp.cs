@@ -9,7 +9,7 @@ namespace Guildhall.CloudServer;
 
 /// <summary>
 /// The cloud server: accounts, sessions and the users' nodes over HTTP, stateless (signed tokens), over
-/// one store (PostgreSQL or SQLite). Nothing of a request body, a password, a token or an address is logged.
+/// one store (PostgreSQL or SQLite). No request body, password, token or e-mail address is ever logged.
 /// </summary>
 public static class CloudServerApp
 {

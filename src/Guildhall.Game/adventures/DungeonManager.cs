@@ -116,9 +116,11 @@ public partial class DungeonManager : Component
                 UpdateMapsUI();
             }
 
-            // The enemy shown may have changed: back to the map rather than an empty window.
+            // The enemy shown may have changed: back to the map rather than an empty window, and its drops
+            // list closed, so it does not open again over the next enemy.
             if (dungeonScreen.ActiveInHierarchy)
             {
+                dropsPopUp.SetActive(false);
                 BackFromDungeon();
             }
         }
@@ -215,7 +217,8 @@ public partial class DungeonManager : Component
             int free = Data.MAX_INVENTORY_CAPACITY - data.inventorySlotsLocked - data.inventorySpacesUsed;
             if (free < needed)
             {
-                gameController.common.DisplayMessage("Denied", (needed - free) + SlotsRequiredSuffix);
+                gameController.common.DisplayMessage("Denied",
+                    (needed - free).ToString(CultureInfo.InvariantCulture) + SlotsRequiredSuffix);
                 BackFromMap();
                 return false;
             }

@@ -16,6 +16,14 @@ public partial class HeroesManager
     /// <summary>Canvas pixels per unit of a list's bottom offset.</summary>
     public const float ListUnit = 0.5f;
 
+    /// <summary>The profile's name size, and the smaller one a long name takes to stay on one line.</summary>
+    public const float ProfileNameSize = 30;
+
+    public const float LongProfileNameSize = 22;
+
+    /// <summary>The longest name the profile draws at its full size.</summary>
+    public const int LongProfileName = 10;
+
     public static readonly Color HealthyBar = Color.FromBytes(41, 135, 30, 255);
     public static readonly Color AwayBar = Color.FromBytes(255, 235, 4, 255);
     public static readonly Color DeadBar = Color.FromBytes(255, 69, 69, 200);
@@ -159,6 +167,7 @@ public partial class HeroesManager
         Stats s = hero.heroStats;
         heroLevelText.Text = HeroRules.Number(s.level);
         heroName.Text = hero.heroName ?? "";
+        heroName.FontSize = heroName.Text.Length > LongProfileName ? LongProfileNameSize : ProfileNameSize;
         heroHealthBar.FillAmount = (float)s.currentHealth / s.maxHealth;
         heroHealthText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", s.currentHealth, s.maxHealth);
         heroExperienceBar.FillAmount = (float)s.experience / s.requiredExperience;

@@ -137,7 +137,8 @@ public static class HeroScreens
         SceneObject top = Ui.Panel(screen, "HeroSummary", new Rect(14, 108, 512, 200));
         SceneObject frame = Ui.Panel(top, "HeroImageFrame", new Rect(12, 12, 176, 176), Ui.PanelDark);
         heroes.heroImage = Ui.Picture(frame, "HeroImage", new Rect(8, 8, 160, 160), null);
-        heroes.heroName = Ui.Label(top, "HeroName", new Rect(204, 10, 296, 40), "", Name with { Size = 30 });
+        heroes.heroName = Ui.Label(top, "HeroName", new Rect(204, 10, 296, 40), "",
+            Name with { Size = HeroesManager.ProfileNameSize });
         Button level = Ui.Button(top, "HeroLevel", new Rect(204, 56, 150, 48), "", 24);
         level.GameObject.Find("Text").Name = "HeroLevelText";
         heroes.heroLevelText = level.GameObject.Find("HeroLevelText").GetComponent<Label>();

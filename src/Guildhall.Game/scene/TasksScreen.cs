@@ -72,6 +72,9 @@ public static class TasksScreen
         Button claim = Ui.Button(row, "ClaimButton", new Rect(344, 84, 140, 78), "Claim", 26);
 
         SceneObject locked = Ui.Panel(row, "Locked", new Rect(0, 0, place.Width, place.Height), Cover);
+
+        // The cover takes the clicks meant for the row beneath it.
+        locked.AddComponent<InputBlocker>().FullScreen = false;
         Label timer = Ui.Label(locked, "Timer Text", new Rect(20, 0, place.Width - 40, place.Height), "",
             Ui.Caption with { Size = 22, Align = TextAlign.Center });
         return new TaskRow(objective, bar.GetComponent<Image>(), barText, reward, claim, locked, timer);

@@ -181,6 +181,30 @@ public class DungeonScreenTests
     }
 
     [Fact]
+    public void ASpawnWhileTheDropsListShowsClosesItWithTheDungeonScreen()
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        DungeonManager d = host.Dungeons();
+        OpenMap(host);
+        Assert.True(host.Click("Enemy1"));
+        host.Run(0.2f);
+        Assert.True(host.Click("DropsButton"));
+        host.Step();
+        Assert.True(d.dropsPopUp.ActiveSelf);
+
+        host.Data().rareEnemySpawnTimer = 0.001f;
+        host.Run(0.2f);
+        Assert.True(host.Shows("map"));
+        Assert.False(d.dropsPopUp.ActiveSelf);
+
+        // The dungeon opens again with no list of the last enemy's drops over it.
+        Assert.True(host.Click("Enemy1"));
+        host.Run(0.2f);
+        Assert.True(host.Shows("dungeon"));
+        Assert.False(d.dropsPopUp.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void TheBattleSummaryShowsTheRunsAsTheySendAndFinish()
     {
         using HeadlessHost host = DungeonFixture.Start();

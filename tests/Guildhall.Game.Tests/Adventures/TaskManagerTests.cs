@@ -176,6 +176,31 @@ public class TaskManagerTests
     }
 
     [Fact]
+    public void A_row_under_its_cover_takes_no_click()
+    {
+        using var locked = new TaskHost();
+        locked.Host.Click("TasksButton");
+        locked.Host.Run(0.3f);
+
+        // Nothing under the lock text can be pressed, though the claim buttons were never switched off.
+        Assert.True(locked.Manager.killingTaskRows[0].ClaimButton.Interactable);
+        Assert.False(locked.Host.Click(Path + "KillingTasks/KillingTask1/ClaimButton"));
+
+        using var game = new TaskHost().Unlock();
+        game.AddKilling(1, 1, current: 1);
+        game.Manager.UpdateUI();
+        game.Host.Click("TasksButton");
+        game.Host.Run(0.3f);
+        Assert.True(game.Host.Click(Path + "KillingTasks/KillingTask1/ClaimButton"));
+        game.Host.Step();
+
+        // The claimed row is covered by the countdown; its button beneath stays out of reach.
+        Assert.True(game.Manager.killingTaskRows[0].Locked.ActiveSelf);
+        Assert.False(game.Host.Click(Path + "KillingTasks/KillingTask1/ClaimButton"));
+        Assert.False(game.Host.Click(Path + "KillingTasks/KillingTask4/ClaimButton"));
+    }
+
+    [Fact]
     public void The_countdowns_run_on_while_the_tasks_screen_shows()
     {
         using var game = new TaskHost().Unlock();

@@ -239,6 +239,22 @@ public class HeroEquipmentTests
         Assert.Equal(new[] { new TextRun("<sprite=0>", -1) }, name.Runs());
     }
 
+    [Theory]
+    [InlineData("Warrior", HeroesManager.ProfileNameSize)]
+    [InlineData("WWWWWWWWWW", HeroesManager.ProfileNameSize)]
+    [InlineData("WWWWWWWWWWW", HeroesManager.LongProfileNameSize)]
+    [InlineData("WWWWWWWWWWWWWWWW", HeroesManager.LongProfileNameSize)]
+    public void A_long_name_takes_the_smaller_type_on_the_profile_and_a_short_one_the_full(string typed, float size)
+    {
+        using HeadlessHost host = HeroesFixture.Start();
+        short hero = host.Hire(0);
+        host.Heroes().DisplayChangeHeroName();
+        host.Heroes().nameChangeInputField.Text = typed;
+        host.Heroes().ChangeHeroName();
+        Assert.Equal(typed, host.Data().myHeroes[hero].heroName);
+        Assert.Equal(size, host.Heroes().heroName.FontSize);
+    }
+
     [Fact]
     public void A_class_change_without_room_for_the_returned_gear_changes_nothing()
     {

@@ -1,0 +1,151 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Threading;
+using System.Threading.Tasks;
+using Guildhall.Core;
+using Guildhall.Engine;
+using Guildhall.Online;
+using Guildhall.Screens;
+
+namespace Guildhall.CloudServer.Tests;
+
+/// <summary>The whole game on two machines (two data folders), its pop-ups talking to the server on loopback.</summary>
+public class GameOverServerTests
+{
+    private const string Email = "traveller@example.com";
+    private const string Password = "s3cret-Passw0rd";
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task A_game_saved_to_the_cloud_on_one_machine_is_loaded_on_another(StoreKind kind)
+    {
+        using TestStore store = TestStore.Create(kind);
+        await using ServerNode node = await ServerNode.StartAsync(store);
+
+        using (HeadlessHost first = Machine(node.Url, Path.Combine(store.Folder, "first")))
+        {
+            first.Controller().data.currency = 424_242;
+            Submit(first, "RegisterLink", ("RegisterEmail", Email), ("RegisterPassword", Password),
+                ("RegisterConfirmPassword", Password), "RegisterButton");
+            Assert.Equal(("Success", "User registered successfully!"), Message(first));
+            Close(first);
+            SignIn(first);
+            Assert.Equal("Latest cloud save:\nNever.", first.Get<Label>("LastSaveText").Text);
+            Assert.True(first.Click("CloudSaveButton"));
+            StepUntil(first, () => first.Get<Label>("LastSaveText").Text != "Latest cloud save:\nNever.");
+            Assert.Equal(("Success", "Data was saved to cloud."), Message(first));
+        }
+
+        // A load replaces a local save: the second machine has one after its first autosave.
+        using HeadlessHost second = Machine(node.Url, Path.Combine(store.Folder, "second"));
+        StepUntil(second, () => File.Exists(Path.Combine(store.Folder, "second", "Saves", GameController.SaveName + ".txt")), 0.25f);
+        Assert.NotEqual(424_242, second.Controller().data.currency);
+        Assert.True(second.Click("OptionsButton"));
+        Assert.True(second.Click("CloudButton"));
+        SignIn(second);
+        Assert.True(second.Click("CloudLoadButton"));
+        StepUntil(second, () => second.Find("CloudLoadPopUp").ActiveSelf);
+        int loads = second.Runtime.SceneLoads;
+        Assert.True(second.Click("AcceptLoadButton"));
+        StepUntil(second, () => second.Runtime.SceneLoads > loads);
+        second.Step();
+        Assert.Equal(424_242, second.Controller().data.currency);
+    }
+
+    [Fact]
+    public async Task A_server_that_is_down_gives_the_failed_messages_and_leaves_the_local_save_as_it_was()
+    {
+        using TestStore store = TestStore.Create(StoreKind.Sqlite);
+        ServerNode node = await ServerNode.StartAsync(store);
+        using HeadlessHost game = Machine(node.Url, Path.Combine(store.Folder, "game"));
+        Submit(game, "RegisterLink", ("RegisterEmail", Email), ("RegisterPassword", Password),
+            ("RegisterConfirmPassword", Password), "RegisterButton");
+        Close(game);
+        SignIn(game);
+        Assert.True(game.Click("CloudSaveButton"));
+        StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
+        Close(game);
+        await node.DisposeAsync();
+
+        string save = Path.Combine(store.Folder, "game", "Saves", GameController.SaveName + ".txt");
+        byte[] before = File.ReadAllBytes(save);
+        Assert.True(game.Click("CloudLoadButton"));
+        game.Run(3f, 0.1f);
+        Assert.False(game.Find("CloudLoadPopUp").ActiveSelf);
+        Assert.Equal(before, File.ReadAllBytes(save));
+
+        Assert.True(game.Click("CloudSaveButton"));
+        StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
+        Assert.Equal(("Failed!", "NetworkRequestFailed"), Message(game));
+        Close(game);
+        Assert.True(game.Click("LogoutButton"));
+        Close(game);
+        Submit(game, null, ("LoginEmail", Email), ("LoginPassword", Password), "LoginButton");
+        Assert.Equal(("Login Failed!", "Login Failed!"), Message(game));
+    }
+
+    private static HeadlessHost Machine(string server, string folder)
+    {
+        var host = new HeadlessHost(GameScene.Build, dataFolder: folder, assetsFolder: GameFolders.FindAssets(AppContext.BaseDirectory));
+        var cloud = new RemoteCloud(server, TimeSpan.FromSeconds(30));
+        OnlineServices.Install(host.Runtime, new OnlineServices(cloud, cloud, server));
+        return host.Start();
+    }
+
+    private static void SignIn(HeadlessHost host)
+    {
+        Submit(host, null, ("LoginEmail", Email), ("LoginPassword", Password), "LoginButton");
+        StepUntil(host, () => host.Get<Label>("LastSaveText").Text.Length > 0);
+    }
+
+    /// <summary>Opens the pop-up by its link (none: the one shown), fills its fields, presses its button, waits for the answer.</summary>
+    private static void Submit(HeadlessHost host, string link, params object[] fieldsThenButton)
+    {
+        if (!host.Find("LoginPopUp").ActiveSelf && !host.Find("RegisterPopUp").ActiveSelf)
+        {
+            Assert.True(host.Click("OptionsButton"));
+            Assert.True(host.Click("CloudButton"));
+        }
+
+        if (link != null)
+        {
+            Assert.True(host.Click(link));
+        }
+
+        for (int i = 0; i < fieldsThenButton.Length - 1; i++)
+        {
+            (string field, string text) = ((string, string))fieldsThenButton[i];
+            Assert.True(host.Click(field));
+            host.Runtime.Input.TypeText(text);
+        }
+
+        Assert.True(host.Click((string)fieldsThenButton[^1]));
+        StepUntil(host, () => host.Find("MessagePopUp").ActiveSelf || host.Find("CloudMenuPopUp").ActiveSelf);
+    }
+
+    private static (string, string) Message(HeadlessHost host)
+    {
+        Assert.True(host.Find("MessagePopUp").ActiveSelf, "the message window is shown");
+        return (host.Get<Label>("MessagePopUp/Window/Title").Text, host.Get<Label>("MessagePopUp/Window/Message").Text);
+    }
+
+    private static void Close(HeadlessHost host) => Assert.True(host.Click("MessagePopUp/Window/Close"));
+
+    // The server answers on other threads; frames are stepped until the answer has been handled.
+    private static void StepUntil(HeadlessHost host, Func<bool> done, float frameSeconds = 1f / 60f)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "no answer from the server");
+            Thread.Sleep(2);
+            host.Step(frameSeconds);
+        }
+    }
+}
+
+internal static class HostExtensions
+{
+    public static GameController Controller(this HeadlessHost host) => host.Scene.FindComponent<GameController>();
+}
