@@ -16,6 +16,9 @@ public class FrameBench
     private HeadlessHost host;
     private GameController controller;
 
+    /// <summary>The scene the frames step, for benches that set a game up on it first.</summary>
+    internal HeadlessHost Host => host;
+
     public static IEnumerable<string> Screens => ScreenTable.Rows.Select(r => r.Name);
 
     [ParamsSource(nameof(Screens))]

@@ -1,5 +1,6 @@
 using Guildhall.Core;
 using Guildhall.Engine;
+using Guildhall.Trade;
 
 namespace Guildhall.Adventures;
 
@@ -13,6 +14,9 @@ public class BattleSummary : Component
     public Label[] heroStatusTexts;
     public Image[] heroIcons;
     public Label emptyText;
+
+    // The line each row last showed, so a running timer's line is made once a second, not every frame.
+    private readonly LabelCache[] statusLines = LabelCache.Many(Data.MAX_HERO_SLOTS);
 
     public override void Update()
     {
@@ -38,7 +42,11 @@ public class BattleSummary : Component
             Hero hero = data.myHeroes[i];
             heroIcons[i].Sprite = gameController.spriteDatabase.GetSprite(hero.spriteId);
             heroNameTexts[i].Text = hero.heroName ?? "";
-            heroStatusTexts[i].Text = DungeonSlots.RunSummary(data, i);
+            long key = DungeonSlots.RunSummaryKey(data, i);
+            if (!statusLines[i].IsShowing(heroStatusTexts[i], key))
+            {
+                statusLines[i].Show(heroStatusTexts[i], key, DungeonSlots.RunSummary(data, i));
+            }
         }
     }
 

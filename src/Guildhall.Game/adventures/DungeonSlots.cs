@@ -57,6 +57,23 @@ public static class DungeonSlots
         return map.mapName + ": " + map.enemies[k].enemyName + "   " + time;
     }
 
+    /// <summary>
+    /// What a hero's run summary line shows, as one number: the same number, the same line (the slot, the
+    /// whole seconds left or done; a hero on no run: resting or defeated).
+    /// </summary>
+    public static long RunSummaryKey(Data data, int heroIndex)
+    {
+        if (!OwnsRun(data, heroIndex))
+        {
+            return data.myHeroes[heroIndex].isAlive ? -1 : -2;
+        }
+
+        int id = data.myHeroes[heroIndex].dungeonId;
+        float timer = data.myMaps[id / 10].dungeonTimer[id % 10];
+        long second = timer <= 0 ? -1 : (long)Math.Min(timer, 1e15f);
+        return (second + 1) * (Data.MAX_MAPS * Data.MAP_ENEMY_CAPACITY) + id;
+    }
+
     /// <summary>The hero's own run, and its timer has run out.</summary>
     public static bool HasFinishedRun(Data data, int heroIndex)
     {

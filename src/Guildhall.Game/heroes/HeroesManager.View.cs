@@ -3,6 +3,7 @@ using System.Globalization;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Screens;
+using Guildhall.Trade;
 
 namespace Guildhall.Heroes;
 
@@ -78,6 +79,9 @@ public partial class HeroesManager
     // One handler per row, made once, so the per-frame timer redraw allocates none.
     private Action[] completeQuestHandlers;
 
+    // The second each row's fight timer last showed, so its text is formatted once a second, not every frame.
+    private readonly LabelCache[] questTimers = LabelCache.Many(Data.MAX_HERO_SLOTS);
+
     private Sprite SpriteOf(string id) => gameController.spriteDatabase.GetSprite(id);
 
     public override void Update()
@@ -126,7 +130,11 @@ public partial class HeroesManager
             float t = data.myMaps[id / Data.MAP_ENEMY_CAPACITY].dungeonTimer[id % Data.MAP_ENEMY_CAPACITY];
             if (t > 0)
             {
-                heroListQuestTimer[i].Text = HeroRules.TimerText(t);
+                long second = (long)t;
+                if (!questTimers[i].IsShowing(heroListQuestTimer[i], second))
+                {
+                    questTimers[i].Show(heroListQuestTimer[i], second, HeroRules.TimerText(t));
+                }
             }
             else
             {

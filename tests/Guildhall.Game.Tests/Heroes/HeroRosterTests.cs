@@ -294,4 +294,33 @@ public class HeroRosterTests
         Assert.True(host.Heroes().heroListStatusButtons[hero].Interactable);
         Assert.Equal(1, host.Heroes().heroListStatusButtons[hero].ListenerCount);
     }
+
+    // The row's timer is formatted once a second; a row drawn over in between (here as idle) is written again.
+    [Fact]
+    public void A_running_fight_timer_follows_its_second_and_survives_a_redrawn_row()
+    {
+        using HeadlessHost host = HeroesFixture.Start();
+        short hero = host.Hire(0);
+        Data data = host.Data();
+        Label timer = host.Heroes().heroListQuestTimer[hero];
+
+        string Shown(float seconds)
+        {
+            data.myMaps[1].dungeonTimer[3] = seconds;
+            host.Heroes().UpdateDungeonTimerUI();
+            return timer.Text;
+        }
+
+        data.myHeroes[hero].dungeonId = 13;
+        data.myMaps[1].heroId[3, 0] = hero;
+        Assert.Equal(new[] { "2m:5s", "2m:5s", "2m:4s", "0m:5s" },
+            new[] { Shown(125.9f), Shown(125.1f), Shown(124.5f), Shown(5.5f) });
+
+        data.myHeroes[hero].dungeonId = -1;
+        host.Heroes().UpdateHeroListUI();
+        Assert.Equal("Idle", timer.Text);
+
+        data.myHeroes[hero].dungeonId = 13;
+        Assert.Equal("0m:5s", Shown(5.5f));
+    }
 }

@@ -87,4 +87,48 @@ public class OverviewScreenTests
         Assert.Equal("Resting in the guildhall", host.Get<Label>("BattleSummaryScreen/HeroRow2/Status").Text);
         Assert.False(host.Find("BattleSummaryScreen/HeroRow3").ActiveSelf);
     }
+
+    // The line is made again whenever its shown second, its slot or the hero's state changes.
+    [Fact]
+    public void TheBattleSummaryFollowsTheRunSecondBySecond()
+    {
+        using HeadlessHost host = GameFixture.Create().Start();
+        Data data = host.Data();
+        var db = host.Controller().database;
+        Hero hero = new Hero(db.heroClasses[0]) { heroName = "Brom", dungeonId = 13 };
+        data.myHeroes.Add(hero);
+        data.myMaps[1].heroId[3, 0] = 0;
+        var summary = host.Scene.FindComponent<Guildhall.Adventures.BattleSummary>();
+        Label status = host.Get<Label>("BattleSummaryScreen/HeroRow1/Status");
+
+        string Shown(float timer)
+        {
+            data.myMaps[1].dungeonTimer[3] = timer;
+            summary.UpdateUI();
+            return status.Text[(status.Text.LastIndexOf(' ') + 1)..];
+        }
+
+        Assert.Equal(new[] { "2m:5s", "2m:5s", "2m:4s", "0m:0s", "Complete" },
+            new[] { Shown(125.9f), Shown(125.1f), Shown(124.5f), Shown(0.3f), Shown(-0.1f) });
+
+        data.myMaps[1].heroId[3, 0] = -1;
+        hero.isAlive = false;
+        summary.UpdateUI();
+        Assert.Equal("Defeated", status.Text);
+        hero.isAlive = true;
+        summary.UpdateUI();
+        Assert.Equal("Resting in the guildhall", status.Text);
+
+        // The same second on another slot is another line.
+        hero.dungeonId = 2;
+        data.myMaps[0].heroId[2, 0] = 0;
+        data.myMaps[0].dungeonTimer[2] = 5.5f;
+        summary.UpdateUI();
+        Assert.Equal($"{data.myMaps[0].mapName}: {data.myMaps[0].enemies[2].enemyName}   0m:5s", status.Text);
+        hero.dungeonId = 12;
+        data.myMaps[1].heroId[2, 0] = 0;
+        data.myMaps[1].dungeonTimer[2] = 5.5f;
+        summary.UpdateUI();
+        Assert.Equal($"{data.myMaps[1].mapName}: {data.myMaps[1].enemies[2].enemyName}   0m:5s", status.Text);
+    }
 }
