@@ -111,6 +111,32 @@ public class OptionsPopUpTests
     }
 
     [Fact]
+    public void The_keyboard_does_not_reach_the_fields_beneath_the_message_window()
+    {
+        var online = new OnlineFixture();
+        using HeadlessHost host = online.Start();
+        AccountTests.Submit(host, "register", "ada@example.org", "s3cret-Passw0rd", "other-Passw0rd");
+        Assert.True(host.Find("MessagePopUp").ActiveSelf);
+        InputRouter input = host.Runtime.Input;
+
+        // Focused before the message came (an answer arriving while the player types) or by Tab after it.
+        input.Focus(host.Get<InputField>("RegisterEmail"));
+        input.TypeText("x");
+        input.Key(EditKey.Backspace);
+        input.Key(EditKey.Tab);
+        input.TypeText("y");
+
+        Assert.Equal("ada@example.org", host.Get<InputField>("RegisterEmail").Text);
+        Assert.Equal("s3cret-Passw0rd", host.Get<InputField>("RegisterPassword").Text);
+        Assert.Equal("other-Passw0rd", host.Get<InputField>("RegisterConfirmPassword").Text);
+
+        AccountTests.Close(host);
+        input.Key(EditKey.Tab);
+        input.TypeText("z");
+        Assert.Equal("ada@example.orgz", host.Get<InputField>("RegisterEmail").Text);
+    }
+
+    [Fact]
     public void Quit_asks_the_platform_to_quit_and_saves_nothing()
     {
         using HeadlessHost host = new OnlineFixture().Start();
