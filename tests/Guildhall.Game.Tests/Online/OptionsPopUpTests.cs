@@ -110,6 +110,20 @@ public class OptionsPopUpTests
         Assert.Equal("\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022", host.Get<InputField>("LoginPassword").DisplayText);
     }
 
+    [Theory]
+    [InlineData("OptionsPopUp")]
+    [InlineData("LoginPopUp")]
+    [InlineData("RegisterPopUp")]
+    [InlineData("ResetPopUp")]
+    [InlineData("CloudMenuPopUp")]
+    [InlineData("CloudLoadPopUp")]
+    public void Each_pop_up_takes_the_clicks_meant_for_the_main_screen(string popUp)
+    {
+        using HeadlessHost host = new OnlineFixture().Start();
+        host.Find(popUp).SetActive(true);
+        Assert.All(new[] { "HeroesButton", "GuidesButton", "OptionsButton" }, b => Assert.False(host.Click(b), b));
+    }
+
     [Fact]
     public void The_keyboard_does_not_reach_the_fields_beneath_the_message_window()
     {
