@@ -155,7 +155,7 @@ public sealed class InputRouter
         }
     }
 
-    public void TypeText(string text) => runtime.WithContext(() => Focused?.Type(text));
+    public void TypeText(string text) => runtime.WithContext(() => ReachableFocus()?.Type(text));
 
     public void Key(EditKey key)
     {
@@ -164,7 +164,7 @@ public sealed class InputRouter
             switch (key)
             {
                 case EditKey.Backspace:
-                    Focused?.Backspace();
+                    ReachableFocus()?.Backspace();
                     break;
                 case EditKey.Enter:
                     Unfocus();
@@ -241,7 +241,7 @@ public sealed class InputRouter
             .Where(o => o.ActiveInHierarchy)
             .Select(o => o.GetComponent<InputField>())
             .OfType<InputField>()
-            .Where(f => f.Interactable)
+            .Where(f => f.Interactable && Reachable(f.GameObject))
             .ToList();
         if (fields.Count == 0)
         {
@@ -250,6 +250,15 @@ public sealed class InputRouter
 
         int at = Focused == null ? -1 : fields.IndexOf(Focused);
         Focus(fields[(at + 1) % fields.Count]);
+    }
+
+    // The keyboard reaches a field only where a click would: not beneath a pop-up or message window.
+    private InputField? ReachableFocus() => Focused != null && Reachable(Focused.GameObject) ? Focused : null;
+
+    private bool Reachable(SceneObject o)
+    {
+        Rect r = VisibleRect(o);
+        return HitTest(r.X + r.Width / 2, r.Y + r.Height / 2) == o;
     }
 
     private static void SetSlider(Slider slider, float x)

@@ -110,6 +110,46 @@ public class OptionsPopUpTests
         Assert.Equal("\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022", host.Get<InputField>("LoginPassword").DisplayText);
     }
 
+    [Theory]
+    [InlineData("OptionsPopUp")]
+    [InlineData("LoginPopUp")]
+    [InlineData("RegisterPopUp")]
+    [InlineData("ResetPopUp")]
+    [InlineData("CloudMenuPopUp")]
+    [InlineData("CloudLoadPopUp")]
+    public void Each_pop_up_takes_the_clicks_meant_for_the_main_screen(string popUp)
+    {
+        using HeadlessHost host = new OnlineFixture().Start();
+        host.Find(popUp).SetActive(true);
+        Assert.All(new[] { "HeroesButton", "GuidesButton", "OptionsButton" }, b => Assert.False(host.Click(b), b));
+    }
+
+    [Fact]
+    public void The_keyboard_does_not_reach_the_fields_beneath_the_message_window()
+    {
+        var online = new OnlineFixture();
+        using HeadlessHost host = online.Start();
+        AccountTests.Submit(host, "register", "ada@example.org", "s3cret-Passw0rd", "other-Passw0rd");
+        Assert.True(host.Find("MessagePopUp").ActiveSelf);
+        InputRouter input = host.Runtime.Input;
+
+        // Focused before the message came (an answer arriving while the player types) or by Tab after it.
+        input.Focus(host.Get<InputField>("RegisterEmail"));
+        input.TypeText("x");
+        input.Key(EditKey.Backspace);
+        input.Key(EditKey.Tab);
+        input.TypeText("y");
+
+        Assert.Equal("ada@example.org", host.Get<InputField>("RegisterEmail").Text);
+        Assert.Equal("s3cret-Passw0rd", host.Get<InputField>("RegisterPassword").Text);
+        Assert.Equal("other-Passw0rd", host.Get<InputField>("RegisterConfirmPassword").Text);
+
+        AccountTests.Close(host);
+        input.Key(EditKey.Tab);
+        input.TypeText("z");
+        Assert.Equal("ada@example.orgz", host.Get<InputField>("RegisterEmail").Text);
+    }
+
     [Fact]
     public void Quit_asks_the_platform_to_quit_and_saves_nothing()
     {
