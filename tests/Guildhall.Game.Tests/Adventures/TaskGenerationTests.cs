@@ -7,7 +7,7 @@ namespace Guildhall.Game.Tests.Adventures;
 public class TaskGenerationTests
 {
     [Fact]
-    public void A_crafting_task_halves_the_item_value_and_truncates_it_before_the_quantity()
+    public void ACraftingTaskHalvesTheItemValueAndTruncatesItBeforeTheQuantity()
     {
         using var game = new TaskHost();
         var random = new ScriptedRandom().QueueInt(5, 3);
@@ -23,7 +23,7 @@ public class TaskGenerationTests
     }
 
     [Fact]
-    public void A_hunting_task_pays_level_times_quantity_times_18()
+    public void AHuntingTaskPaysLevelTimesQuantityTimes18()
     {
         using var game = new TaskHost();
         game.Data.myHeroMaxLevel = 10;
@@ -37,7 +37,7 @@ public class TaskGenerationTests
     }
 
     [Fact]
-    public void A_rare_enemy_in_its_slot_asks_for_one_defeat_and_pays_half_as_much_again_truncated()
+    public void ARareEnemyInItsSlotAsksForOneDefeatAndPaysHalfAsMuchAgainTruncated()
     {
         using var game = new TaskHost();
         game.Data.myHeroMaxLevel = 10;
@@ -58,7 +58,7 @@ public class TaskGenerationTests
     [InlineData(25, 3, 36)]
     [InlineData(1, 10, 0)]
     [InlineData(630, 1, 315)]
-    public void Crafting_rewards_truncate_the_half_value_first(int sellValue, int quantity, int reward)
+    public void CraftingRewardsTruncateTheHalfValueFirst(int sellValue, int quantity, int reward)
     {
         Assert.Equal(reward, TaskGeneration.CraftingReward(quantity, sellValue));
     }
@@ -68,13 +68,13 @@ public class TaskGenerationTests
     [InlineData(11, 1, true, 297)]
     [InlineData(5, 4, false, 360)]
     [InlineData(70, 14, false, 17640)]
-    public void Hunting_rewards_follow_the_level_and_the_rarity(int level, int quantity, bool rare, int reward)
+    public void HuntingRewardsFollowTheLevelAndTheRarity(int level, int quantity, bool rare, int reward)
     {
         Assert.Equal(reward, TaskGeneration.KillingReward(level, quantity, rare));
     }
 
     [Fact]
-    public void A_drawn_candidate_that_already_has_a_task_is_drawn_again()
+    public void ADrawnCandidateThatAlreadyHasATaskIsDrawnAgain()
     {
         using var game = new TaskHost();
         game.Data.myHeroMaxLevel = 10;
@@ -90,7 +90,7 @@ public class TaskGenerationTests
     }
 
     [Fact]
-    public void With_every_candidate_taken_or_none_at_all_no_task_is_made_and_nothing_is_drawn()
+    public void WithEveryCandidateTakenOrNoneAtAllNoTaskIsMadeAndNothingIsDrawn()
     {
         using var game = new TaskHost();
         var random = new ScriptedRandom();
@@ -109,7 +109,7 @@ public class TaskGenerationTests
     }
 
     [Fact]
-    public void Hunting_candidates_are_the_enemies_now_in_the_open_maps_slots_up_to_the_strongest_hero()
+    public void HuntingCandidatesAreTheEnemiesNowInTheOpenMapsSlotsUpToTheStrongestHero()
     {
         using var game = new TaskHost();
         Map first = game.Data.myMaps[0];
@@ -126,7 +126,7 @@ public class TaskGenerationTests
     }
 
     [Fact]
-    public void Crafting_candidates_follow_each_crafters_level_in_crafter_and_recipe_order()
+    public void CraftingCandidatesFollowEachCraftersLevelInCrafterAndRecipeOrder()
     {
         using var game = new TaskHost();
         Recipe[] before = TaskGeneration.UnlockedRecipes(game.Data.myCrafters);
@@ -144,7 +144,7 @@ public class TaskGenerationTests
     [InlineData(3661.7f, "Next task will be available in: 1h:1m:1s")]
     [InlineData(59.99f, "Next task will be available in: 0h:0m:59s")]
     [InlineData(-0.01f, "Next task will be available in: 0h:0m:0s")]
-    public void The_countdown_shows_whole_hours_minutes_and_seconds(float timer, string text)
+    public void TheCountdownShowsWholeHoursMinutesAndSeconds(float timer, string text)
     {
         Assert.Equal(text, TaskGeneration.Countdown(timer));
     }

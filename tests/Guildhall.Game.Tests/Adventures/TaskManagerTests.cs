@@ -11,7 +11,7 @@ public class TaskManagerTests
     private const string Path = "TasksScreen/";
 
     [Fact]
-    public void While_tasks_are_locked_the_timers_stand_still_and_every_row_shows_the_lock()
+    public void WhileTasksAreLockedTheTimersStandStillAndEveryRowShowsTheLock()
     {
         using var game = new TaskHost();
         game.Data.nextCraftingTaskTimer = 0.5f;
@@ -31,7 +31,7 @@ public class TaskManagerTests
     }
 
     [Fact]
-    public void A_task_comes_the_frame_after_its_timer_crosses_zero_and_the_timer_starts_again()
+    public void ATaskComesTheFrameAfterItsTimerCrossesZeroAndTheTimerStartsAgain()
     {
         using var game = new TaskHost().Unlock();
         game.Data.nextCraftingTaskTimer = 0.01f;
@@ -54,7 +54,7 @@ public class TaskManagerTests
     }
 
     [Fact]
-    public void With_no_candidate_the_timer_waits_below_zero_and_a_task_comes_once_one_opens()
+    public void WithNoCandidateTheTimerWaitsBelowZeroAndATaskComesOnceOneOpens()
     {
         using var game = new TaskHost().Unlock(heroMaxLevel: 0);
         game.Data.nextKillingTaskTimer = 0f;
@@ -70,7 +70,7 @@ public class TaskManagerTests
     }
 
     [Fact]
-    public void A_full_list_stops_its_timer_and_a_claim_from_it_restarts_the_timer_at_5400()
+    public void AFullListStopsItsTimerAndAClaimFromItRestartsTheTimerAt5400()
     {
         using var game = new TaskHost().Unlock();
         for (short id = 1; id <= 4; id++)
@@ -92,7 +92,7 @@ public class TaskManagerTests
     }
 
     [Fact]
-    public void A_claim_from_a_shorter_list_leaves_the_timer_running()
+    public void AClaimFromAShorterListLeavesTheTimerRunning()
     {
         using var game = new TaskHost().Unlock();
         game.AddCrafting(2, 1, current: 1);
@@ -105,7 +105,7 @@ public class TaskManagerTests
     }
 
     [Fact]
-    public void A_claim_pays_once_and_only_when_the_task_is_reached()
+    public void AClaimPaysOnceAndOnlyWhenTheTaskIsReached()
     {
         using var game = new TaskHost().Unlock();
         game.AddKilling(3, objective: 5, current: 4, reward: 300);
@@ -128,7 +128,7 @@ public class TaskManagerTests
     }
 
     [Fact]
-    public void Progress_past_the_objective_shows_a_full_bar_and_pays_the_same_reward_from_the_claim_button()
+    public void ProgressPastTheObjectiveShowsAFullBarAndPaysTheSameRewardFromTheClaimButton()
     {
         using var game = new TaskHost().Unlock();
         game.Manager.ToggleTasksTabs();
@@ -159,7 +159,7 @@ public class TaskManagerTests
     }
 
     [Fact]
-    public void Claiming_the_first_of_three_moves_the_others_up_and_shows_the_countdown_below()
+    public void ClaimingTheFirstOfThreeMovesTheOthersUpAndShowsTheCountdownBelow()
     {
         using var game = new TaskHost().Unlock();
         game.AddKilling(1, 1, current: 1);
@@ -176,7 +176,7 @@ public class TaskManagerTests
     }
 
     [Fact]
-    public void A_row_under_its_cover_takes_no_click()
+    public void ARowUnderItsCoverTakesNoClick()
     {
         using var locked = new TaskHost();
         locked.Host.Click("TasksButton");
@@ -201,7 +201,7 @@ public class TaskManagerTests
     }
 
     [Fact]
-    public void The_countdowns_run_on_while_the_tasks_screen_shows()
+    public void TheCountdownsRunOnWhileTheTasksScreenShows()
     {
         using var game = new TaskHost().Unlock();
         game.Data.nextKillingTaskTimer = 62.5f;
@@ -220,7 +220,7 @@ public class TaskManagerTests
     }
 
     [Fact]
-    public void The_hunting_tab_shows_first_and_the_tab_buttons_switch_between_the_two()
+    public void TheHuntingTabShowsFirstAndTheTabButtonsSwitchBetweenTheTwo()
     {
         using var game = new TaskHost();
         TaskManager m = game.Manager;

@@ -24,7 +24,7 @@ public class TaskProgressTests
     }
 
     [Fact]
-    public void A_generated_hunting_task_counts_a_real_won_run_and_its_claim_button_pays_it()
+    public void AGeneratedHuntingTaskCountsARealWonRunAndItsClaimButtonPaysIt()
     {
         using HeadlessHost host = DungeonFixture.Start();
         Data data = host.Data();
@@ -58,7 +58,7 @@ public class TaskProgressTests
     }
 
     [Fact]
-    public void A_generated_crafting_task_counts_every_item_of_a_real_craft_past_its_objective()
+    public void AGeneratedCraftingTaskCountsEveryItemOfARealCraftPastItsObjective()
     {
         using HeadlessHost host = TradeFixture.Start();
         Data data = host.Data();
@@ -90,7 +90,7 @@ public class TaskProgressTests
     }
 
     [Fact]
-    public void A_companion_dropped_by_a_real_run_turns_its_tile_selectable()
+    public void ACompanionDroppedByARealRunTurnsItsTileSelectable()
     {
         using HeadlessHost host = DungeonFixture.Start();
         CompanionManager companions = host.Scene.FindComponent<CompanionManager>();

@@ -10,7 +10,7 @@ namespace Guildhall.Game.Tests.Adventures;
 public class TaskUnlockTests
 {
     [Fact]
-    public void A_hero_reaching_level_5_opens_the_tasks_and_only_then_the_timers_start_from_5400()
+    public void AHeroReachingLevel5OpensTheTasksAndOnlyThenTheTimersStartFrom5400()
     {
         using HeadlessHost host = HeroesFixture.Start();
         TaskManager tasks = host.Scene.FindComponent<TaskManager>();

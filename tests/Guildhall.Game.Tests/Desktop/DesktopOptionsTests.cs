@@ -63,7 +63,7 @@ public sealed class DesktopOptionsTests
     [InlineData("2.5", 10, true)]
     [InlineData("fast", 10, true)]
     [InlineData("99999999999", 10, true)]
-    public void The_unfocused_step_rate_is_a_whole_number_from_1_to_60_or_the_default(string text, int rate, bool told)
+    public void TheUnfocusedStepRateIsAWholeNumberFrom1To60OrTheDefault(string text, int rate, bool told)
     {
         Assert.Equal(rate, DesktopOptions.ParseStepRate(text, out string problem));
         Assert.Equal(told, problem != null);

@@ -89,7 +89,7 @@ public sealed class TextLayoutTests
     [InlineData("", true, 40, 0, 0)]
     [InlineData("ab\U0001F600\U0001F600", true, 15, 2, 4)]
     [InlineData("\U0001F600\U0001F600cd", false, 15, 0, 4)]
-    public void A_field_shows_what_fits_from_its_start_or_from_its_end(string text, bool fromEnd, float width,
+    public void AFieldShowsWhatFitsFromItsStartOrFromItsEnd(string text, bool fromEnd, float width,
         int start, int length)
     {
         (int s, int n, float used) = TextLayout.FieldRange(text, width, fromEnd, _ => 10);
@@ -101,7 +101,7 @@ public sealed class TextLayoutTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_field_measures_only_the_characters_it_shows_however_long_the_text(bool focused)
+    public void AFieldMeasuresOnlyTheCharactersItShowsHoweverLongTheText(bool focused)
     {
         int Measured(string text)
         {

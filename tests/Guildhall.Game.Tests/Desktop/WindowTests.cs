@@ -96,7 +96,7 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void A_window_left_alone_draws_once_and_a_label_change_draws_once_more()
+    public void AWindowLeftAloneDrawsOnceAndALabelChangeDrawsOnceMore()
     {
         if (!DesktopHost.NativeLibraryPresent())
         {

@@ -22,7 +22,7 @@ public class CompanionCollectionTests
         m.companionsContent.GameObject.Children[index].GetComponent<CompanionTile>();
 
     [Fact]
-    public void At_a_new_game_every_tile_is_a_black_silhouette_in_its_rarity_colour_and_the_panel_is_empty()
+    public void AtANewGameEveryTileIsABlackSilhouetteInItsRarityColourAndThePanelIsEmpty()
     {
         (HeadlessHost host, CompanionManager m) = Start();
         using var _ = host;
@@ -48,7 +48,7 @@ public class CompanionCollectionTests
     [Theory]
     [InlineData(69)]
     [InlineData(70)]
-    public void An_unlocked_companion_shows_in_colour_and_its_tile_fills_the_panel(int index)
+    public void AnUnlockedCompanionShowsInColourAndItsTileFillsThePanel(int index)
     {
         (HeadlessHost host, CompanionManager m) = Start();
         using var _ = host;
@@ -85,13 +85,13 @@ public class CompanionCollectionTests
     [InlineData(140, -5655f)]
     [InlineData(29, -55f)]
     [InlineData(28, 0f)]
-    public void The_grid_reaches_down_by_whole_rows_of_four_past_the_first_28(int companions, float offset)
+    public void TheGridReachesDownByWholeRowsOfFourPastTheFirst28(int companions, float offset)
     {
         Assert.Equal(offset, CompanionManager.GridBottomOffset(companions));
     }
 
     [Fact]
-    public void The_grid_content_holds_every_row_of_tiles()
+    public void TheGridContentHoldsEveryRowOfTiles()
     {
         (HeadlessHost host, CompanionManager m) = Start();
         using var _ = host;

@@ -10,7 +10,7 @@ namespace Guildhall.Game.Tests.Heroes;
 public class GuideTests
 {
     [Fact]
-    public void A_topic_button_opens_its_guide_with_numbered_lines_from_the_catalogue()
+    public void ATopicButtonOpensItsGuideWithNumberedLinesFromTheCatalogue()
     {
         using HeadlessHost host = GameFixture.Create().Start();
         GuideManager guides = host.Scene.FindComponent<GuideManager>();
@@ -39,7 +39,7 @@ public class GuideTests
     }
 
     [Fact]
-    public void The_menu_offers_the_eleven_topics_of_the_catalogue_and_leads_back_to_the_main_screen()
+    public void TheMenuOffersTheElevenTopicsOfTheCatalogueAndLeadsBackToTheMainScreen()
     {
         using HeadlessHost host = GameFixture.Create().Start();
         var topics = host.Scene.FindComponent<Database>().guides.Keys;
@@ -56,7 +56,7 @@ public class GuideTests
     [InlineData(3, 0f)]
     [InlineData(4, -130f)]
     [InlineData(10, -2830f)]
-    public void A_page_of_more_than_three_lines_reaches_down_by_450_units_a_line(int lines, float offset)
+    public void APageOfMoreThanThreeLinesReachesDownBy450UnitsALine(int lines, float offset)
     {
         Assert.Equal(offset, GuideManager.PageBottomOffset(lines));
     }

@@ -15,7 +15,7 @@ public class HeroEquipmentTests
         host.Data().myHeroes[hero].heroStats.level = level;
 
     [Fact]
-    public void Equipping_from_a_stack_of_two_takes_one_piece_and_leaves_the_other()
+    public void EquippingFromAStackOfTwoTakesOnePieceAndLeavesTheOther()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(0);
@@ -40,7 +40,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void Swapping_returns_the_old_piece_with_its_rarity_and_moves_the_stats_by_the_difference()
+    public void SwappingReturnsTheOldPieceWithItsRarityAndMovesTheStatsByTheDifference()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(0);
@@ -68,7 +68,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void A_piece_from_a_stack_that_would_leave_the_replaced_piece_nowhere_is_refused()
+    public void APieceFromAStackThatWouldLeaveTheReplacedPieceNowhereIsRefused()
     {
         using HeadlessHost host = HeroesFixture.Start(usable: 8);
         short hero = host.Hire(0);
@@ -90,7 +90,7 @@ public class HeroEquipmentTests
     [Theory]
     [InlineData(10, true)]
     [InlineData(9, false)]
-    public void A_piece_needs_the_hero_at_its_level(short heroLevel, bool equipped)
+    public void APieceNeedsTheHeroAtItsLevel(short heroLevel, bool equipped)
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(0);
@@ -108,7 +108,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void A_piece_that_left_the_inventory_changes_nothing()
+    public void APieceThatLeftTheInventoryChangesNothing()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(0);
@@ -124,7 +124,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void The_lists_keep_to_the_slot_and_the_class_and_put_the_rarest_first()
+    public void TheListsKeepToTheSlotAndTheClassAndPutTheRarestFirst()
     {
         using HeadlessHost host = HeroesFixture.Start();
         host.Hire(0);
@@ -146,7 +146,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void A_follower_taken_from_an_idle_hero_moves_with_its_bonus()
+    public void AFollowerTakenFromAnIdleHeroMovesWithItsBonus()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short first = host.Hire(0);
@@ -180,7 +180,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void Replacing_a_follower_takes_off_exactly_the_old_bonus()
+    public void ReplacingAFollowerTakesOffExactlyTheOldBonus()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(0);
@@ -202,7 +202,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void A_follower_away_questing_cannot_be_taken()
+    public void AFollowerAwayQuestingCannotBeTaken()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short first = host.Hire(0);
@@ -219,7 +219,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void A_name_with_a_control_character_is_refused_and_markup_is_drawn_as_typed()
+    public void ANameWithAControlCharacterIsRefusedAndMarkupIsDrawnAsTyped()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(0);
@@ -244,7 +244,7 @@ public class HeroEquipmentTests
     [InlineData("WWWWWWWWWW", HeroesManager.ProfileNameSize)]
     [InlineData("WWWWWWWWWWW", HeroesManager.LongProfileNameSize)]
     [InlineData("WWWWWWWWWWWWWWWW", HeroesManager.LongProfileNameSize)]
-    public void A_long_name_takes_the_smaller_type_on_the_profile_and_a_short_one_the_full(string typed, float size)
+    public void ALongNameTakesTheSmallerTypeOnTheProfileAndAShortOneTheFull(string typed, float size)
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(0);
@@ -256,7 +256,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void A_class_change_without_room_for_the_returned_gear_changes_nothing()
+    public void AClassChangeWithoutRoomForTheReturnedGearChangesNothing()
     {
         using HeadlessHost host = HeroesFixture.Start(usable: 8);
         short hero = host.Hire(0);
@@ -288,7 +288,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void A_class_change_keeps_what_the_class_wears_returns_the_rest_and_replays_the_levels()
+    public void AClassChangeKeepsWhatTheClassWearsReturnsTheRestAndReplaysTheLevels()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(3);
@@ -328,7 +328,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void A_class_change_to_a_class_that_wears_everything_returns_nothing()
+    public void AClassChangeToAClassThatWearsEverythingReturnsNothing()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(0);
@@ -350,7 +350,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void The_level_replay_never_lowers_a_level_achievement()
+    public void TheLevelReplayNeverLowersALevelAchievement()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(1);
@@ -364,7 +364,7 @@ public class HeroEquipmentTests
     }
 
     [Fact]
-    public void The_class_list_opens_only_with_the_cost_in_hand_and_the_equipment_message_names_the_kinds()
+    public void TheClassListOpensOnlyWithTheCostInHandAndTheEquipmentMessageNamesTheKinds()
     {
         using HeadlessHost host = HeroesFixture.Start();
         host.Hire(0);

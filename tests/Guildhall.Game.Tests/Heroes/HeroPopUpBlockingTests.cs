@@ -23,7 +23,7 @@ public class HeroPopUpBlockingTests
 
     [Theory]
     [MemberData(nameof(PopUps))]
-    public void A_profile_pop_up_blocks_the_profile_beneath(string popUp)
+    public void AProfilePopUpBlocksTheProfileBeneath(string popUp)
     {
         using HeadlessHost host = HeroesFixture.Start();
         host.Hire(0);
@@ -36,7 +36,7 @@ public class HeroPopUpBlockingTests
     }
 
     [Fact]
-    public void The_class_detail_and_the_revive_pop_ups_block_their_lists()
+    public void TheClassDetailAndTheRevivePopUpsBlockTheirLists()
     {
         using HeadlessHost host = HeroesFixture.Start();
         host.Heroes().UpdateHireClassesUI();

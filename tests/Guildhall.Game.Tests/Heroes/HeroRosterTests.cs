@@ -11,7 +11,7 @@ public class HeroRosterTests
         host.Scene.FindComponent<Guildhall.Adventures.AchievementManager>().GetAchievementCurrentQuantity(key);
 
     [Fact]
-    public void Hiring_by_clicks_pays_the_price_and_fills_the_first_row()
+    public void HiringByClicksPaysThePriceAndFillsTheFirstRow()
     {
         using HeadlessHost host = HeroesFixture.Start(coins: 1000);
         host.Press("HeroesButton");
@@ -43,7 +43,7 @@ public class HeroRosterTests
     [Theory]
     [InlineData(200, true)]
     [InlineData(199, false)]
-    public void The_hire_screen_opens_only_with_the_price_in_hand(int coins, bool opens)
+    public void TheHireScreenOpensOnlyWithThePriceInHand(int coins, bool opens)
     {
         using HeadlessHost host = HeroesFixture.Start(coins: coins);
         host.Heroes().UpdateHireClassesUI();
@@ -53,7 +53,7 @@ public class HeroRosterTests
     }
 
     [Fact]
-    public void A_hire_confirmed_after_the_coins_ran_short_is_refused()
+    public void AHireConfirmedAfterTheCoinsRanShortIsRefused()
     {
         using HeadlessHost host = HeroesFixture.Start(coins: 500);
         host.Heroes().UpdateHireClassesUI();
@@ -68,7 +68,7 @@ public class HeroRosterTests
     }
 
     [Fact]
-    public void With_ten_heroes_no_row_is_for_hire_and_no_eleventh_is_taken()
+    public void WithTenHeroesNoRowIsForHireAndNoEleventhIsTaken()
     {
         using HeadlessHost host = HeroesFixture.Start();
         for (int i = 0; i < 10; i++)
@@ -83,7 +83,7 @@ public class HeroRosterTests
     }
 
     [Fact]
-    public void Several_levels_in_one_call_run_every_level_action_in_order()
+    public void SeveralLevelsInOneCallRunEveryLevelActionInOrder()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short warrior = host.Hire(0);
@@ -116,7 +116,7 @@ public class HeroRosterTests
     }
 
     [Fact]
-    public void A_second_warrior_at_15_counts_the_unlock_again_and_a_paladin_unlocks_nothing()
+    public void ASecondWarriorAt15CountsTheUnlockAgainAndAPaladinUnlocksNothing()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short first = host.Hire(0);
@@ -135,7 +135,7 @@ public class HeroRosterTests
     }
 
     [Fact]
-    public void Level_70_is_the_cap_with_its_message_and_the_surplus_dropped()
+    public void Level70IsTheCapWithItsMessageAndTheSurplusDropped()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(3);
@@ -155,7 +155,7 @@ public class HeroRosterTests
     }
 
     [Fact]
-    public void The_developer_command_levels_every_hired_hero()
+    public void TheDeveloperCommandLevelsEveryHiredHero()
     {
         using HeadlessHost host = HeroesFixture.Start();
         host.Hire(0);
@@ -169,7 +169,7 @@ public class HeroRosterTests
     }
 
     [Fact]
-    public void An_unlocked_class_shows_its_description_after_a_restart()
+    public void AnUnlockedClassShowsItsDescriptionAfterARestart()
     {
         using HeadlessHost host = HeroesFixture.Start();
         host.Data().heroClassesUnlocked[4] = true;
@@ -185,7 +185,7 @@ public class HeroRosterTests
     }
 
     [Fact]
-    public void Reviving_with_coins_or_an_advert_brings_back_full_health()
+    public void RevivingWithCoinsOrAnAdvertBringsBackFullHealth()
     {
         using HeadlessHost host = HeroesFixture.Start(coins: 5000);
         short a = host.Hire(0);
@@ -221,7 +221,7 @@ public class HeroRosterTests
     }
 
     [Fact]
-    public void A_coin_revive_without_the_coins_is_refused_and_the_pop_up_stays()
+    public void ACoinReviveWithoutTheCoinsIsRefusedAndThePopUpStays()
     {
         using HeadlessHost host = HeroesFixture.Start(coins: 1000);
         short a = host.Hire(0);
@@ -238,7 +238,7 @@ public class HeroRosterTests
     }
 
     [Fact]
-    public void Potions_heal_up_to_the_maximum_and_the_last_one_leaves_the_inventory()
+    public void PotionsHealUpToTheMaximumAndTheLastOneLeavesTheInventory()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(0);
@@ -272,7 +272,7 @@ public class HeroRosterTests
     }
 
     [Fact]
-    public void Redrawing_every_frame_binds_the_finished_fight_once()
+    public void RedrawingEveryFrameBindsTheFinishedFightOnce()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(0);
@@ -297,7 +297,7 @@ public class HeroRosterTests
 
     // The row's timer is formatted once a second; a row drawn over in between (here as idle) is written again.
     [Fact]
-    public void A_running_fight_timer_follows_its_second_and_survives_a_redrawn_row()
+    public void ARunningFightTimerFollowsItsSecondAndSurvivesARedrawnRow()
     {
         using HeadlessHost host = HeroesFixture.Start();
         short hero = host.Hire(0);

@@ -8,7 +8,7 @@ namespace Guildhall.Game.Tests.Heroes;
 public class HeroRulesTests
 {
     [Fact]
-    public void Hire_prices_run_200_600_then_seventeen_tenths_truncated()
+    public void HirePricesRun200600ThenSeventeenTenthsTruncated()
     {
         var prices = new List<int> { 200 };
         for (int i = 0; i < 9; i++)
@@ -29,14 +29,14 @@ public class HeroRulesTests
     // Level 69 with far more than it needs: 70, the surplus dropped, the experience at the requirement.
     [InlineData(69, 0, 94500, 10_000_000, 70, 103950, 103950)]
     [InlineData(70, 103950, 103950, 500, 70, 103950, 103950)]
-    public void Experience_runs_through_the_requirements_up_to_level_70(short level, int exp, int req, int gained,
+    public void ExperienceRunsThroughTheRequirementsUpToLevel70(short level, int exp, int req, int gained,
         short toLevel, int toExp, int toReq)
     {
         Assert.Equal(new LevelPlan(toLevel, toExp, toReq), HeroRules.PlanLevels(level, exp, req, gained, Required));
     }
 
     [Fact]
-    public void Level_actions_name_the_map_keys_and_the_merchant_materials()
+    public void LevelActionsNameTheMapKeysAndTheMerchantMaterials()
     {
         Assert.Equal("map2Unlock", HeroRules.MapUnlockKeyAt(11));
         Assert.Equal("map7Unlock", HeroRules.MapUnlockKeyAt(61));
@@ -60,7 +60,7 @@ public class HeroRulesTests
     [InlineData(15, Hero.CLASS.holyKnight, -1)]
     [InlineData(30, Hero.CLASS.paladin, 8)]
     [InlineData(30, Hero.CLASS.warrior, 8)]
-    public void Class_unlocks_follow_the_class_and_level(int level, Hero.CLASS heroClass, int index)
+    public void ClassUnlocksFollowTheClassAndLevel(int level, Hero.CLASS heroClass, int index)
     {
         Assert.Equal(index, HeroRules.UnlockIndexFor(level, heroClass));
     }
@@ -82,13 +82,13 @@ public class HeroRulesTests
     [InlineData("Ideo\u3000space", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void Names_are_2_to_16_characters_without_control_format_or_space(string name, bool accepted)
+    public void NamesAre2To16CharactersWithoutControlFormatOrSpace(string name, bool accepted)
     {
         Assert.Equal(accepted, HeroRules.IsAcceptableName(name));
     }
 
     [Fact]
-    public void A_half_surrogate_pair_is_refused_and_a_whole_one_taken()
+    public void AHalfSurrogatePairIsRefusedAndAWholeOneTaken()
     {
         Assert.False(HeroRules.IsAcceptableName("Half" + '\uD800'));
         Assert.False(HeroRules.IsAcceptableName('\uDC00' + "Half"));
@@ -96,7 +96,7 @@ public class HeroRulesTests
     }
 
     [Fact]
-    public void Equipment_lists_put_legendary_first_and_keep_the_order_within_a_rarity()
+    public void EquipmentListsPutLegendaryFirstAndKeepTheOrderWithinARarity()
     {
         Armor Piece(string name, Equipment.RARITY rarity) => new() { itemName = name, rarity = rarity };
         var pieces = new[]
@@ -115,7 +115,7 @@ public class HeroRulesTests
     [InlineData(61.5f, "1m:1s")]
     [InlineData(600f, "10m:0s")]
     [InlineData(59.99f, "0m:59s")]
-    public void Fight_timers_show_unpadded_minutes_and_seconds(float seconds, string shown)
+    public void FightTimersShowUnpaddedMinutesAndSeconds(float seconds, string shown)
     {
         Assert.Equal(shown, HeroRules.TimerText(seconds));
     }

@@ -27,7 +27,7 @@ public class HeroStateChecksTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_hero_the_screens_cannot_draw_makes_the_save_unreadable(string name)
+    public void AHeroTheScreensCannotDrawMakesTheSaveUnreadable(string name)
     {
         Data d = SaveFixtures.LateGame(recipesPerCrafter: 3);
         Assert.Null(SaveStateValidator.Check(d));
@@ -41,7 +41,7 @@ public class HeroStateChecksTests
     }
 
     [Fact]
-    public void A_saved_hero_at_level_0_starts_a_new_game_with_the_message_not_a_crash()
+    public void ASavedHeroAtLevel0StartsANewGameWithTheMessageNotACrash()
     {
         string folder = Path.Combine(Path.GetTempPath(), "guildhall-heroes-" + Guid.NewGuid().ToString("N"));
         try

@@ -42,13 +42,13 @@ public class SubStatsTests
     [InlineData(1, new[] { 13f, 7.5f, 11f, 5.5f, 180f, 104f, 5.2f, 4.5f, 150f, 50f, 75f })]
     // Sniper: DEX 4 is the physical stat and STR 1 the floor(S/5) term.
     [InlineData(2, new[] { 24f, 6.5f, 11f, 5.5f, 180f, 104f, 2.6f, 4.5f, 150f, 50f, 50f })]
-    public void A_fresh_hire_gets_its_class_base_through_the_formulas(int classIndex, float[] expected)
+    public void AFreshHireGetsItsClassBaseThroughTheFormulas(int classIndex, float[] expected)
     {
         Assert.Equal(expected, SubStatsOf(Fresh(classIndex)));
     }
 
     [Fact]
-    public void Single_precision_gives_a_number_double_precision_would_not()
+    public void SinglePrecisionGivesANumberDoublePrecisionWouldNot()
     {
         Hero warrior = Fresh(0);
         warrior.heroStats.luk = 3;
@@ -60,7 +60,7 @@ public class SubStatsTests
     }
 
     [Fact]
-    public void Gear_refinement_level_and_caps_enter_as_the_table_says()
+    public void GearRefinementLevelAndCapsEnterAsTheTableSays()
     {
         Hero hero = new Hero(Catalogue.heroClasses[0]);
         Stats s = hero.heroStats;
@@ -92,7 +92,7 @@ public class SubStatsTests
     }
 
     [Fact]
-    public void Snipers_and_pirates_attack_with_dexterity_and_the_others_with_strength()
+    public void SnipersAndPiratesAttackWithDexterityAndTheOthersWithStrength()
     {
         foreach (Hero template in Catalogue.heroClasses)
         {
@@ -109,7 +109,7 @@ public class SubStatsTests
     }
 
     [Fact]
-    public void A_level_gain_adds_half_the_class_base_to_each_main_stat()
+    public void ALevelGainAddsHalfTheClassBaseToEachMainStat()
     {
         var hero = new Hero(Catalogue.heroClasses[0]);
         SubStats.AddLevelGain(hero.heroStats, Catalogue.heroClasses[0].heroStats);
@@ -125,7 +125,7 @@ public class SubStatsTests
     [InlineData(1.3f, "1")]
     [InlineData(-0.4f, "0")]
     [InlineData(1234567f, "1234567")]
-    public void Display_rounding_takes_a_half_to_the_even_neighbour(float value, string shown)
+    public void DisplayRoundingTakesAHalfToTheEvenNeighbour(float value, string shown)
     {
         Assert.Equal(shown, HeroRules.Rounded(value));
     }

@@ -41,7 +41,7 @@ public class AccountTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failed_request_shows_the_action_s_title_and_the_message_for_its_code(string action, int code,
+    public void AFailedRequestShowsTheActionSTitleAndTheMessageForItsCode(string action, int code,
         string title, string message)
     {
         var online = new OnlineFixture();
@@ -57,7 +57,7 @@ public class AccountTests
     }
 
     [Fact]
-    public void The_fake_s_own_answers_for_an_unknown_user_and_a_wrong_password_reach_the_player()
+    public void TheFakeSOwnAnswersForAnUnknownUserAndAWrongPasswordReachThePlayer()
     {
         var online = new OnlineFixture();
         online.Accounts.Add(Email, Password, "player1");
@@ -77,7 +77,7 @@ public class AccountTests
     }
 
     [Fact]
-    public void A_confirmation_that_differs_is_refused_before_any_request()
+    public void AConfirmationThatDiffersIsRefusedBeforeAnyRequest()
     {
         var online = new OnlineFixture();
         using HeadlessHost host = online.Start();
@@ -90,7 +90,7 @@ public class AccountTests
     }
 
     [Fact]
-    public void A_failure_without_a_code_is_only_logged()
+    public void AFailureWithoutACodeIsOnlyLogged()
     {
         var online = new OnlineFixture();
         using HeadlessHost host = online.Start();
@@ -104,7 +104,7 @@ public class AccountTests
     }
 
     [Fact]
-    public void Register_then_sign_in_then_out_with_nothing_typed_in_any_log_line()
+    public void RegisterThenSignInThenOutWithNothingTypedInAnyLogLine()
     {
         var online = new OnlineFixture();
         using HeadlessHost host = online.Start();
@@ -138,7 +138,7 @@ public class AccountTests
     }
 
     [Fact]
-    public void A_reset_e_mail_sent_leads_back_to_the_login()
+    public void AResetEMailSentLeadsBackToTheLogin()
     {
         var online = new OnlineFixture();
         using HeadlessHost host = online.Start();
@@ -153,7 +153,7 @@ public class AccountTests
     }
 
     [Fact]
-    public void Logging_out_with_nobody_signed_in_says_so()
+    public void LoggingOutWithNobodySignedInSaysSo()
     {
         var online = new OnlineFixture();
         using HeadlessHost host = online.Start();
@@ -163,7 +163,7 @@ public class AccountTests
     }
 
     [Fact]
-    public void A_service_check_that_finds_something_missing_is_recorded_and_logged_and_the_buttons_still_work()
+    public void AServiceCheckThatFindsSomethingMissingIsRecordedAndLoggedAndTheButtonsStillWork()
     {
         var online = new OnlineFixture();
         online.Accounts.Status = DependencyStatus.UnavailableMissing;

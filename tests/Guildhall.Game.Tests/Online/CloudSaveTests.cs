@@ -33,7 +33,7 @@ public class CloudSaveTests
     private static string BackupFile(HeadlessHost host) => Path.Combine(host.DataFolder, "Backups", "PlayerData.txt");
 
     [Fact]
-    public void A_cloud_save_is_a_local_save_and_a_record_of_exactly_the_text_and_its_date()
+    public void ACloudSaveIsALocalSaveAndARecordOfExactlyTheTextAndItsDate()
     {
         CultureInfo culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
@@ -68,7 +68,7 @@ public class CloudSaveTests
     }
 
     [Fact]
-    public void Without_the_world_time_the_device_clock_dates_the_save()
+    public void WithoutTheWorldTimeTheDeviceClockDatesTheSave()
     {
         (OnlineFixture online, HeadlessHost host) = SignedIn();
         using (host)
@@ -84,7 +84,7 @@ public class CloudSaveTests
     [InlineData(3, "PermissionDenied")]
     [InlineData(14, "UserNotFound")]
     [InlineData(77, "77")]
-    public void A_failed_record_write_names_its_code_and_leaves_no_date_and_the_label_as_it_was(int code, string name)
+    public void AFailedRecordWriteNamesItsCodeAndLeavesNoDateAndTheLabelAsItWas(int code, string name)
     {
         (OnlineFixture online, HeadlessHost host) = SignedIn();
         using (host)
@@ -105,7 +105,7 @@ public class CloudSaveTests
     }
 
     [Fact]
-    public void A_sign_out_during_a_cloud_save_sends_nothing_more_to_any_node()
+    public void ASignOutDuringACloudSaveSendsNothingMoreToAnyNode()
     {
         (OnlineFixture online, HeadlessHost host) = SignedIn();
         using (host)
@@ -132,7 +132,7 @@ public class CloudSaveTests
     [InlineData("..")]
     [InlineData("user#1")]
     [InlineData("user\u0001")]
-    public void A_user_id_that_cannot_name_a_node_sends_nothing(string userId)
+    public void AUserIdThatCannotNameANodeSendsNothing(string userId)
     {
         var online = new OnlineFixture();
         using HeadlessHost host = online.Start();
@@ -152,7 +152,7 @@ public class CloudSaveTests
     }
 
     [Fact]
-    public void A_load_needs_a_cloud_date_and_a_confirmation_and_a_rejection_changes_nothing()
+    public void ALoadNeedsACloudDateAndAConfirmationAndARejectionChangesNothing()
     {
         (OnlineFixture online, HeadlessHost host) = SignedIn();
         using (host)
@@ -176,7 +176,7 @@ public class CloudSaveTests
     }
 
     [Fact]
-    public void An_accepted_load_writes_both_files_and_starts_the_scene_on_the_cloud_game_keeping_the_run_s_state()
+    public void AnAcceptedLoadWritesBothFilesAndStartsTheSceneOnTheCloudGameKeepingTheRunSState()
     {
         (OnlineFixture online, HeadlessHost host) = SignedIn();
         using (host)
@@ -224,7 +224,7 @@ public class CloudSaveTests
 
     [Theory]
     [MemberData(nameof(BadTexts))]
-    public void A_cloud_text_that_is_not_a_sound_game_changes_nothing_local(string kind, string cloudText)
+    public void ACloudTextThatIsNotASoundGameChangesNothingLocal(string kind, string cloudText)
     {
         (OnlineFixture online, HeadlessHost host) = SignedIn();
         using (host)
@@ -259,7 +259,7 @@ public class CloudSaveTests
     }
 
     [Fact]
-    public void A_second_accept_while_the_load_runs_makes_one_load()
+    public void ASecondAcceptWhileTheLoadRunsMakesOneLoad()
     {
         (OnlineFixture online, HeadlessHost host) = SignedIn();
         using (host)
@@ -284,7 +284,7 @@ public class CloudSaveTests
     }
 
     [Fact]
-    public void A_load_attempt_cut_short_by_a_scene_reload_does_nothing_in_the_new_scene()
+    public void ALoadAttemptCutShortByASceneReloadDoesNothingInTheNewScene()
     {
         (OnlineFixture online, HeadlessHost host) = SignedIn();
         using (host)
@@ -303,7 +303,7 @@ public class CloudSaveTests
     }
 
     [Fact]
-    public void Without_a_local_save_an_accepted_load_does_nothing()
+    public void WithoutALocalSaveAnAcceptedLoadDoesNothing()
     {
         (OnlineFixture online, HeadlessHost host) = SignedIn();
         using (host)

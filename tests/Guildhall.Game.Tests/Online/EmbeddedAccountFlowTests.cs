@@ -16,7 +16,7 @@ public class EmbeddedAccountFlowTests
     private const string Password = "s3cret-Passw0rd";
 
     [Fact]
-    public void Bad_input_then_a_registration_a_sign_in_a_cloud_save_and_a_sign_out()
+    public void BadInputThenARegistrationASignInACloudSaveAndASignOut()
     {
         using var cloud = new EmbeddedCloudFixture();
         HeadlessHost host = GameFixture.Create();

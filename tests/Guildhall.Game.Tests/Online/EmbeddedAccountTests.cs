@@ -25,7 +25,7 @@ public class EmbeddedAccountTests
     [InlineData("new@example.com", "12345", AuthError.WeakPassword)]
     [InlineData(Known, "secret1", AuthError.EmailAlreadyInUse)]
     [InlineData("KNOWN@Example.com", "secret1", AuthError.EmailAlreadyInUse)]
-    public async Task Registration_refusals_carry_the_codes_the_messages_tell_apart(string email, string password, AuthError code)
+    public async Task RegistrationRefusalsCarryTheCodesTheMessagesTellApart(string email, string password, AuthError code)
     {
         using var f = new EmbeddedCloudFixture();
         await Succeeds(f.Cloud.CreateUser(Known, Password));
@@ -41,7 +41,7 @@ public class EmbeddedAccountTests
     [InlineData("nobody@example.com", Password, AuthError.UserNotFound)]
     [InlineData(Known, "wrong password", AuthError.WrongPassword)]
     [InlineData(Known, "correct horse ", AuthError.WrongPassword)]
-    public async Task Sign_in_refusals_carry_the_codes_the_messages_tell_apart(string email, string password, AuthError code)
+    public async Task SignInRefusalsCarryTheCodesTheMessagesTellApart(string email, string password, AuthError code)
     {
         using var f = new EmbeddedCloudFixture();
         await Succeeds(f.Cloud.CreateUser(Known, Password));
@@ -54,7 +54,7 @@ public class EmbeddedAccountTests
     [InlineData("", AuthError.MissingEmail)]
     [InlineData("not-an-email", AuthError.InvalidEmail)]
     [InlineData("nobody@example.com", AuthError.UserNotFound)]
-    public async Task Reset_refusals_carry_the_codes_and_write_no_mail(string email, AuthError code)
+    public async Task ResetRefusalsCarryTheCodesAndWriteNoMail(string email, AuthError code)
     {
         using var f = new EmbeddedCloudFixture();
         await Succeeds(f.Cloud.CreateUser(Known, Password));
@@ -64,7 +64,7 @@ public class EmbeddedAccountTests
     }
 
     [Fact]
-    public async Task Sign_in_works_with_any_case_of_the_address_gives_the_same_id_and_sign_out_forgets_it()
+    public async Task SignInWorksWithAnyCaseOfTheAddressGivesTheSameIdAndSignOutForgetsIt()
     {
         using var f = new EmbeddedCloudFixture();
         string id = (await ResultOf(f.Cloud.CreateUser("Mixed@Example.com", Password))).UserId;
@@ -79,7 +79,7 @@ public class EmbeddedAccountTests
     }
 
     [Fact]
-    public async Task Accounts_outlast_the_program_the_sign_in_does_not()
+    public async Task AccountsOutlastTheProgramTheSignInDoesNot()
     {
         var first = new EmbeddedCloudFixture();
         string id = await first.SignedInAsync();
@@ -91,7 +91,7 @@ public class EmbeddedAccountTests
     }
 
     [Fact]
-    public async Task The_store_holds_a_salted_slow_hash_never_the_password()
+    public async Task TheStoreHoldsASaltedSlowHashNeverThePassword()
     {
         using var f = new EmbeddedCloudFixture();
         await Succeeds(f.Cloud.CreateUser("a@example.com", Password));
@@ -107,7 +107,7 @@ public class EmbeddedAccountTests
     }
 
     [Fact]
-    public async Task A_hash_of_an_older_iteration_count_is_renewed_at_sign_in()
+    public async Task AHashOfAnOlderIterationCountIsRenewedAtSignIn()
     {
         var old = new EmbeddedCloudFixture(iterations: 1000);
         await Succeeds(old.Cloud.CreateUser(Known, Password));
@@ -125,11 +125,11 @@ public class EmbeddedAccountTests
     [InlineData("pbkdf2-sha256$abc$AAAAAAAAAAAAAAAAAAAAAA==$AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=")]
     [InlineData("pbkdf2-sha256$1000$!!$AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=")]
     [InlineData("md5$1000$AAAAAAAAAAAAAAAAAAAAAA==$AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=")]
-    public void A_malformed_stored_hash_never_matches(string stored) =>
+    public void AMalformedStoredHashNeverMatches(string stored) =>
         Assert.False(new PasswordHasher(1000).Verify(Password, stored));
 
     [Fact]
-    public async Task A_reset_mail_carries_a_single_use_code_stored_only_hashed()
+    public async Task AResetMailCarriesASingleUseCodeStoredOnlyHashed()
     {
         using var f = new EmbeddedCloudFixture();
         await Succeeds(f.Cloud.CreateUser(Known, Password));
@@ -152,7 +152,7 @@ public class EmbeddedAccountTests
     }
 
     [Fact]
-    public async Task A_reset_code_expires_and_a_made_up_one_does_nothing()
+    public async Task AResetCodeExpiresAndAMadeUpOneDoesNothing()
     {
         using var f = new EmbeddedCloudFixture();
         await Succeeds(f.Cloud.CreateUser(Known, Password));
@@ -167,7 +167,7 @@ public class EmbeddedAccountTests
     }
 
     [Fact]
-    public async Task No_log_line_holds_an_address_or_a_password()
+    public async Task NoLogLineHoldsAnAddressOrAPassword()
     {
         using var f = new EmbeddedCloudFixture();
         await f.SignedInAsync(Known);
@@ -189,7 +189,7 @@ public class EmbeddedAccountTests
     }
 
     [Fact]
-    public async Task The_dependency_check_says_whether_the_store_can_be_used()
+    public async Task TheDependencyCheckSaysWhetherTheStoreCanBeUsed()
     {
         using var fresh = new EmbeddedCloudFixture();
         Assert.Equal(DependencyStatus.Available, (await ResultOf(fresh.Cloud.CheckDependencies())));

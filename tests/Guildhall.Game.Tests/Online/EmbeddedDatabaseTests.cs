@@ -13,7 +13,7 @@ public class EmbeddedDatabaseTests
     private const string Record = "{\"playerData\":\"QUJD\"}";
 
     [Fact]
-    public async Task A_cloud_save_leaves_exactly_the_two_children_and_a_new_record_drops_the_date()
+    public async Task ACloudSaveLeavesExactlyTheTwoChildrenAndANewRecordDropsTheDate()
     {
         using var f = new EmbeddedCloudFixture();
         string uid = await f.SignedInAsync();
@@ -39,7 +39,7 @@ public class EmbeddedDatabaseTests
     }
 
     [Fact]
-    public async Task Writes_are_applied_in_the_order_they_were_made()
+    public async Task WritesAreAppliedInTheOrderTheyWereMade()
     {
         using var f = new EmbeddedCloudFixture();
         string uid = await f.SignedInAsync();
@@ -56,7 +56,7 @@ public class EmbeddedDatabaseTests
     }
 
     [Fact]
-    public async Task A_user_reaches_only_its_own_node_and_nobody_signed_in_reaches_none()
+    public async Task AUserReachesOnlyItsOwnNodeAndNobodySignedInReachesNone()
     {
         using var f = new EmbeddedCloudFixture();
         string first = await f.SignedInAsync("first@example.com");
@@ -78,7 +78,7 @@ public class EmbeddedDatabaseTests
     }
 
     [Fact]
-    public async Task A_write_made_before_a_sign_out_lands_in_its_own_users_node_only()
+    public async Task AWriteMadeBeforeASignOutLandsInItsOwnUsersNodeOnly()
     {
         using var f = new EmbeddedCloudFixture();
         string first = await f.SignedInAsync("first@example.com");
@@ -101,7 +101,7 @@ public class EmbeddedDatabaseTests
     [InlineData("/{uid}")]
     [InlineData("..")]
     [InlineData("")]
-    public async Task A_malformed_path_is_refused_before_anything_is_stored(string pattern)
+    public async Task AMalformedPathIsRefusedBeforeAnythingIsStored(string pattern)
     {
         using var f = new EmbeddedCloudFixture();
         string uid = await f.SignedInAsync();
@@ -118,7 +118,7 @@ public class EmbeddedDatabaseTests
     [InlineData("not json", AuthError.InvalidJson)]
     [InlineData("{\"bad/name\":1}", AuthError.InvalidPath)]
     [InlineData("{\"..\":1}", AuthError.InvalidPath)]
-    public async Task A_value_that_is_not_a_sound_node_is_refused(string json, AuthError code)
+    public async Task AValueThatIsNotASoundNodeIsRefused(string json, AuthError code)
     {
         using var f = new EmbeddedCloudFixture();
         string uid = await f.SignedInAsync();
@@ -129,7 +129,7 @@ public class EmbeddedDatabaseTests
     }
 
     [Fact]
-    public async Task A_value_over_the_size_cap_is_refused_and_one_under_it_kept()
+    public async Task AValueOverTheSizeCapIsRefusedAndOneUnderItKept()
     {
         using var f = new EmbeddedCloudFixture();
         string uid = await f.SignedInAsync();
@@ -141,7 +141,7 @@ public class EmbeddedDatabaseTests
     }
 
     [Fact]
-    public async Task Deeper_children_and_plain_values_follow_the_tree()
+    public async Task DeeperChildrenAndPlainValuesFollowTheTree()
     {
         using var f = new EmbeddedCloudFixture();
         string uid = await f.SignedInAsync();
@@ -160,7 +160,7 @@ public class EmbeddedDatabaseTests
     }
 
     [Fact]
-    public async Task The_endpoint_is_set_once()
+    public async Task TheEndpointIsSetOnce()
     {
         using var f = new EmbeddedCloudFixture();
         f.Cloud.SetEndpoint(OnlineServices.EmbeddedEndpoint);

@@ -7,7 +7,7 @@ namespace Guildhall.Game.Tests.Online;
 public class OnlineServicesTests
 {
     [Fact]
-    public void The_embedded_services_are_the_default_and_outlast_a_scene_reload()
+    public void TheEmbeddedServicesAreTheDefaultAndOutlastASceneReload()
     {
         using var host = new HeadlessHost(_ => { }).Start();
         OnlineServices services = OnlineServices.Of(host.Runtime);
@@ -22,7 +22,7 @@ public class OnlineServicesTests
     }
 
     [Fact]
-    public void Installed_services_take_the_place_of_the_default()
+    public void InstalledServicesTakeThePlaceOfTheDefault()
     {
         using var host = new HeadlessHost(_ => { });
         var embedded = new EmbeddedCloud(host.DataFolder, host.Log);
@@ -32,7 +32,7 @@ public class OnlineServicesTests
     }
 
     [Fact]
-    public void A_named_cloud_server_gives_its_client_and_its_address_as_the_endpoint()
+    public void ANamedCloudServerGivesItsClientAndItsAddressAsTheEndpoint()
     {
         var settings = new Settings();
         settings.Set(GameSettings.CloudServer.Key, "http://127.0.0.1:5080");
@@ -51,6 +51,6 @@ public class OnlineServicesTests
     [InlineData("-5", 15)]
     [InlineData("ten", 15)]
     [InlineData("", 15)]
-    public void The_time_limit_is_a_whole_number_of_seconds_within_bounds(string text, int seconds) =>
+    public void TheTimeLimitIsAWholeNumberOfSecondsWithinBounds(string text, int seconds) =>
         Assert.Equal(seconds, OnlineServices.ParseTimeout(text));
 }

@@ -18,7 +18,7 @@ public class OptionsPopUpTests
     };
 
     [Fact]
-    public void The_volume_caption_is_bare_at_start_then_a_truncated_percentage_while_the_pop_up_shows()
+    public void TheVolumeCaptionIsBareAtStartThenATruncatedPercentageWhileThePopUpShows()
     {
         var online = new OnlineFixture();
         using HeadlessHost host = online.Start();
@@ -50,7 +50,7 @@ public class OptionsPopUpTests
     [InlineData(0.57f, 57)]
     [InlineData(1f, 100)]
     [InlineData(0f, 0)]
-    public void The_percentage_is_taken_in_single_precision(float volume, int percent)
+    public void ThePercentageIsTakenInSinglePrecision(float volume, int percent)
     {
         Assert.Equal(percent, OptionsManager.VolumePercent(volume));
     }
@@ -67,7 +67,7 @@ public class OptionsPopUpTests
     [InlineData("DisplayCloudMenuPopUp", "CloudMenuPopUp", "LoginPopUp OptionsPopUp RegisterPopUp")]
     [InlineData("BackFromCloudMenu", "LoginPopUp", "CloudMenuPopUp")]
     [InlineData("RejectLoadFromCloud", "", "CloudLoadPopUp")]
-    public void Each_step_hides_and_shows_its_pop_ups_and_all_but_the_rejection_empty_the_fields(string step,
+    public void EachStepHidesAndShowsItsPopUpsAndAllButTheRejectionEmptyTheFields(string step,
         string shows, string hides)
     {
         var online = new OnlineFixture();
@@ -99,7 +99,7 @@ public class OptionsPopUpTests
     }
 
     [Fact]
-    public void The_password_fields_are_masked_and_the_e_mail_fields_are_not()
+    public void ThePasswordFieldsAreMaskedAndTheEMailFieldsAreNot()
     {
         using HeadlessHost host = new OnlineFixture().Start();
         Assert.All(new[] { "LoginPassword", "RegisterPassword", "RegisterConfirmPassword" },
@@ -117,7 +117,7 @@ public class OptionsPopUpTests
     [InlineData("ResetPopUp")]
     [InlineData("CloudMenuPopUp")]
     [InlineData("CloudLoadPopUp")]
-    public void Each_pop_up_takes_the_clicks_meant_for_the_main_screen(string popUp)
+    public void EachPopUpTakesTheClicksMeantForTheMainScreen(string popUp)
     {
         using HeadlessHost host = new OnlineFixture().Start();
         host.Find(popUp).SetActive(true);
@@ -125,7 +125,7 @@ public class OptionsPopUpTests
     }
 
     [Fact]
-    public void The_keyboard_does_not_reach_the_fields_beneath_the_message_window()
+    public void TheKeyboardDoesNotReachTheFieldsBeneathTheMessageWindow()
     {
         var online = new OnlineFixture();
         using HeadlessHost host = online.Start();
@@ -151,7 +151,7 @@ public class OptionsPopUpTests
     }
 
     [Fact]
-    public void Quit_asks_the_platform_to_quit_and_saves_nothing()
+    public void QuitAsksThePlatformToQuitAndSavesNothing()
     {
         using HeadlessHost host = new OnlineFixture().Start();
         Assert.True(host.Click("OptionsButton"));

@@ -14,7 +14,7 @@ namespace Guildhall.Game.Tests.Online;
 public class RemoteCloudTests
 {
     [Fact]
-    public async Task A_server_that_is_down_gives_a_network_failure_for_every_request()
+    public async Task AServerThatIsDownGivesANetworkFailureForEveryRequest()
     {
         int port;
         using (var probe = new TcpListener(IPAddress.Loopback, 0))
@@ -32,7 +32,7 @@ public class RemoteCloudTests
     }
 
     [Fact]
-    public async Task A_server_that_never_answers_gives_a_timeout()
+    public async Task AServerThatNeverAnswersGivesATimeout()
     {
         using var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
@@ -46,7 +46,7 @@ public class RemoteCloudTests
     [InlineData("ftp://127.0.0.1/")]
     [InlineData("https://user:pw@cloud.example.com")]
     [InlineData("not an address")]
-    public async Task An_address_that_would_send_passwords_in_clear_or_is_no_server_is_refused_before_sending(string url)
+    public async Task AnAddressThatWouldSendPasswordsInClearOrIsNoServerIsRefusedBeforeSending(string url)
     {
         var handler = new Scripted(HttpStatusCode.OK, "{}");
         using var client = new RemoteCloud(url, TimeSpan.FromSeconds(5), handler);
@@ -56,7 +56,7 @@ public class RemoteCloudTests
     }
 
     [Fact]
-    public async Task Node_requests_of_a_signed_out_client_or_another_user_are_refused_before_sending()
+    public async Task NodeRequestsOfASignedOutClientOrAnotherUserAreRefusedBeforeSending()
     {
         var handler = new Scripted(HttpStatusCode.OK, "{\"userId\":\"me\",\"token\":\"t\",\"expiresAt\":\"2030-01-01T00:00:00Z\"}");
         using var client = new RemoteCloud("https://cloud.example.com", TimeSpan.FromSeconds(5), handler);
@@ -78,7 +78,7 @@ public class RemoteCloudTests
     [InlineData(HttpStatusCode.BadGateway, "{\"code\":-5}", (int)AuthError.Failure)]
     [InlineData(HttpStatusCode.OK, "not json", (int)AuthError.Failure)]
     [InlineData(HttpStatusCode.OK, "{\"userId\":\"../x\",\"token\":\"t\"}", (int)AuthError.Failure)]
-    public async Task A_refusal_or_a_reply_that_is_not_understood_maps_to_a_code(HttpStatusCode status, string body, int code)
+    public async Task ARefusalOrAReplyThatIsNotUnderstoodMapsToACode(HttpStatusCode status, string body, int code)
     {
         using var client = new RemoteCloud("https://cloud.example.com", TimeSpan.FromSeconds(5), new Scripted(status, body));
         Assert.Equal(code, await CodeOf(client.SignIn("p@example.com", "secret1")));
@@ -86,7 +86,7 @@ public class RemoteCloudTests
     }
 
     [Fact]
-    public async Task A_reply_over_the_bound_is_refused_and_a_servers_text_is_bounded()
+    public async Task AReplyOverTheBoundIsRefusedAndAServersTextIsBounded()
     {
         using var huge = new RemoteCloud("https://cloud.example.com", TimeSpan.FromSeconds(5),
             new Scripted(HttpStatusCode.OK, new string('x', RemoteCloud.MaxReplyBytes + 1)));

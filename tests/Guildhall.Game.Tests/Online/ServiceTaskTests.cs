@@ -9,7 +9,7 @@ namespace Guildhall.Game.Tests.Online;
 public class ServiceTaskTests
 {
     [Fact]
-    public void A_task_ends_once_with_its_first_outcome()
+    public void ATaskEndsOnceWithItsFirstOutcome()
     {
         var source = new ServiceTaskSource<string>();
         Assert.False(source.Task.IsCompleted);
@@ -23,7 +23,7 @@ public class ServiceTaskTests
     }
 
     [Fact]
-    public async Task Run_maps_a_service_exception_to_its_code_and_anything_else_to_a_plain_failure()
+    public async Task RunMapsAServiceExceptionToItsCodeAndAnythingElseToAPlainFailure()
     {
         ServiceTask coded = ServiceTask.Run(() => throw new ServiceException(AuthError.UserNotFound, "no such account"));
         ServiceTask<int> other = ServiceTask<int>.Run(() => throw new InvalidOperationException("secret detail"));
@@ -41,11 +41,11 @@ public class ServiceTaskTests
     [InlineData(12, "WrongPassword")]
     [InlineData(38, "MissingPassword")]
     [InlineData(999, "999")]
-    public void A_code_is_named_by_the_list_or_shown_as_its_number(int code, string name) =>
+    public void ACodeIsNamedByTheListOrShownAsItsNumber(int code, string name) =>
         Assert.Equal(name, new ServiceError(code, "x").CodeName);
 
     [Fact]
-    public void A_failure_without_a_code_has_no_name()
+    public void AFailureWithoutACodeHasNoName()
     {
         var error = new ServiceError((int?)null, "lost");
         Assert.Null(error.CodeName);
@@ -53,7 +53,7 @@ public class ServiceTaskTests
     }
 
     [Fact]
-    public async Task Awaiting_a_task_completed_on_another_thread_resumes_on_the_game_thread()
+    public async Task AwaitingATaskCompletedOnAnotherThreadResumesOnTheGameThread()
     {
         using var host = new HeadlessHost(_ => { }).Start();
         var source = new ServiceTaskSource();
