@@ -121,14 +121,9 @@ public static class InventoryScreen
         inventory.sellTimeText = Ui.Label(window, "SellTimeText", new Rect(176, 144, 264, 64), "",
             Ui.Body with { Align = TextAlign.TopLeft });
 
-        inventory.sellQuantitySelectorLeft = TradeWidgets.Arrow(context, window, "SellQuantityLeft",
-            new Rect(80, 262, 80, 60), SpriteIds.ArrowLeft);
-        inventory.sellQuantitySelectorLeft.AddListener(() => inventory.SellQuantity("dec"));
-        inventory.sellQuantityText = Ui.Label(window, "SellQuantityText", new Rect(166, 262, 128, 60), "",
-            Ui.Body with { Size = 26, Align = TextAlign.Center });
-        inventory.sellQuantitySelectorRight = TradeWidgets.Arrow(context, window, "SellQuantityRight",
-            new Rect(300, 262, 80, 60), SpriteIds.ArrowRight);
-        inventory.sellQuantitySelectorRight.AddListener(() => inventory.SellQuantity("inc"));
+        (inventory.sellQuantitySelectorLeft, inventory.sellQuantityText, inventory.sellQuantitySelectorRight) =
+            TradeWidgets.QuantitySelector(context, window, "Sell", 128, () => inventory.SellQuantity("dec"),
+                () => inventory.SellQuantity("inc"));
 
         inventory.popUpSellButton = Ui.Button(window, "PopUpSellButton", new Rect(56, 372, 160, 60), "Sell");
         inventory.popUpSellButton.AddListener(inventory.SellItem);

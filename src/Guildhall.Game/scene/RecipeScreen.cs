@@ -74,14 +74,9 @@ public static class RecipeScreen
         crafters.totalCostText = Ui.Label(window, "TotalCostText", new Rect(176, 70, 264, 64), "", topLeft);
         crafters.craftTimeText = Ui.Label(window, "CraftTimeText", new Rect(176, 144, 264, 64), "", topLeft);
 
-        crafters.craftQuantitySelectorLeft = TradeWidgets.Arrow(context, window, "CraftQuantityLeft",
-            new Rect(70, 262, 80, 60), SpriteIds.ArrowLeft);
-        crafters.craftQuantitySelectorLeft.AddListener(() => crafters.CraftQuantity("dec"));
-        crafters.craftQuantityText = Ui.Label(window, "CraftQuantityText", new Rect(156, 262, 148, 60), "",
-            Ui.Body with { Size = 26, Align = TextAlign.Center });
-        crafters.craftQuantitySelectorRight = TradeWidgets.Arrow(context, window, "CraftQuantityRight",
-            new Rect(310, 262, 80, 60), SpriteIds.ArrowRight);
-        crafters.craftQuantitySelectorRight.AddListener(() => crafters.CraftQuantity("inc"));
+        (crafters.craftQuantitySelectorLeft, crafters.craftQuantityText, crafters.craftQuantitySelectorRight) =
+            TradeWidgets.QuantitySelector(context, window, "Craft", 148, () => crafters.CraftQuantity("dec"),
+                () => crafters.CraftQuantity("inc"));
 
         crafters.popUpCraftButton = Ui.Button(window, "PopUpCraftButton", new Rect(56, 372, 160, 60), "Craft");
         crafters.popUpCraftButton.AddListener(crafters.CraftItem);

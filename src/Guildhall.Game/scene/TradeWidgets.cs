@@ -1,6 +1,7 @@
 namespace Guildhall.Screens;
 
 using System.Globalization;
+using Guildhall.Core;
 using Guildhall.Engine;
 
 /// <summary>Small pieces the inventory, crafters and shop screens share: framed pictures, experience bars, bands, arrows.</summary>
@@ -45,6 +46,26 @@ internal static class TradeWidgets
         float size = rect.Height - 16;
         Ui.Picture(button.GameObject, "Arrow", new Rect((rect.Width - size) / 2, 8, size, size), context.Sprite(arrow));
         return button;
+    }
+
+    /// <summary>
+    /// A pop-up's quantity selector: "{prefix}QuantityLeft", "{prefix}QuantityText" of the given width and
+    /// "{prefix}QuantityRight", centred on the window's middle, each arrow calling its step.
+    /// </summary>
+    public static (Button Left, Label Text, Button Right) QuantitySelector(ScreenContext context, SceneObject window,
+        string prefix, float textWidth, System.Action decrease, System.Action increase)
+    {
+        const float Middle = 230, Top = 262, Height = 60, ArrowWidth = 80, Gap = 6;
+        float textX = Middle - textWidth / 2;
+        Button left = Arrow(context, window, prefix + "QuantityLeft",
+            new Rect(textX - Gap - ArrowWidth, Top, ArrowWidth, Height), SpriteIds.ArrowLeft);
+        left.AddListener(decrease);
+        Label text = Ui.Label(window, prefix + "QuantityText", new Rect(textX, Top, textWidth, Height), "",
+            Ui.Body with { Size = 26, Align = TextAlign.Center });
+        Button right = Arrow(context, window, prefix + "QuantityRight",
+            new Rect(textX + textWidth + Gap, Top, ArrowWidth, Height), SpriteIds.ArrowRight);
+        right.AddListener(increase);
+        return (left, text, right);
     }
 
     /// <summary>A row's or slot's number in object names, from 1.</summary>
