@@ -5,11 +5,12 @@ namespace Guildhall.Cloud;
 
 /// <summary>
 /// The store over a SQL database, written once for every dialect: the dialects give connections, the
-/// write lock and the column types. Schema version 1: users, reset tokens, node children.
+/// write lock and the column types. Schema version 1: users, reset tokens, node children; version 2: the
+/// dialect's storage of node texts (<see cref="Version2Ddl"/>).
 /// </summary>
 public abstract class SqlCloudStore : ICloudStore
 {
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 2;
 
     /// <summary>The lock key of the schema's creation and check.</summary>
     protected const string SchemaLock = "schema";
@@ -22,6 +23,9 @@ public abstract class SqlCloudStore : ICloudStore
 
     /// <summary>The column type of a 64-bit integer.</summary>
     protected abstract string BigInt { get; }
+
+    /// <summary>The statements that take a version 1 schema to version 2; none where the dialect has nothing to change.</summary>
+    protected virtual IEnumerable<string> Version2Ddl => [];
 
     public async Task InitialiseAsync(CancellationToken cancel = default)
     {
@@ -50,6 +54,14 @@ public abstract class SqlCloudStore : ICloudStore
                 "INSERT INTO schema_version (version) VALUES (1)",
             };
             foreach (string sql in ddl)
+            {
+                await ExecAsync(c, t, sql, cancel).ConfigureAwait(false);
+            }
+        }
+
+        if (version < 2)
+        {
+            foreach (string sql in Version2Ddl.Append("INSERT INTO schema_version (version) VALUES (2)"))
             {
                 await ExecAsync(c, t, sql, cancel).ConfigureAwait(false);
             }

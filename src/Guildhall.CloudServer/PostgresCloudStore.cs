@@ -18,6 +18,9 @@ public sealed class PostgresCloudStore : SqlCloudStore
 
     protected override string BigInt => "BIGINT";
 
+    // A save text is ciphered, so compressing it only costs time: node texts are kept out of line as they are.
+    protected override IEnumerable<string> Version2Ddl => ["ALTER TABLE nodes ALTER COLUMN json SET STORAGE EXTERNAL"];
+
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel) =>
         await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
 
