@@ -107,6 +107,10 @@ public static partial class Program
             }
 
             Directory.Delete(folder, true);
+            if (store == "PostgreSQL")
+            {
+                DropSchema(postgres);
+            }
         }
     }
 
@@ -181,6 +185,18 @@ public static partial class Program
         }
 
         return new Npgsql.NpgsqlConnectionStringBuilder(connectionString) { SearchPath = schema, MaxPoolSize = 80 }.ConnectionString;
+    }
+
+    // Every run writes gigabytes of saves; its schema goes with it, so runs never fill the disk.
+    private static void DropSchema(string connectionString)
+    {
+        var builder = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
+        string schema = builder.SearchPath;
+        builder.SearchPath = null;
+        using var c = new Npgsql.NpgsqlConnection(builder.ConnectionString);
+        c.Open();
+        using var cmd = new Npgsql.NpgsqlCommand("DROP SCHEMA " + schema + " CASCADE", c);
+        cmd.ExecuteNonQuery();
     }
 
     private static async Task Ok(ServiceTask task)

@@ -5,11 +5,12 @@ namespace Guildhall.Cloud;
 
 /// <summary>
 /// The store over a SQL database, written once for every dialect: the dialects give connections, the
-/// write lock and the column types. Schema version 1: users, reset tokens, node children.
+/// write lock and the column types. Schema version 1: users, reset tokens, node children; version 2: the
+/// dialect's storage of node texts (<see cref="Version2Ddl"/>).
 /// </summary>
 public abstract class SqlCloudStore : ICloudStore
 {
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 2;
 
     /// <summary>The lock key of the schema's creation and check.</summary>
     protected const string SchemaLock = "schema";
@@ -22,6 +23,9 @@ public abstract class SqlCloudStore : ICloudStore
 
     /// <summary>The column type of a 64-bit integer.</summary>
     protected abstract string BigInt { get; }
+
+    /// <summary>The statements that take a version 1 schema to version 2; none where the dialect has nothing to change.</summary>
+    protected virtual IEnumerable<string> Version2Ddl => [];
 
     public async Task InitialiseAsync(CancellationToken cancel = default)
     {
@@ -50,6 +54,14 @@ public abstract class SqlCloudStore : ICloudStore
                 "INSERT INTO schema_version (version) VALUES (1)",
             };
             foreach (string sql in ddl)
+            {
+                await ExecAsync(c, t, sql, cancel).ConfigureAwait(false);
+            }
+        }
+
+        if (version < 2)
+        {
+            foreach (string sql in Version2Ddl.Append("INSERT INTO schema_version (version) VALUES (2)"))
             {
                 await ExecAsync(c, t, sql, cancel).ConfigureAwait(false);
             }
@@ -144,18 +156,12 @@ public abstract class SqlCloudStore : ICloudStore
         return value as string;
     }
 
-    public async Task ReplaceNodeAsync(string userId, IReadOnlyList<NodeChild> children, CancellationToken cancel = default)
+    public Task ReplaceNodeAsync(string userId, IReadOnlyList<NodeChild> children, CancellationToken cancel = default)
     {
-        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
-        await using DbTransaction t = await BeginWriteAsync(c, "user:" + userId, cancel).ConfigureAwait(false);
-        await ExecAsync(c, t, "DELETE FROM nodes WHERE user_id = @id", cancel, ("id", userId)).ConfigureAwait(false);
-        foreach (NodeChild child in children)
-        {
-            await ExecAsync(c, t, "INSERT INTO nodes (user_id, name, json) VALUES (@id, @name, @json)", cancel,
-                ("id", userId), ("name", child.Name), ("json", child.Json)).ConfigureAwait(false);
-        }
-
-        await t.CommitAsync(cancel).ConfigureAwait(false);
+        var statements = new List<Statement> { new("DELETE FROM nodes WHERE user_id = @id", ("id", userId)) };
+        statements.AddRange(children.Select(child => new Statement("INSERT INTO nodes (user_id, name, json) VALUES (@id, @name, @json)",
+            ("id", userId), ("name", child.Name), ("json", child.Json))));
+        return WriteAsync("user:" + userId, statements, cancel);
     }
 
     public async Task UpdateChildAsync(string userId, string name, Func<string?, string?> change, CancellationToken cancel = default)
@@ -177,6 +183,25 @@ public abstract class SqlCloudStore : ICloudStore
             await ExecAsync(c, t, "INSERT INTO nodes (user_id, name, json) VALUES (@id, @name, @json) "
                 + "ON CONFLICT (user_id, name) DO UPDATE SET json = excluded.json", cancel,
                 ("id", userId), ("name", name), ("json", json)).ConfigureAwait(false);
+        }
+
+        await t.CommitAsync(cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>One parameterised statement of a write.</summary>
+    protected sealed record Statement(string Sql, params (string Name, object Value)[] Parameters);
+
+    /// <summary>
+    /// Runs the statements in order as one write transaction under the lock of <paramref name="lockKey"/>.
+    /// A dialect may send them together; this one sends them one by one.
+    /// </summary>
+    protected virtual async Task WriteAsync(string lockKey, IReadOnlyList<Statement> statements, CancellationToken cancel)
+    {
+        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
+        await using DbTransaction t = await BeginWriteAsync(c, lockKey, cancel).ConfigureAwait(false);
+        foreach (Statement statement in statements)
+        {
+            await ExecAsync(c, t, statement.Sql, cancel, statement.Parameters).ConfigureAwait(false);
         }
 
         await t.CommitAsync(cancel).ConfigureAwait(false);
@@ -207,15 +232,20 @@ public abstract class SqlCloudStore : ICloudStore
         DbCommand cmd = c.CreateCommand();
         cmd.CommandText = sql;
         cmd.Transaction = t;
+        AddParameters(cmd.Parameters, cmd.CreateParameter, parameters);
+        return cmd;
+    }
+
+    /// <summary>Adds the values as typed parameters.</summary>
+    protected static void AddParameters(DbParameterCollection target, Func<DbParameter> create, (string Name, object Value)[] parameters)
+    {
         foreach ((string name, object value) in parameters)
         {
-            DbParameter p = cmd.CreateParameter();
+            DbParameter p = create();
             p.ParameterName = name;
             p.Value = value;
             p.DbType = value is long ? DbType.Int64 : DbType.String;
-            cmd.Parameters.Add(p);
+            target.Add(p);
         }
-
-        return cmd;
     }
 }

@@ -12,11 +12,16 @@ namespace Guildhall.CloudServer;
 /// </summary>
 public sealed class PostgresCloudStore : SqlCloudStore
 {
+    private const string LockSql = "SELECT pg_advisory_xact_lock(hashtextextended(@key, 0))";
+
     private readonly NpgsqlDataSource source;
 
     public PostgresCloudStore(string connectionString) => source = NpgsqlDataSource.Create(connectionString);
 
     protected override string BigInt => "BIGINT";
+
+    // A save text is ciphered, so compressing it only costs time: node texts are kept out of line as they are.
+    protected override IEnumerable<string> Version2Ddl => ["ALTER TABLE nodes ALTER COLUMN json SET STORAGE EXTERNAL"];
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel) =>
         await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
@@ -25,10 +30,30 @@ public sealed class PostgresCloudStore : SqlCloudStore
     {
         var c = (NpgsqlConnection)connection;
         NpgsqlTransaction t = await c.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel).ConfigureAwait(false);
-        await using var cmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtextextended(@key, 0))", c, t);
+        await using var cmd = new NpgsqlCommand(LockSql, c, t);
         cmd.Parameters.AddWithValue("key", lockKey);
         await cmd.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
         return t;
+    }
+
+    // The lock and the statements go in one batch with the transaction's start, the commit after: two round trips.
+    protected override async Task WriteAsync(string lockKey, IReadOnlyList<Statement> statements, CancellationToken cancel)
+    {
+        await using NpgsqlConnection c = await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
+        await using NpgsqlTransaction t = await c.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel).ConfigureAwait(false);
+        await using var batch = new NpgsqlBatch(c, t);
+        var lockCommand = new NpgsqlBatchCommand(LockSql);
+        lockCommand.Parameters.AddWithValue("key", lockKey);
+        batch.BatchCommands.Add(lockCommand);
+        foreach (Statement statement in statements)
+        {
+            var command = new NpgsqlBatchCommand(statement.Sql);
+            AddParameters(command.Parameters, () => new NpgsqlParameter(), statement.Parameters);
+            batch.BatchCommands.Add(command);
+        }
+
+        await batch.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        await t.CommitAsync(cancel).ConfigureAwait(false);
     }
 
     public override async ValueTask DisposeAsync()

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
 using System.Linq;
 using System.Net;
@@ -8,6 +9,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Threading.Tasks;
+using Guildhall.Cloud;
 using Guildhall.Online;
 using static Guildhall.Game.Tests.Online.ServiceTaskAsserts;
 
@@ -275,10 +277,63 @@ public class ServerSafetyTests
             await Succeeds(client.CreateUser("p@example.com", Password));
         }
 
-        await ExecAsync(store, "INSERT INTO schema_version (version) VALUES (2)");
+        int newer = SqlCloudStore.SchemaVersion + 1;
+        await ExecAsync(store, "INSERT INTO schema_version (version) VALUES (" + newer.ToString(CultureInfo.InvariantCulture) + ")");
 
         InvalidOperationException e = await Assert.ThrowsAsync<InvalidOperationException>(() => ServerNode.StartAsync(store));
-        Assert.Contains("version 2", e.Message);
+        Assert.Contains("version " + newer.ToString(CultureInfo.InvariantCulture), e.Message);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task A_version_1_store_is_taken_to_version_2_with_its_saves(StoreKind kind)
+    {
+        using TestStore store = TestStore.Create(kind);
+        string userId;
+        await using (ServerNode node = await ServerNode.StartAsync(store))
+        {
+            using RemoteCloud client = node.Remote();
+            userId = await SignedInAsync(client, "old@example.com", Password);
+            await Succeeds(client.ReplaceJson(userId, "{\"playerData\":\"kept\"}"));
+        }
+
+        // As version 1 left it: no row for version 2, node texts in the default storage.
+        await ExecAsync(store, "DELETE FROM schema_version WHERE version = 2");
+        if (kind == StoreKind.Postgres)
+        {
+            await ExecAsync(store, "ALTER TABLE nodes ALTER COLUMN json SET STORAGE EXTENDED");
+        }
+
+        await using (ServerNode node = await ServerNode.StartAsync(store))
+        {
+            using RemoteCloud client = node.Remote();
+            await Succeeds(client.SignIn("old@example.com", Password));
+            Assert.Equal("kept", (await ResultOf(client.Read(userId + "/playerData"))).Value);
+        }
+
+        Assert.Equal("2", await ScalarAsync(store, "SELECT MAX(version) FROM schema_version"));
+        if (kind == StoreKind.Postgres)
+        {
+            Assert.Equal("e", await ScalarAsync(store,
+                "SELECT attstorage::text FROM pg_attribute WHERE attrelid = 'nodes'::regclass AND attname = 'json'"));
+        }
+    }
+
+    private static async Task<string> ScalarAsync(TestStore store, string sql)
+    {
+        if (store.Kind == StoreKind.Sqlite)
+        {
+            await using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + store.Settings["Cloud:SqlitePath"]);
+            await c.OpenAsync();
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            return Convert.ToString(await cmd.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
+        }
+
+        await using var pc = new Npgsql.NpgsqlConnection(store.Settings["Cloud:Postgres"]);
+        await pc.OpenAsync();
+        await using var pcmd = new Npgsql.NpgsqlCommand(sql, pc);
+        return Convert.ToString(await pcmd.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
     }
 
     internal static async Task ExecAsync(TestStore store, string sql)
