@@ -17,7 +17,7 @@ public class CloudSaveTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task A_game_saved_on_one_machine_loads_on_another(StoreKind kind)
+    public async Task AGameSavedOnOneMachineLoadsOnAnother(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         await using ServerNode node = await ServerNode.StartAsync(store);
@@ -44,7 +44,7 @@ public class CloudSaveTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task A_new_record_drops_the_date_and_an_unsaved_user_has_none(StoreKind kind)
+    public async Task ANewRecordDropsTheDateAndAnUnsavedUserHasNone(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         await using ServerNode node = await ServerNode.StartAsync(store);
@@ -65,7 +65,7 @@ public class CloudSaveTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task Account_refusals_reach_the_game_with_the_codes_its_messages_tell_apart(StoreKind kind)
+    public async Task AccountRefusalsReachTheGameWithTheCodesItsMessagesTellApart(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         await using ServerNode node = await ServerNode.StartAsync(store);
@@ -86,7 +86,7 @@ public class CloudSaveTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task A_reset_mail_lands_in_the_servers_outbox_and_its_code_works_once(StoreKind kind)
+    public async Task AResetMailLandsInTheServersOutboxAndItsCodeWorksOnce(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         await using ServerNode node = await ServerNode.StartAsync(store);

@@ -18,7 +18,7 @@ public class GameOverServerTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task A_game_saved_to_the_cloud_on_one_machine_is_loaded_on_another(StoreKind kind)
+    public async Task AGameSavedToTheCloudOnOneMachineIsLoadedOnAnother(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         await using ServerNode node = await ServerNode.StartAsync(store);
@@ -54,7 +54,7 @@ public class GameOverServerTests
     }
 
     [Fact]
-    public async Task A_server_that_is_down_gives_the_failed_messages_and_leaves_the_local_save_as_it_was()
+    public async Task AServerThatIsDownGivesTheFailedMessagesAndLeavesTheLocalSaveAsItWas()
     {
         using TestStore store = TestStore.Create(StoreKind.Sqlite);
         ServerNode node = await ServerNode.StartAsync(store);

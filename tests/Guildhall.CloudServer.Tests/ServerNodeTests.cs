@@ -18,7 +18,7 @@ public class ServerNodeTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task A_server_killed_in_the_middle_of_a_node_write_leaves_the_previous_record_whole(StoreKind kind)
+    public async Task AServerKilledInTheMiddleOfANodeWriteLeavesThePreviousRecordWhole(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         string first = "{\"playerData\":\"" + new string('A', 200_000) + "\"}";
@@ -54,7 +54,7 @@ public class ServerNodeTests
     }
 
     [SkippableFact]
-    public async Task Two_nodes_on_one_postgres_serve_the_same_user_in_turn()
+    public async Task TwoNodesOnOnePostgresServeTheSameUserInTurn()
     {
         using TestStore store = TestStore.Create(StoreKind.Postgres);
         await using ServerNode a = await ServerNode.StartAsync(store);

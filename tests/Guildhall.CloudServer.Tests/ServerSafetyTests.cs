@@ -21,7 +21,7 @@ public class ServerSafetyTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task A_token_of_one_user_is_refused_on_another_users_node(StoreKind kind)
+    public async Task ATokenOfOneUserIsRefusedOnAnotherUsersNode(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         await using ServerNode node = await ServerNode.StartAsync(store);
@@ -48,7 +48,7 @@ public class ServerSafetyTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task An_expired_forged_or_missing_token_is_refused(StoreKind kind)
+    public async Task AnExpiredForgedOrMissingTokenIsRefused(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         await using ServerNode node = await ServerNode.StartAsync(store);
@@ -75,7 +75,7 @@ public class ServerSafetyTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task A_body_over_the_cap_is_refused_and_the_node_stays(StoreKind kind)
+    public async Task ABodyOverTheCapIsRefusedAndTheNodeStays(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         await using ServerNode node = await ServerNode.StartAsync(store);
@@ -111,7 +111,7 @@ public class ServerSafetyTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task Repeated_wrong_passwords_meet_the_rate_limit_per_account_and_per_address(StoreKind kind)
+    public async Task RepeatedWrongPasswordsMeetTheRateLimitPerAccountAndPerAddress(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         await using ServerNode node = await ServerNode.StartAsync(store, s =>
@@ -148,7 +148,7 @@ public class ServerSafetyTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task A_path_that_is_not_a_user_id_and_names_is_refused_before_any_query(StoreKind kind)
+    public async Task APathThatIsNotAUserIdAndNamesIsRefusedBeforeAnyQuery(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         await using ServerNode node = await ServerNode.StartAsync(store);
@@ -181,7 +181,7 @@ public class ServerSafetyTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task No_log_line_holds_a_password_a_token_an_address_or_a_save_text(StoreKind kind)
+    public async Task NoLogLineHoldsAPasswordATokenAnAddressOrASaveText(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         var logs = new CapturedLogs();
@@ -220,7 +220,7 @@ public class ServerSafetyTests
     [InlineData(new byte[] { 0x22, 0xFF, 0xFE, 0x22 })]
     [InlineData(new byte[] { 0x7B, 0x22, 0x61 })]
     [InlineData(new byte[0])]
-    public async Task A_body_that_is_not_json_in_utf8_is_refused(byte[] body)
+    public async Task ABodyThatIsNotJsonInUtf8IsRefused(byte[] body)
     {
         using TestStore store = TestStore.Create(StoreKind.Sqlite);
         await using ServerNode node = await ServerNode.StartAsync(store);
@@ -235,7 +235,7 @@ public class ServerSafetyTests
     }
 
     [Fact]
-    public async Task The_server_will_not_start_without_a_signing_key_nor_serve_plain_http_beyond_loopback()
+    public async Task TheServerWillNotStartWithoutASigningKeyNorServePlainHttpBeyondLoopback()
     {
         using TestStore store = TestStore.Create(StoreKind.Sqlite);
         foreach (string key in new[] { null, "", "c2hvcnQ=", "not base64!" })
@@ -264,7 +264,7 @@ public class ServerSafetyTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task The_schema_is_created_once_and_a_newer_one_is_not_touched(StoreKind kind)
+    public async Task TheSchemaIsCreatedOnceAndANewerOneIsNotTouched(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         await using (await ServerNode.StartAsync(store))
@@ -286,7 +286,7 @@ public class ServerSafetyTests
 
     [SkippableTheory]
     [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task A_version_1_store_is_taken_to_version_2_with_its_saves(StoreKind kind)
+    public async Task AVersion1StoreIsTakenToVersion2WithItsSaves(StoreKind kind)
     {
         using TestStore store = TestStore.Create(kind);
         string userId;
