@@ -44,22 +44,6 @@ public class DatabaseManager : Component
         return local.ToString(DateFormat, CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The reply and the instant it names, as a local time; false when it names none.</summary>
-    public static bool TryReadWorldTime(string json, out UTCTime reply, out DateTime time)
-    {
-        time = default;
-        reply = Json.TryDeserialize<UTCTime>(json ?? "");
-        if (reply?.datetime == null
-            || !DateTimeOffset.TryParse(reply.datetime, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal,
-                out DateTimeOffset instant))
-        {
-            return false;
-        }
-
-        time = instant.LocalDateTime;
-        return true;
-    }
-
     public void StartDatabaseManager()
     {
         database.SetEndpoint(endpoint);
@@ -204,9 +188,9 @@ public class DatabaseManager : Component
         string host = GameSettings.WorldTimeHost.Get(Runtime.Settings).TrimEnd('/');
         HttpRequest request = Runtime.Services.Http.Get(host + SaveSystem.WorldTimePath);
         yield return new WaitUntil(() => request.IsDone);
-        if (request.Result == HttpResult.Success && TryReadWorldTime(request.Text, out UTCTime reply, out DateTime time))
+        if (request.Result == HttpResult.Success && SaveSystem.TryReadWorldTime(request.Text, out SaveSystem.UTCTime reply, out DateTime time))
         {
-            utcTime = reply;
+            utcTime = new UTCTime { datetime = reply.datetime };
             dateTime = time;
         }
         else

@@ -287,13 +287,9 @@ public partial class SaveSystem : Component
             yield break;
         }
 
-        UTCTime reply = Json.TryDeserialize<UTCTime>(request.Text ?? "");
-        if (reply?.datetime != null
-            && DateTimeOffset.TryParse(reply.datetime, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal,
-                out DateTimeOffset instant)
-            && instant.UtcDateTime >= EarliestUsableTime)
+        if (TryReadWorldTime(request.Text, out _, out DateTime time))
         {
-            tempDateTime = instant.LocalDateTime;
+            tempDateTime = time;
             if (State.worldTimeTrouble != null)
             {
                 State.worldTimeTrouble = null;
@@ -304,6 +300,23 @@ public partial class SaveSystem : Component
         {
             WorldTimeFailed("unreadable", "The world-time reply could not be read or is no usable time; using the device clock.");
         }
+    }
+
+    /// <summary>A world-time reply's instant as local time; false for a reply that is not one or is no usable time.</summary>
+    public static bool TryReadWorldTime(string json, out UTCTime reply, out DateTime time)
+    {
+        time = default;
+        reply = Json.TryDeserialize<UTCTime>(json ?? "");
+        if (reply?.datetime == null
+            || !DateTimeOffset.TryParse(reply.datetime, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal,
+                out DateTimeOffset instant)
+            || instant.UtcDateTime < EarliestUsableTime)
+        {
+            return false;
+        }
+
+        time = instant.LocalDateTime;
+        return true;
     }
 
     // A trouble that lasts (the machine offline) is told once, and again only when it changes.
