@@ -305,7 +305,6 @@ public sealed class DesktopHost
     {
         System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
         (float x, float y) = view.ToCanvas(mouse.X, mouse.Y);
-        InputRouter input = runtime.Input;
         string? text = TypedText();
         if (!Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Left)
                                                             && !Raylib.IsMouseButtonReleased(MouseButton.Left)
@@ -322,6 +321,14 @@ public sealed class DesktopHost
             return;
         }
 
+        Deliver(x, y, text, firstFrame);
+        lastPointer = (x, y);
+    }
+
+    /// <summary>Hands this frame's pointer, wheel, text and keys to the game (only on frames that have some).</summary>
+    private void Deliver(float x, float y, string? text, bool firstFrame)
+    {
+        InputRouter input = runtime.Input;
         runtime.WithContext(() =>
         {
             if (Raylib.IsMouseButtonPressed(MouseButton.Left))
@@ -364,7 +371,6 @@ public sealed class DesktopHost
                 input.Key(EditKey.Tab);
             }
         });
-        lastPointer = (x, y);
     }
 
     /// <summary>Characters typed this frame, and the clipboard on Ctrl+V (Cmd+V on a Mac); null for none.</summary>

@@ -123,6 +123,58 @@ public sealed class WindowTests
         Assert.Equal("changed", headless.Find("Count")?.GetComponent<Label>()?.Text);
     }
 
+    [Fact]
+    public void AStillWindowAllocatesNothingFromFrameToFrame()
+    {
+        if (!DesktopHost.NativeLibraryPresent())
+        {
+            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
+            return;
+        }
+
+        Assert.True(DesktopHost.WhyNoWindow() == null, "the window test cannot open its window; run the tests under xvfb-run");
+        var meter = new AllocationMeter { From = 30, To = 150 };
+        using var headless = new HeadlessHost(scene =>
+        {
+            SceneObject root = scene.CreateRoot("Canvas", new Rect(0, 0, 540, 960));
+            root.AddComponent(new Image { Color = Panel });
+            root.CreateChild("Still", new Rect(20, 20, 400, 60)).AddComponent(new Label { Text = "still" });
+            root.AddComponent(meter);
+        });
+
+        string shot = Path.Combine(Path.GetTempPath(), "guildhall-desktop-still.png");
+        DesktopHost.Run(headless.Runtime, DesktopOptions.Parse(new[] { "--screenshot", shot, "--frames", "160" }));
+
+        Assert.True(meter.Bytes.HasValue, "the window stopped before the meter read its second figure");
+        Assert.Equal(0, meter.Bytes.Value);
+    }
+
+    /// <summary>Bytes the main thread allocated between two frame steps (the window loop included).</summary>
+    private sealed class AllocationMeter : Component
+    {
+        private int frames;
+        private long start;
+
+        public int From { get; init; }
+
+        public int To { get; init; }
+
+        public long? Bytes { get; private set; }
+
+        public override void Update()
+        {
+            frames++;
+            if (frames == From)
+            {
+                start = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (frames == To)
+            {
+                Bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            }
+        }
+    }
+
     /// <summary>Changes a label once, at a given frame step.</summary>
     private sealed class ChangeAt : Component
     {
