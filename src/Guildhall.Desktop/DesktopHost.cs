@@ -63,6 +63,11 @@ public sealed class DesktopHost
             throw new DesktopUnavailableException(why);
         }
 
+        if (!NativeHeap.FixLargeBlockThreshold() && OperatingSystem.IsLinux())
+        {
+            runtime.Log.Info("the C library's large-block threshold could not be fixed: the native heap may creep over hours");
+        }
+
         AutoplayRunner? autoplay = null;
         IReadOnlyList<string>? script = options.AutoplayPath == null ? null : ReadScript(options.AutoplayPath);
         var host = new DesktopHost(runtime, options);
