@@ -101,7 +101,7 @@ public sealed class CipherSaveCodec : ISaveCodec
                 return false;
             }
 
-            cipherBytes = ArrayPool<byte>.Shared.Rent(text.Length / 4 * 3 + 3);
+            cipherBytes = SaveCodec.Rent(text.Length / 4 * 3 + 3);
             if (!Convert.TryFromBase64String(text, cipherBytes, out int cipherLength))
             {
                 reason = "The save text is not Base64.";
@@ -114,7 +114,7 @@ public sealed class CipherSaveCodec : ISaveCodec
                 return false;
             }
 
-            plain = ArrayPool<byte>.Shared.Rent(cipherLength);
+            plain = SaveCodec.Rent(cipherLength);
             int plainLength;
             try
             {
@@ -127,7 +127,7 @@ public sealed class CipherSaveCodec : ISaveCodec
                 return false;
             }
 
-            payload = ArrayPool<byte>.Shared.Rent(Base64.GetMaxDecodedFromUtf8Length(plainLength));
+            payload = SaveCodec.Rent(Base64.GetMaxDecodedFromUtf8Length(plainLength));
             if (!SaveCodec.TryDecodeInnerBase64(plain.AsSpan(0, plainLength), payload, out int payloadLength))
             {
                 reason = "The decrypted save text is not Base64.";
@@ -166,9 +166,9 @@ public sealed class CipherSaveCodec : ISaveCodec
             if (cipherLength < 0)
             {
                 ReadOnlySpan<byte> payload = core.Written;
-                base64 = ArrayPool<byte>.Shared.Rent(Base64.GetMaxEncodedToUtf8Length(payload.Length));
+                base64 = SaveCodec.Rent(Base64.GetMaxEncodedToUtf8Length(payload.Length));
                 Base64.EncodeToUtf8(payload, base64, out _, out int inner);
-                cipherBytes = ArrayPool<byte>.Shared.Rent(SimpleAES.CipherLength(inner));
+                cipherBytes = SaveCodec.Rent(SimpleAES.CipherLength(inner));
                 cipherLength = SimpleAES.Encrypt(base64.AsSpan(0, inner), cipherBytes, cipher.Passphrase,
                     cipher.InitVector);
             }
@@ -182,7 +182,7 @@ public sealed class CipherSaveCodec : ISaveCodec
             if (fileLength < 0)
             {
                 ReadOnlySpan<byte> c = Cipher();
-                file = ArrayPool<byte>.Shared.Rent(Base64.GetMaxEncodedToUtf8Length(c.Length) + 1);
+                file = SaveCodec.Rent(Base64.GetMaxEncodedToUtf8Length(c.Length) + 1);
                 Base64.EncodeToUtf8(c, file, out _, out int n);
                 file[n] = (byte)'\n';
                 fileLength = n + 1;

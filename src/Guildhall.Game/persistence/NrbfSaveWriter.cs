@@ -21,7 +21,9 @@ namespace Guildhall.Persistence;
 public static class NrbfSaveWriter
 {
     private const int Pooled = 4;
-    private static readonly System.Collections.Concurrent.ConcurrentBag<NrbfWriterCore> Pool = new();
+    // A plain stack under a lock: a save is taken on the main thread and given back on the worker's
+    // thread of the moment, and a per-thread pool would keep a slot for every thread that ever gave one.
+    private static readonly Stack<NrbfWriterCore> Pool = new(Pooled);
 
     /// <summary>The NRBF bytes of <paramref name="data"/>.</summary>
     /// <exception cref="InvalidOperationException">The state holds an object of a class the save cannot hold
@@ -40,14 +42,28 @@ public static class NrbfSaveWriter
         }
     }
 
-    internal static NrbfWriterCore Rent() => Pool.TryTake(out NrbfWriterCore core) ? core : new NrbfWriterCore();
+    internal static NrbfWriterCore Rent()
+    {
+        lock (Pool)
+        {
+            if (Pool.TryPop(out NrbfWriterCore core))
+            {
+                return core;
+            }
+        }
+
+        return new NrbfWriterCore();
+    }
 
     internal static void Return(NrbfWriterCore core)
     {
         core.Clear();
-        if (Pool.Count < Pooled)
+        lock (Pool)
         {
-            Pool.Add(core);
+            if (Pool.Count < Pooled)
+            {
+                Pool.Push(core);
+            }
         }
     }
 }

@@ -70,13 +70,23 @@ public static class SaveCodec
         return Convert.TryFromBase64String(Encoding.UTF8.GetString(utf8), payload, out length);
     }
 
+    /// <summary>
+    /// The buffers of the save's layers. A pool of their own: the save worker runs on whichever pool thread
+    /// is free, and the shared pool keeps a returned buffer in the returning thread's own slot, where the
+    /// next worker thread does not look; each new thread made its buffers anew.
+    /// </summary>
+    private static readonly ArrayPool<byte> Buffers = ArrayPool<byte>.Create(SaveLimits.MaxTextLength, 4);
+
+    /// <summary>A pooled buffer of at least <paramref name="length"/> bytes; give it back with Return.</summary>
+    internal static byte[] Rent(int length) => Buffers.Rent(length);
+
     /// <summary>Clears a pooled buffer and gives it back; null is ignored.</summary>
     internal static void Return(byte[] buffer)
     {
         if (buffer is not null)
         {
             CryptographicOperations.ZeroMemory(buffer);
-            ArrayPool<byte>.Shared.Return(buffer);
+            Buffers.Return(buffer);
         }
     }
 }
