@@ -29,14 +29,11 @@ public sealed class WindowTests
     [Fact]
     public void ASmallSceneIsDrawnInAWindowAndSavedAsAPicture()
     {
-        if (!DesktopHost.NativeLibraryPresent())
+        if (!WindowLibraryPresent())
         {
-            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
             return;
         }
 
-        string why = DesktopHost.WhyNoWindow();
-        Assert.True(why == null, $"the window test cannot open its window: {why}; run the tests under xvfb-run");
 
         string folder = Path.Combine(Path.GetTempPath(), "guildhall-desktop-test");
         Directory.CreateDirectory(folder);
@@ -98,13 +95,11 @@ public sealed class WindowTests
     [Fact]
     public void AWindowLeftAloneDrawsOnceAndALabelChangeDrawsOnceMore()
     {
-        if (!DesktopHost.NativeLibraryPresent())
+        if (!WindowLibraryPresent())
         {
-            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
             return;
         }
 
-        Assert.True(DesktopHost.WhyNoWindow() == null, "the window test cannot open its window; run the tests under xvfb-run");
         string shot = Path.Combine(Path.GetTempPath(), "guildhall-desktop-redraw.png");
         using var headless = new HeadlessHost(scene =>
         {
@@ -126,13 +121,11 @@ public sealed class WindowTests
     [Fact]
     public void AStillWindowAllocatesNothingFromFrameToFrame()
     {
-        if (!DesktopHost.NativeLibraryPresent())
+        if (!WindowLibraryPresent())
         {
-            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
             return;
         }
 
-        Assert.True(DesktopHost.WhyNoWindow() == null, "the window test cannot open its window; run the tests under xvfb-run");
         var meter = new AllocationMeter { From = 30, To = 150 };
         using var headless = new HeadlessHost(scene =>
         {
@@ -173,6 +166,23 @@ public sealed class WindowTests
                 Bytes = GC.GetAllocatedBytesForCurrentThread() - start;
             }
         }
+    }
+
+    /// <summary>
+    /// False where the window library has no native build (the test is then not counted); where it has one,
+    /// the window must be able to open.
+    /// </summary>
+    private bool WindowLibraryPresent()
+    {
+        if (!DesktopHost.NativeLibraryPresent())
+        {
+            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
+            return false;
+        }
+
+        string why = DesktopHost.WhyNoWindow();
+        Assert.True(why == null, $"the window test cannot open its window: {why}; run the tests under xvfb-run");
+        return true;
     }
 
     /// <summary>Changes a label once, at a given frame step.</summary>
