@@ -14,8 +14,6 @@ public sealed class CloudNodes
     /// <summary>The largest JSON text one write takes: a save text is about 200 KB.</summary>
     public const int MaxWriteBytes = 1024 * 1024;
 
-    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 32 };
-
     private readonly ICloudStore store;
 
     public CloudNodes(ICloudStore store) => this.store = store;
@@ -30,7 +28,7 @@ public sealed class CloudNodes
             throw TooLarge();
         }
 
-        using JsonDocument document = Parse(() => JsonDocument.Parse(json, ParseOptions));
+        using JsonDocument document = Parse(() => JsonDocument.Parse(json, NodeDepth.ForValueAt(names.Length)));
         await ReplaceAsync(userId, names, document.RootElement, cancel).ConfigureAwait(false);
     }
 
@@ -48,7 +46,7 @@ public sealed class CloudNodes
             throw new CloudException(AuthError.InvalidJson, "The value is not UTF-8 text.");
         }
 
-        using JsonDocument document = Parse(() => JsonDocument.Parse(utf8Json, ParseOptions));
+        using JsonDocument document = Parse(() => JsonDocument.Parse(utf8Json, NodeDepth.ForValueAt(names.Length)));
         await ReplaceAsync(userId, names, document.RootElement, cancel).ConfigureAwait(false);
     }
 
@@ -92,7 +90,7 @@ public sealed class CloudNodes
             return child;
         }
 
-        JsonNode? node = JsonNode.Parse(child, documentOptions: ParseOptions);
+        JsonNode? node = JsonNode.Parse(child, documentOptions: NodeDepth.Stored);
         foreach (string name in names.AsSpan(2))
         {
             node = node is JsonObject o && o.TryGetPropertyValue(name, out JsonNode? next) ? next : null;
@@ -130,7 +128,7 @@ public sealed class CloudNodes
         }
         catch (JsonException)
         {
-            throw new CloudException(AuthError.InvalidJson, "The value is not valid JSON.");
+            throw new CloudException(AuthError.InvalidJson, "The value is not valid JSON, or nests deeper than its path allows.");
         }
     }
 
@@ -189,7 +187,7 @@ public sealed class CloudNodes
 
     private static string? SetInside(string? oldJson, ReadOnlySpan<string> names, JsonNode? value)
     {
-        JsonObject root = (oldJson == null ? null : JsonNode.Parse(oldJson, documentOptions: ParseOptions)) as JsonObject ?? new JsonObject();
+        JsonObject root = (oldJson == null ? null : JsonNode.Parse(oldJson, documentOptions: NodeDepth.Stored)) as JsonObject ?? new JsonObject();
         Set(root, names, value);
         if (root.Count == 0)
         {

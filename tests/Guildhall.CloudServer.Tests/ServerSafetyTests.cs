@@ -393,7 +393,7 @@ public class ServerSafetyTests
         }
     }
 
-    private static async Task<int> CodeIn(HttpResponseMessage reply) =>
+    internal static async Task<int> CodeIn(HttpResponseMessage reply) =>
         JsonSerializer.Deserialize<ErrorReply>(await reply.Content.ReadAsStringAsync(), CloudApi.Json).Code;
 
     private sealed class PastTime : TimeProvider
