@@ -191,13 +191,24 @@ public static class CloudServerApp
         }
         catch (BadHttpRequestException e)
         {
-            await WriteErrorAsync(context, e.StatusCode == StatusCodes.Status413PayloadTooLarge
-                ? new CloudException(AuthError.TooLarge, "The body is larger than the server takes.")
-                : new CloudException(AuthError.Failure, "The request could not be read."));
+            (int status, CloudException error) = RequestFaults.OfUnreadBody(e);
+            await WriteErrorAsync(context, error, status);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The client went away; its transaction was rolled back.
+        }
+        catch (Exception e) when (RequestFaults.IsStoreOutage(e))
+        {
+            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Guildhall.CloudServer")
+                .LogWarning("Request {Method} failed: the store is unavailable ({Kind})", context.Request.Method, e.GetType().Name);
+            if (!context.Response.HasStarted)
+            {
+                context.Response.Headers.RetryAfter = RequestFaults.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            await WriteErrorAsync(context, new CloudException(AuthError.Failure, "The store is unavailable for a moment; try again."),
+                StatusCodes.Status503ServiceUnavailable);
         }
         catch (Exception e)
         {
@@ -207,14 +218,14 @@ public static class CloudServerApp
         }
     }
 
-    private static async Task WriteErrorAsync(HttpContext context, CloudException e)
+    private static async Task WriteErrorAsync(HttpContext context, CloudException e, int? status = null)
     {
         if (context.Response.HasStarted)
         {
             return;
         }
 
-        context.Response.StatusCode = StatusOf(e.Code);
+        context.Response.StatusCode = status ?? StatusOf(e.Code);
         await context.Response.WriteAsJsonAsync(new ErrorReply((int)e.Code, e.Message), CloudApi.Json);
     }
 

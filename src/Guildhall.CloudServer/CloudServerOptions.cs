@@ -52,7 +52,7 @@ public sealed class CloudServerOptions
     public int ResetPerAccountPerHour { get; set; } = 5;
 
     /// <summary>The signing key's bytes.</summary>
-    /// <exception cref="InvalidOperationException">Missing, not Base64, or shorter than 32 bytes.</exception>
+    /// <exception cref="InvalidOperationException">Missing, not Base64, shorter than 32 bytes, or plainly not random.</exception>
     public byte[] SigningKeyBytes()
     {
         const string help = "Cloud:SigningKey must be Base64 of at least 32 random bytes (for example the output of "
@@ -72,6 +72,9 @@ public sealed class CloudServerOptions
             throw new InvalidOperationException(help);
         }
 
-        return key.Length >= 32 ? key : throw new InvalidOperationException(help);
+        return key.Length >= 32 && !IsPlainlyNotRandom(key) ? key : throw new InvalidOperationException(help);
     }
+
+    // A key of a few byte values repeated (all zeros, "ABAB..."): random bytes of this length never are.
+    private static bool IsPlainlyNotRandom(byte[] key) => key.Distinct().Count() < 8;
 }

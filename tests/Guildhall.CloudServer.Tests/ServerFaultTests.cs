@@ -1,7 +1,13 @@
 using System;
+using System.Linq;
 using System.Net;
 using System.Net.Http;
+using System.Net.Sockets;
+using System.Text;
 using System.Threading.Tasks;
+using Guildhall.Online;
+using Npgsql;
+using static Guildhall.Game.Tests.Online.ServiceTaskAsserts;
 using static Guildhall.CloudServer.Tests.ServerSafetyTests;
 
 namespace Guildhall.CloudServer.Tests;
@@ -51,6 +57,79 @@ public class ServerFaultTests
         Assert.Equal(HttpStatusCode.NoContent, (await http.SendAsync(Node(HttpMethod.Put, uid + "/c/a", token, "2"))).StatusCode);
         HttpResponseMessage read = await http.SendAsync(Node(HttpMethod.Get, uid + "/c", token));
         Assert.Equal("{\"x\":1,\"a\":2}", await read.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task ABodyThatStallsIsTheClientsFaultNeverTheServers()
+    {
+        using TestStore store = TestStore.Create(StoreKind.Sqlite);
+        await using ServerNode node = await ServerNode.StartAsync(store);
+        (string token, string uid) = await SessionOf(node, "p@example.com");
+        int port = new Uri(node.Url).Port;
+
+        // A length of 100 and 5 bytes sent, then nothing: the server gives up on the body and says so.
+        string[] replies = await Task.WhenAll(
+            StalledAsync(port, "POST " + CloudApi.Sessions + " HTTP/1.1", null),
+            StalledAsync(port, "PUT " + CloudApi.Nodes + uid + "/playerData HTTP/1.1", token));
+        foreach (string reply in replies)
+        {
+            Assert.Matches(@"^HTTP/1\.1 40[08] ", reply);
+        }
+
+        using HttpClient http = node.Http();
+        Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(Node(HttpMethod.Get, uid, token))).StatusCode);
+    }
+
+    [SkippableFact]
+    public async Task ADatabaseThatDropsAwayGives503WithRetryAfterAndTheServerComesBack()
+    {
+        using TestStore store = TestStore.Create(StoreKind.Postgres);
+        var target = new NpgsqlConnectionStringBuilder(store.Settings["Cloud:Postgres"]);
+        using var relay = new TcpRelay(target.Host, target.Port);
+        await using ServerNode node = await ServerNode.StartAsync(store, s =>
+            s["Cloud:Postgres"] = new NpgsqlConnectionStringBuilder(target.ConnectionString) { Port = relay.Port }.ConnectionString);
+        (string token, string uid) = await SessionOf(node, "p@example.com");
+        using RemoteCloud client = node.Remote();
+        await Succeeds(client.SignIn("p@example.com", "correct horse"));
+        await Succeeds(client.SetString(uid + "/playerData", "kept"));
+        using HttpClient http = node.Http();
+
+        relay.Cut = true;
+        foreach (HttpRequestMessage request in new[]
+        {
+            Node(HttpMethod.Get, uid + "/playerData", token),
+            Node(HttpMethod.Put, uid + "/playerData", token, "\"lost\""),
+            new HttpRequestMessage(HttpMethod.Post, CloudApi.Sessions.TrimStart('/'))
+            {
+                Content = CloudSaveTests.JsonBody(new CredentialsRequest("p@example.com", "correct horse")),
+            },
+        })
+        {
+            HttpResponseMessage reply = await http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, reply.StatusCode);
+            Assert.Equal(RequestFaults.RetryAfterSeconds, (int)reply.Headers.RetryAfter.Delta.Value.TotalSeconds);
+            Assert.Equal((int)AuthError.Failure, await CodeIn(reply));
+        }
+
+        // The game's client takes it as a failure, as it took any other fault of the server.
+        Assert.Equal((int)AuthError.Failure, await CodeOf(client.Read(uid + "/playerData")));
+
+        relay.Cut = false;
+        Assert.Equal("kept", (await ResultOf(client.Read(uid + "/playerData"))).Value);
+    }
+
+    /// <summary>Sends the head of a request whose body never comes in full; gives the start of the reply.</summary>
+    private static async Task<string> StalledAsync(int port, string requestLine, string token)
+    {
+        using var socket = new TcpClient();
+        await socket.ConnectAsync(IPAddress.Loopback, port);
+        NetworkStream stream = socket.GetStream();
+        string head = requestLine + "\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\nContent-Length: 100\r\n"
+            + (token == null ? "" : "Authorization: Bearer " + token + "\r\n") + "\r\n{\"a\":";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        var reply = new byte[512];
+        int read = await stream.ReadAsync(reply).AsTask().WaitAsync(TimeSpan.FromSeconds(30));
+        return Encoding.ASCII.GetString(reply, 0, read);
     }
 
     private static string Nested(int depth) => new string('[', depth) + new string(']', depth);

@@ -238,7 +238,9 @@ public class ServerSafetyTests
     public async Task TheServerWillNotStartWithoutASigningKeyNorServePlainHttpBeyondLoopback()
     {
         using TestStore store = TestStore.Create(StoreKind.Sqlite);
-        foreach (string key in new[] { null, "", "c2hvcnQ=", "not base64!" })
+        string zeros = Convert.ToBase64String(new byte[32]);
+        string pattern = Convert.ToBase64String(Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("abc", 16))));
+        foreach (string key in new[] { null, "", "c2hvcnQ=", "not base64!", zeros, pattern })
         {
             InvalidOperationException e = await Assert.ThrowsAsync<InvalidOperationException>(() =>
                 ServerNode.StartAsync(store, s => s["Cloud:SigningKey"] = key));
