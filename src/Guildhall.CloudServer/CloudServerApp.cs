@@ -79,8 +79,8 @@ public static class CloudServerApp
     /// <summary>Creates or checks the store's schema, starts listening, and refuses plain HTTP beyond loopback.</summary>
     public static async Task StartAsync(WebApplication app)
     {
-        var store = app.Services.GetRequiredService<ICloudStore>();
-        await store.InitialiseAsync().ConfigureAwait(false);
+        ICloudStore store = await StoreStart.OpenAsync(app.Services, app.Services.GetRequiredService<CloudServerOptions>())
+            .ConfigureAwait(false);
         await app.StartAsync().ConfigureAwait(false);
         string[] addresses = Addresses(app);
         string? open = addresses.FirstOrDefault(a => !IsSafeAddress(a));

@@ -118,6 +118,63 @@ public class ServerFaultTests
         Assert.Equal("kept", (await ResultOf(client.Read(uid + "/playerData"))).Value);
     }
 
+    [SkippableTheory]
+    [InlineData("missing database", "database nowhere", "3D000")]
+    [InlineData("wrong password", "database postgres", "28P01")]
+    [InlineData("refused port", "port 1,", "Connection refused")]
+    [InlineData("not a database", "bad.db", "not a database")]
+    [InlineData("no folder", "missing", "unable to open")]
+    public async Task AStoreThatCannotBeOpenedStopsTheStartWithOneLineNamingWhere(string fault, string where, string why)
+    {
+        bool postgres = fault is "missing database" or "wrong password" or "refused port";
+        using TestStore store = TestStore.Create(postgres ? StoreKind.Postgres : StoreKind.Sqlite);
+        string password = postgres ? new NpgsqlConnectionStringBuilder(store.Settings["Cloud:Postgres"]).Password : null;
+        System.IO.File.WriteAllText(System.IO.Path.Combine(store.Folder, "bad.db"), "not a database at all");
+        string setting = fault switch
+        {
+            "missing database" => Changed(store, b => b.Database = "nowhere"),
+            "wrong password" => Changed(store, b => b.Password = "not-the-password"),
+            "refused port" => Changed(store, b => b.Port = 1),
+            "not a database" => System.IO.Path.Combine(store.Folder, "bad.db"),
+            _ => System.IO.Path.Combine(store.Folder, "missing", "cloud.db"),
+        };
+
+        InvalidOperationException e = await Assert.ThrowsAsync<InvalidOperationException>(() =>
+            ServerNode.StartAsync(store, s => s[postgres ? "Cloud:Postgres" : "Cloud:SqlitePath"] = setting));
+        Assert.Contains(where, e.Message);
+        Assert.Contains(why, e.Message);
+        Assert.DoesNotContain("\n", e.Message);
+        Assert.DoesNotContain("not-the-password", e.Message);
+        if (password != null)
+        {
+            Assert.DoesNotContain(password, e.Message);
+        }
+    }
+
+    [Fact]
+    public async Task TheServerProgramEndsWithOneLineAndCode2WhenItsStoreIsUnreachable()
+    {
+        using TestStore store = TestStore.Create(StoreKind.Sqlite);
+        (int code, string output, string errors) = await ServerProcess.RunToExitAsync(store, new()
+        {
+            ["Cloud:Postgres"] = "Host=127.0.0.1;Port=1;Username=guildhall;Password=hunter2-secret;Database=guildhall",
+        });
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output.Trim());
+        Assert.Equal(
+            "cloud server: the PostgreSQL store at host 127.0.0.1, port 1, database guildhall could not be opened: "
+            + "Failed to connect to 127.0.0.1:1: Connection refused",
+            errors.Trim());
+    }
+
+    private static string Changed(TestStore store, Action<NpgsqlConnectionStringBuilder> change)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(store.Settings["Cloud:Postgres"]);
+        change(builder);
+        return builder.ConnectionString;
+    }
+
     /// <summary>Sends the head of a request whose body never comes in full; gives the start of the reply.</summary>
     private static async Task<string> StalledAsync(int port, string requestLine, string token)
     {
