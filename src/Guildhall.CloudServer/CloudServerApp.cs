@@ -127,8 +127,9 @@ public static class CloudServerApp
         app.MapPost(CloudApi.Sessions, async (HttpContext context, CloudAccounts accounts, SessionTokens tokens, AccountLimits limits) =>
         {
             var request = await RequestBodies.ReadJsonAsync<CredentialsRequest>(context);
-            limits.EnterSignIn(request.Email);
+            SignInAttempt attempt = limits.EnterSignIn(request.Email, AddressOf(context));
             string userId = await accounts.SignInAsync(request.Email, request.Password, context.RequestAborted);
+            attempt.Succeeded();
             (string token, DateTimeOffset expires) = tokens.Issue(userId);
             return Results.Json(new SessionReply(userId, token, expires), CloudApi.Json);
         }).RequireRateLimiting(AccountPolicy);
@@ -174,8 +175,10 @@ public static class CloudServerApp
             ?? throw new CloudException(AuthError.SessionExpired, "The session token is missing, expired or not valid; sign in again.");
     }
 
+    private static string AddressOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
     private static RateLimitPartition<string> PerAddress(HttpContext context, int permits, TimeSpan window) =>
-        RateLimitPartition.GetFixedWindowLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+        RateLimitPartition.GetFixedWindowLimiter(AddressOf(context),
             _ => new FixedWindowRateLimiterOptions { PermitLimit = Math.Max(1, permits), Window = window, QueueLimit = 0 });
 
     // Refusals become error replies with their codes; other faults are logged by kind only.

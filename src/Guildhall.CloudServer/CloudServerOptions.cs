@@ -45,7 +45,11 @@ public sealed class CloudServerOptions
 
     public int SignInPerAddressPerMinute { get; set; } = 30;
 
+    /// <summary>Failed sign-ins on one account from one address.</summary>
     public int SignInPerAccountPerMinute { get; set; } = 10;
+
+    /// <summary>Failed sign-ins on one account from all addresses together.</summary>
+    public int SignInCeilingPerAccountPerMinute { get; set; } = 100;
 
     public int ResetPerAddressPerHour { get; set; } = 20;
 
