@@ -49,7 +49,11 @@ public sealed class CloudAccounts
     }
 
     /// <summary>Checks the password and gives the account's user id.</summary>
-    public async Task<string> SignInAsync(string? email, string? password, CancellationToken cancel = default)
+    public async Task<string> SignInAsync(string? email, string? password, CancellationToken cancel = default) =>
+        (await SignInUserAsync(email, password, cancel).ConfigureAwait(false)).UserId;
+
+    /// <summary>Checks the password and gives the account as it was read (with its session stamp).</summary>
+    public async Task<UserRecord> SignInUserAsync(string? email, string? password, CancellationToken cancel = default)
     {
         AccountRules.CheckSignIn(email, password);
         UserRecord user = await FindAsync(email!, cancel).ConfigureAwait(false);
@@ -60,10 +64,10 @@ public sealed class CloudAccounts
 
         if (rehash)
         {
-            await store.SetPasswordHashAsync(user.UserId, hasher.Hash(password!), cancel).ConfigureAwait(false);
+            await store.RenewPasswordHashAsync(user.UserId, user.PasswordHash, hasher.Hash(password!), cancel).ConfigureAwait(false);
         }
 
-        return user.UserId;
+        return user;
     }
 
     /// <summary>Issues a random single-use token for the account of that address; only its hash is stored.</summary>
@@ -77,7 +81,10 @@ public sealed class CloudAccounts
         return new ResetTicket(user.UserId, user.Email, token, expires);
     }
 
-    /// <summary>Uses a reset token once: the account gets the new password.</summary>
+    /// <summary>
+    /// Uses a reset token once: the account gets the new password, and its other reset tokens and every
+    /// session issued before end.
+    /// </summary>
     public async Task<string> ConfirmResetAsync(string? token, string? newPassword, CancellationToken cancel = default)
     {
         AccountRules.CheckNewPassword(newPassword);
@@ -86,10 +93,8 @@ public sealed class CloudAccounts
             throw InvalidToken();
         }
 
-        string? userId = await store.TakeResetTokenAsync(HashToken(token), time.GetUtcNow(), cancel).ConfigureAwait(false)
-            ?? throw InvalidToken();
-        await store.SetPasswordHashAsync(userId, hasher.Hash(newPassword!), cancel).ConfigureAwait(false);
-        return userId;
+        return await store.ResetPasswordAsync(HashToken(token), hasher.Hash(newPassword!), time.GetUtcNow(), cancel)
+            .ConfigureAwait(false) ?? throw InvalidToken();
     }
 
     /// <summary>A new opaque user id: 28 random letters and digits.</summary>

@@ -1,7 +1,10 @@
 namespace Guildhall.Cloud;
 
-/// <summary>An account as stored: the password only as its hash.</summary>
-public sealed record UserRecord(string UserId, string Email, string PasswordHash);
+/// <summary>
+/// An account as stored: the password only as its hash. The session stamp grows at each password reset;
+/// a session issued under a smaller stamp has ended.
+/// </summary>
+public sealed record UserRecord(string UserId, string Email, string PasswordHash, long SessionStamp = 0);
 
 /// <summary>
 /// One stored child of a user's node: its name and its JSON text. A node that is not an object (a user
@@ -27,12 +30,20 @@ public interface ICloudStore : IAsyncDisposable
 
     Task<UserRecord?> FindUserByEmailAsync(string email, CancellationToken cancel = default);
 
-    Task SetPasswordHashAsync(string userId, string passwordHash, CancellationToken cancel = default);
+    /// <summary>The account's session stamp; null when there is no such account.</summary>
+    Task<long?> ReadSessionStampAsync(string userId, CancellationToken cancel = default);
+
+    /// <summary>Renews the hash of an unchanged password; nothing when the password changed meanwhile.</summary>
+    Task RenewPasswordHashAsync(string userId, string oldHash, string newHash, CancellationToken cancel = default);
 
     Task AddResetTokenAsync(string tokenHash, string userId, DateTimeOffset expires, CancellationToken cancel = default);
 
-    /// <summary>Removes the token and gives its user when it had not expired; null otherwise. Single use.</summary>
-    Task<string?> TakeResetTokenAsync(string tokenHash, DateTimeOffset now, CancellationToken cancel = default);
+    /// <summary>
+    /// Uses a reset token once, in one transaction: when it had not expired, its account gets the new
+    /// password hash, every other reset token of the account goes and the session stamp grows. Gives the
+    /// account's user id; null when the token was unknown, used or expired.
+    /// </summary>
+    Task<string?> ResetPasswordAsync(string tokenHash, string passwordHash, DateTimeOffset now, CancellationToken cancel = default);
 
     /// <summary>All children of the user's node, by name; empty when the node is absent.</summary>
     Task<IReadOnlyList<NodeChild>> ReadNodeAsync(string userId, CancellationToken cancel = default);

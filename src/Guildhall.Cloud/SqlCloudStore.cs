@@ -6,11 +6,12 @@ namespace Guildhall.Cloud;
 /// <summary>
 /// The store over a SQL database, written once for every dialect: the dialects give connections, the
 /// write lock and the column types. Schema version 1: users, reset tokens, node children; version 2: the
-/// dialect's storage of node texts (<see cref="Version2Ddl"/>).
+/// dialect's storage of node texts (<see cref="Version2Ddl"/>); version 3: the accounts' session stamps.
+/// An older schema is taken to this one in place at start.
 /// </summary>
 public abstract class SqlCloudStore : ICloudStore
 {
-    public const int SchemaVersion = 2;
+    public const int SchemaVersion = 3;
 
     /// <summary>The lock key of the schema's creation and check.</summary>
     protected const string SchemaLock = "schema";
@@ -26,6 +27,10 @@ public abstract class SqlCloudStore : ICloudStore
 
     /// <summary>The statements that take a version 1 schema to version 2; none where the dialect has nothing to change.</summary>
     protected virtual IEnumerable<string> Version2Ddl => [];
+
+    /// <summary>Takes the lock of a second key inside a write transaction; a store whose writes are all serialised needs none.</summary>
+    protected virtual Task LockAsync(DbConnection connection, DbTransaction transaction, string lockKey, CancellationToken cancel) =>
+        Task.CompletedTask;
 
     public async Task InitialiseAsync(CancellationToken cancel = default)
     {
@@ -67,6 +72,12 @@ public abstract class SqlCloudStore : ICloudStore
             }
         }
 
+        if (version < 3)
+        {
+            await ExecAsync(c, t, $"ALTER TABLE users ADD COLUMN session_stamp {BigInt} NOT NULL DEFAULT 0", cancel).ConfigureAwait(false);
+            await ExecAsync(c, t, "INSERT INTO schema_version (version) VALUES (3)", cancel).ConfigureAwait(false);
+        }
+
         await t.CommitAsync(cancel).ConfigureAwait(false);
     }
 
@@ -86,18 +97,28 @@ public abstract class SqlCloudStore : ICloudStore
     public async Task<UserRecord?> FindUserByEmailAsync(string email, CancellationToken cancel = default)
     {
         await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
-        await using DbCommand cmd = Command(c, null, "SELECT user_id, password_hash FROM users WHERE email = @email",
-            ("email", email));
+        await using DbCommand cmd = Command(c, null,
+            "SELECT user_id, password_hash, session_stamp FROM users WHERE email = @email", ("email", email));
         await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        return await r.ReadAsync(cancel).ConfigureAwait(false) ? new UserRecord(r.GetString(0), email, r.GetString(1)) : null;
+        return await r.ReadAsync(cancel).ConfigureAwait(false)
+            ? new UserRecord(r.GetString(0), email, r.GetString(1), r.GetInt64(2))
+            : null;
     }
 
-    public async Task SetPasswordHashAsync(string userId, string passwordHash, CancellationToken cancel = default)
+    public async Task<long?> ReadSessionStampAsync(string userId, CancellationToken cancel = default)
+    {
+        await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
+        object? stamp = await ScalarAsync(c, null, "SELECT session_stamp FROM users WHERE user_id = @id", cancel, ("id", userId))
+            .ConfigureAwait(false);
+        return stamp is null or DBNull ? null : Convert.ToInt64(stamp, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public async Task RenewPasswordHashAsync(string userId, string oldHash, string newHash, CancellationToken cancel = default)
     {
         await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
         await using DbTransaction t = await BeginWriteAsync(c, "user:" + userId, cancel).ConfigureAwait(false);
-        await ExecAsync(c, t, "UPDATE users SET password_hash = @hash WHERE user_id = @id", cancel,
-            ("hash", passwordHash), ("id", userId)).ConfigureAwait(false);
+        await ExecAsync(c, t, "UPDATE users SET password_hash = @hash WHERE user_id = @id AND password_hash = @old", cancel,
+            ("hash", newHash), ("id", userId), ("old", oldHash)).ConfigureAwait(false);
         await t.CommitAsync(cancel).ConfigureAwait(false);
     }
 
@@ -113,23 +134,37 @@ public abstract class SqlCloudStore : ICloudStore
         await t.CommitAsync(cancel).ConfigureAwait(false);
     }
 
-    public async Task<string?> TakeResetTokenAsync(string tokenHash, DateTimeOffset now, CancellationToken cancel = default)
+    public async Task<string?> ResetPasswordAsync(string tokenHash, string passwordHash, DateTimeOffset now,
+        CancellationToken cancel = default)
     {
         await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
         await using DbTransaction t = await BeginWriteAsync(c, "token:" + tokenHash, cancel).ConfigureAwait(false);
-        string? userId = null;
+        object? owner = await ScalarAsync(c, t, "SELECT user_id FROM reset_tokens WHERE token_hash = @token", cancel,
+            ("token", tokenHash)).ConfigureAwait(false);
+        if (owner is not string userId)
+        {
+            return null;
+        }
+
+        // The account's lock, as its other writes take it: two codes of one account are confirmed one after the other.
+        await LockAsync(c, t, "user:" + userId, cancel).ConfigureAwait(false);
+        bool valid;
         await using (DbCommand cmd = Command(c, t,
-            "DELETE FROM reset_tokens WHERE token_hash = @token RETURNING user_id, expires_ms", ("token", tokenHash)))
+            "DELETE FROM reset_tokens WHERE token_hash = @token RETURNING expires_ms", ("token", tokenHash)))
         await using (DbDataReader r = await cmd.ExecuteReaderAsync(cancel).ConfigureAwait(false))
         {
-            if (await r.ReadAsync(cancel).ConfigureAwait(false) && r.GetInt64(1) > now.ToUnixTimeMilliseconds())
-            {
-                userId = r.GetString(0);
-            }
+            valid = await r.ReadAsync(cancel).ConfigureAwait(false) && r.GetInt64(0) > now.ToUnixTimeMilliseconds();
+        }
+
+        if (valid)
+        {
+            await ExecAsync(c, t, "UPDATE users SET password_hash = @hash, session_stamp = session_stamp + 1 WHERE user_id = @id",
+                cancel, ("hash", passwordHash), ("id", userId)).ConfigureAwait(false);
+            await ExecAsync(c, t, "DELETE FROM reset_tokens WHERE user_id = @id", cancel, ("id", userId)).ConfigureAwait(false);
         }
 
         await t.CommitAsync(cancel).ConfigureAwait(false);
-        return userId;
+        return valid ? userId : null;
     }
 
     public async Task<IReadOnlyList<NodeChild>> ReadNodeAsync(string userId, CancellationToken cancel = default)
@@ -220,7 +255,7 @@ public abstract class SqlCloudStore : ICloudStore
         return await cmd.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
     }
 
-    private static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? t, string sql, CancellationToken cancel,
+    protected static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? t, string sql, CancellationToken cancel,
         params (string Name, object Value)[] parameters)
     {
         await using DbCommand cmd = Command(c, t, sql, parameters);

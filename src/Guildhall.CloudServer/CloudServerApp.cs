@@ -58,6 +58,8 @@ public static class CloudServerApp
         builder.Services.AddSingleton(sp => new CloudAccounts(sp.GetRequiredService<ICloudStore>(), sp.GetRequiredService<PasswordHasher>()));
         builder.Services.AddSingleton(sp => new CloudNodes(sp.GetRequiredService<ICloudStore>()));
         builder.Services.AddSingleton(new SessionTokens(key, TimeSpan.FromMinutes(Math.Max(1, options.TokenLifetimeMinutes))));
+        builder.Services.AddSingleton(sp => new SessionStamps(sp.GetRequiredService<ICloudStore>(),
+            TimeSpan.FromSeconds(Math.Max(0, options.SessionCheckSeconds))));
         builder.Services.AddSingleton(new ResetOutbox(options.InDataFolder(options.OutboxFolder)));
         builder.Services.AddSingleton(new AccountLimits(options));
         builder.Services.AddRateLimiter(r =>
@@ -128,10 +130,10 @@ public static class CloudServerApp
         {
             var request = await RequestBodies.ReadJsonAsync<CredentialsRequest>(context);
             SignInAttempt attempt = limits.EnterSignIn(request.Email, AddressOf(context));
-            string userId = await accounts.SignInAsync(request.Email, request.Password, context.RequestAborted);
+            UserRecord user = await accounts.SignInUserAsync(request.Email, request.Password, context.RequestAborted);
             attempt.Succeeded();
-            (string token, DateTimeOffset expires) = tokens.Issue(userId);
-            return Results.Json(new SessionReply(userId, token, expires), CloudApi.Json);
+            (string token, DateTimeOffset expires) = tokens.Issue(user.UserId, user.SessionStamp);
+            return Results.Json(new SessionReply(user.UserId, token, expires), CloudApi.Json);
         }).RequireRateLimiting(AccountPolicy);
 
         app.MapPost(CloudApi.PasswordResets, async (HttpContext context, CloudAccounts accounts, ResetOutbox outbox, AccountLimits limits) =>
@@ -142,23 +144,25 @@ public static class CloudServerApp
             return Results.NoContent();
         }).RequireRateLimiting(ResetPolicy);
 
-        app.MapPost(CloudApi.PasswordResetConfirm, async (HttpContext context, CloudAccounts accounts) =>
+        app.MapPost(CloudApi.PasswordResetConfirm, async (HttpContext context, CloudAccounts accounts, SessionStamps stamps) =>
         {
             var request = await RequestBodies.ReadJsonAsync<ResetConfirmRequest>(context);
-            await accounts.ConfirmResetAsync(request.Token, request.Password, context.RequestAborted);
+            stamps.Forget(await accounts.ConfirmResetAsync(request.Token, request.Password, context.RequestAborted));
             return Results.NoContent();
         }).RequireRateLimiting(ResetPolicy);
 
-        app.MapGet(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens) =>
+        app.MapGet(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens,
+            SessionStamps stamps) =>
         {
-            string userId = Authenticate(context, tokens);
+            string userId = await AuthenticateAsync(context, tokens, stamps);
             string? json = await nodes.ReadAsync(userId, path, context.RequestAborted);
             return Results.Text(json ?? "null", "application/json");
         });
 
-        app.MapPut(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens) =>
+        app.MapPut(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens,
+            SessionStamps stamps) =>
         {
-            string userId = Authenticate(context, tokens);
+            string userId = await AuthenticateAsync(context, tokens, stamps);
             CloudNodes.Authorise(userId, path);
             ReadOnlyMemory<byte> json = await RequestBodies.ReadBytesAsync(context);
             await nodes.ReplaceAsync(userId, path, json, context.RequestAborted);
@@ -166,13 +170,18 @@ public static class CloudServerApp
         });
     }
 
-    private static string Authenticate(HttpContext context, SessionTokens tokens)
+    // A token signed, unexpired and issued under the account's current session stamp (none ended by a reset).
+    private static async ValueTask<string> AuthenticateAsync(HttpContext context, SessionTokens tokens, SessionStamps stamps)
     {
         string header = context.Request.Headers.Authorization.ToString();
         const string scheme = "Bearer ";
         string? token = header.StartsWith(scheme, StringComparison.Ordinal) ? header[scheme.Length..].Trim() : null;
-        return tokens.Validate(token)
-            ?? throw new CloudException(AuthError.SessionExpired, "The session token is missing, expired or not valid; sign in again.");
+        if (tokens.Validate(token) is SessionClaim claim && await stamps.IsCurrentAsync(claim, context.RequestAborted))
+        {
+            return claim.UserId;
+        }
+
+        throw new CloudException(AuthError.SessionExpired, "The session token is missing, expired or not valid; sign in again.");
     }
 
     private static string AddressOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";

@@ -40,6 +40,12 @@ public sealed class CloudServerOptions
     /// <summary>How long a session token is good for.</summary>
     public int TokenLifetimeMinutes { get; set; } = 720;
 
+    /// <summary>
+    /// How long a node keeps an account's session stamp before reading it again: the longest a session ended
+    /// by a password reset on another node can still be used on this one.
+    /// </summary>
+    public int SessionCheckSeconds { get; set; } = 30;
+
     /// <summary>The PBKDF2 iteration count of new password hashes.</summary>
     public int PasswordIterations { get; set; } = Cloud.PasswordHasher.DefaultIterations;
 

@@ -30,10 +30,15 @@ public sealed class PostgresCloudStore : SqlCloudStore
     {
         var c = (NpgsqlConnection)connection;
         NpgsqlTransaction t = await c.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel).ConfigureAwait(false);
-        await using var cmd = new NpgsqlCommand(LockSql, c, t);
+        await LockAsync(c, t, lockKey, cancel).ConfigureAwait(false);
+        return t;
+    }
+
+    protected override async Task LockAsync(DbConnection connection, DbTransaction transaction, string lockKey, CancellationToken cancel)
+    {
+        await using var cmd = new NpgsqlCommand(LockSql, (NpgsqlConnection)connection, (NpgsqlTransaction)transaction);
         cmd.Parameters.AddWithValue("key", lockKey);
         await cmd.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
-        return t;
     }
 
     // The lock and the statements go in one batch with the transaction's start, the commit after: two round trips.

@@ -57,11 +57,13 @@ public class ServerSafetyTests
         var past = new PastTime();
         string expired = new SessionTokens(Convert.FromBase64String(ServerNode.SigningKey), TimeSpan.FromMinutes(5), past).Issue(uid).Token;
         string otherKey = new SessionTokens(new byte[32], TimeSpan.FromHours(1)).Issue(uid).Token;
-        string longer = string.Join('.', parts[0], parts[1], (long.Parse(parts[2]) + 86400).ToString(), parts[3]);
+        string longer = string.Join('.', parts[0], parts[1], parts[2], (long.Parse(parts[3]) + 86400).ToString(), parts[4]);
+        string otherStamp = string.Join('.', parts[0], parts[1], "7", parts[3], parts[4]);
+        string asVersion1 = string.Join('.', "v1", parts[1], parts[3], parts[4]);
 
         using HttpClient http = node.Http();
         Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(Node(HttpMethod.Get, uid, token))).StatusCode);
-        foreach (string bad in new[] { expired, otherKey, longer, token + "x", "v1." + uid, "", "garbage" })
+        foreach (string bad in new[] { expired, otherKey, longer, otherStamp, asVersion1, token + "x", "v1." + uid, "", "garbage" })
         {
             HttpResponseMessage reply = await http.SendAsync(Node(HttpMethod.Get, uid, bad));
             Assert.Equal(HttpStatusCode.Unauthorized, reply.StatusCode);
@@ -201,7 +203,7 @@ public class ServerSafetyTests
 
         string code = File.ReadAllText(Directory.EnumerateFiles(store.Outbox).Single()).Split("\r\n").Single(l => l.Length == 43);
         Assert.NotEmpty(logs.Lines);
-        string[] secrets = { Password, "wrong horse", "secret.person", "second.person", save, token, token.Split('.')[3], code };
+        string[] secrets = { Password, "wrong horse", "secret.person", "second.person", save, token, token.Split('.')[^1], code };
         if (store.Settings.TryGetValue("Cloud:Postgres", out string cs))
         {
             secrets = secrets.Append(new Npgsql.NpgsqlConnectionStringBuilder(cs).Password).ToArray();
@@ -286,9 +288,12 @@ public class ServerSafetyTests
         Assert.Contains("version " + newer.ToString(CultureInfo.InvariantCulture), e.Message);
     }
 
+    public static IEnumerable<object[]> OlderSchemas =>
+        from kind in new[] { StoreKind.Sqlite, StoreKind.Postgres } from version in new[] { 1, 2 } select new object[] { kind, version };
+
     [SkippableTheory]
-    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task AVersion1StoreIsTakenToVersion2WithItsSaves(StoreKind kind)
+    [MemberData(nameof(OlderSchemas))]
+    public async Task AnOlderStoreIsTakenToTheCurrentSchemaWithItsAccountsAndSaves(StoreKind kind, int version)
     {
         using TestStore store = TestStore.Create(kind);
         string userId;
@@ -299,9 +304,10 @@ public class ServerSafetyTests
             await Succeeds(client.ReplaceJson(userId, "{\"playerData\":\"kept\"}"));
         }
 
-        // As version 1 left it: no row for version 2, node texts in the default storage.
-        await ExecAsync(store, "DELETE FROM schema_version WHERE version = 2");
-        if (kind == StoreKind.Postgres)
+        // As that version left it: no rows for the later versions, no session stamps, node texts in the default storage.
+        await ExecAsync(store, "DELETE FROM schema_version WHERE version > " + version.ToString(CultureInfo.InvariantCulture));
+        await ExecAsync(store, "ALTER TABLE users DROP COLUMN session_stamp");
+        if (kind == StoreKind.Postgres && version < 2)
         {
             await ExecAsync(store, "ALTER TABLE nodes ALTER COLUMN json SET STORAGE EXTENDED");
         }
@@ -313,7 +319,9 @@ public class ServerSafetyTests
             Assert.Equal("kept", (await ResultOf(client.Read(userId + "/playerData"))).Value);
         }
 
-        Assert.Equal("2", await ScalarAsync(store, "SELECT MAX(version) FROM schema_version"));
+        Assert.Equal(SqlCloudStore.SchemaVersion.ToString(CultureInfo.InvariantCulture),
+            await ScalarAsync(store, "SELECT MAX(version) FROM schema_version"));
+        Assert.Equal("0", await ScalarAsync(store, "SELECT session_stamp FROM users"));
         if (kind == StoreKind.Postgres)
         {
             Assert.Equal("e", await ScalarAsync(store,

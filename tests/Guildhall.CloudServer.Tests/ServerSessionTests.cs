@@ -1,9 +1,11 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using System.Linq;
 using System.Net;
 using System.Net.Http;
 using System.Net.Sockets;
+using System.Text.Json;
 using System.Threading.Tasks;
 using Guildhall.Online;
 using static Guildhall.Game.Tests.Online.ServiceTaskAsserts;
@@ -72,6 +74,61 @@ public class ServerSessionTests
         {
             clients.ForEach(c => c.Dispose());
         }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task AConfirmedResetEndsTheOtherCodesAndEverySessionBeforeItOnEveryNode(StoreKind kind)
+    {
+        using TestStore store = TestStore.Create(kind);
+        await using ServerNode a = await ServerNode.StartAsync(store);
+        await using ServerNode b = await ServerNode.StartAsync(store, s => s["Cloud:SessionCheckSeconds"] = "1");
+        (string before, string uid) = await ServerSafetyTests.SessionOf(a, Email);
+        using HttpClient onA = a.Http(), onB = b.Http();
+        Assert.Equal(HttpStatusCode.OK, await ReadWith(onA, uid, before));
+        Assert.Equal(HttpStatusCode.OK, await ReadWith(onB, uid, before));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(HttpStatusCode.NoContent, (await onA.PostAsync(CloudApi.PasswordResets.TrimStart('/'),
+                CloudSaveTests.JsonBody(new ResetRequest(Email)))).StatusCode);
+        }
+
+        string[] codes = Directory.EnumerateFiles(store.Outbox).Select(File.ReadAllText)
+            .Select(mail => mail.Split("\r\n").Single(l => l.Length == 43)).ToArray();
+        Assert.Equal(HttpStatusCode.NoContent, await ConfirmAsync(onA, codes[0], "new password"));
+        Assert.Equal(HttpStatusCode.BadRequest, await ConfirmAsync(onA, codes[1], "third password"));
+        Assert.Equal(HttpStatusCode.BadRequest, await ConfirmAsync(onB, codes[2], "third password"));
+
+        // The node of the reset refuses the old session at once; a new one works on both, the old password nowhere.
+        Assert.Equal(HttpStatusCode.Unauthorized, await ReadWith(onA, uid, before));
+        using (RemoteCloud client = a.Remote())
+        {
+            Assert.Equal((int)AuthError.WrongPassword, await CodeOf(client.SignIn(Email, Password)));
+        }
+
+        string after = await SignInAsync(b, "new password");
+        Assert.Equal(HttpStatusCode.OK, await ReadWith(onB, uid, after));
+        Assert.Equal(HttpStatusCode.OK, await ReadWith(onA, uid, after));
+
+        // Another node keeps the account's stamp for at most its check interval.
+        await Task.Delay(TimeSpan.FromSeconds(1.2));
+        Assert.Equal(HttpStatusCode.Unauthorized, await ReadWith(onB, uid, before));
+        Assert.Equal(HttpStatusCode.OK, await ReadWith(onB, uid, after));
+    }
+
+    private static async Task<HttpStatusCode> ReadWith(HttpClient http, string uid, string token) =>
+        (await http.SendAsync(ServerSafetyTests.Node(HttpMethod.Get, uid, token))).StatusCode;
+
+    private static async Task<HttpStatusCode> ConfirmAsync(HttpClient http, string code, string password) =>
+        (await http.PostAsync(CloudApi.PasswordResetConfirm.TrimStart('/'),
+            CloudSaveTests.JsonBody(new ResetConfirmRequest(code, password)))).StatusCode;
+
+    private static async Task<string> SignInAsync(ServerNode node, string password)
+    {
+        using HttpClient http = node.Http();
+        HttpResponseMessage reply = await http.PostAsync(CloudApi.Sessions.TrimStart('/'),
+            CloudSaveTests.JsonBody(new CredentialsRequest(Email, password)));
+        return JsonSerializer.Deserialize<SessionReply>(await reply.Content.ReadAsStringAsync(), CloudApi.Json).Token;
     }
 
     /// <summary>Connections that leave from 127.0.0.N, so the server sees each client at an address of its own.</summary>

@@ -152,6 +152,54 @@ public class EmbeddedAccountTests
     }
 
     [Fact]
+    public async Task AConfirmedResetEndsTheAccountsOtherCodes()
+    {
+        using var f = new EmbeddedCloudFixture();
+        f.Time.Now = DateTimeOffset.UtcNow;
+        await Succeeds(f.Cloud.CreateUser(Known, Password));
+        await Succeeds(f.Cloud.CreateUser("other@example.com", Password));
+        for (int i = 0; i < 3; i++)
+        {
+            await Succeeds(f.Cloud.SendPasswordResetEmail(Known));
+        }
+
+        await Succeeds(f.Cloud.SendPasswordResetEmail("other@example.com"));
+        string[] codes = Directory.EnumerateFiles(f.Cloud.Outbox.Folder).Select(File.ReadAllText)
+            .Where(mail => mail.Contains("To: " + Known)).Select(mail => mail.Split("\r\n").Single(l => l.Length == 43)).ToArray();
+        string othersCode = Directory.EnumerateFiles(f.Cloud.Outbox.Folder).Select(File.ReadAllText)
+            .Where(mail => mail.Contains("To: other@")).Select(mail => mail.Split("\r\n").Single(l => l.Length == 43)).Single();
+
+        await Succeeds(f.Cloud.ConfirmPasswordReset(codes[1], "new password"));
+        foreach (string code in codes)
+        {
+            Assert.Equal((int)AuthError.InvalidResetToken, await CodeOf(f.Cloud.ConfirmPasswordReset(code, "third password")));
+        }
+
+        await Succeeds(f.Cloud.SignIn(Known, "new password"));
+        await Succeeds(f.Cloud.ConfirmPasswordReset(othersCode, "their new password"));
+    }
+
+    [Fact]
+    public async Task AStoreOfAnEarlierVersionIsTakenToTheCurrentOneWithItsAccounts()
+    {
+        var old = new EmbeddedCloudFixture();
+        string id = await old.SignedInAsync(Known);
+        await Succeeds(old.Cloud.SetString(id + "/playerData", "kept"));
+        old.Cloud.Dispose();
+        Execute(old.Cloud.StorePath, "DELETE FROM schema_version WHERE version > 2; ALTER TABLE users DROP COLUMN session_stamp");
+
+        using var current = new EmbeddedCloudFixture(folder: old.Folder);
+        await Succeeds(current.Cloud.SignIn(Known, Password));
+        Assert.Equal("kept", (await ResultOf(current.Cloud.Read(id + "/playerData"))).Value);
+        await Succeeds(current.Cloud.SendPasswordResetEmail(Known));
+        string code = File.ReadAllText(Directory.EnumerateFiles(current.Cloud.Outbox.Folder).Single()).Split("\r\n").Single(l => l.Length == 43);
+        await Succeeds(current.Cloud.ConfirmPasswordReset(code, "new password"));
+        current.Cloud.Dispose();
+        Assert.Equal(SqlCloudStore.SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ReadColumn(current.Cloud.StorePath, "SELECT CAST(MAX(version) AS TEXT) FROM schema_version").Single());
+    }
+
+    [Fact]
     public async Task AResetCodeExpiresAndAMadeUpOneDoesNothing()
     {
         using var f = new EmbeddedCloudFixture();
@@ -204,6 +252,15 @@ public class EmbeddedAccountTests
         Assert.Equal(DependencyStatus.UnavailableInvalid, (await ResultOf(damaged.Cloud.CheckDependencies())));
         Assert.Equal((int)AuthError.Failure, (await CodeOf(damaged.Cloud.SignIn(Known, Password))));
         File.Delete(file);
+    }
+
+    private static void Execute(string dbPath, string sql)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + dbPath + ";Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
     }
 
     internal static string[] ReadColumn(string dbPath, string sql)
