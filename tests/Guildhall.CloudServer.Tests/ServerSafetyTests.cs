@@ -130,7 +130,7 @@ public class ServerSafetyTests
             Assert.Equal((int)AuthError.WrongPassword, await CodeOf(client.SignIn("target@example.com", "guess " + i)));
         }
 
-        // The right password too: the account is closed to attempts for the window.
+        // The right password too: the account is closed to attempts from this address for the window.
         Assert.Equal((int)AuthError.TooManyRequests, await CodeOf(client.SignIn("TARGET@example.com", Password)));
 
         await Succeeds(client.SendPasswordResetEmail("target@example.com"));

@@ -116,6 +116,31 @@ public class ServerSessionTests
         Assert.Equal(HttpStatusCode.OK, await ReadWith(onB, uid, after));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task OfCodesConfirmedAtOnceExactlyOneResetsThePassword(StoreKind kind)
+    {
+        using TestStore store = TestStore.Create(kind);
+        await using ServerNode a = await ServerNode.StartAsync(store);
+        await using ServerNode b = await ServerNode.StartAsync(store);
+        await ServerSafetyTests.SessionOf(a, Email);
+        using HttpClient onA = a.Http(), onB = b.Http();
+        for (int i = 0; i < 4; i++)
+        {
+            await onA.PostAsync(CloudApi.PasswordResets.TrimStart('/'), CloudSaveTests.JsonBody(new ResetRequest(Email)));
+        }
+
+        string[] codes = Directory.EnumerateFiles(store.Outbox).Select(File.ReadAllText)
+            .Select(mail => mail.Split("\r\n").Single(l => l.Length == 43)).ToArray();
+        HttpStatusCode[] replies = await Task.WhenAll(codes.Select((code, i) =>
+            ConfirmAsync(i % 2 == 0 ? onA : onB, code, "password " + i)));
+
+        Assert.Equal(1, replies.Count(r => r == HttpStatusCode.NoContent));
+        Assert.Equal(3, replies.Count(r => r == HttpStatusCode.BadRequest));
+        int winner = Array.IndexOf(replies, HttpStatusCode.NoContent);
+        Assert.NotEmpty(await SignInAsync(b, "password " + winner));
+    }
+
     private static async Task<HttpStatusCode> ReadWith(HttpClient http, string uid, string token) =>
         (await http.SendAsync(ServerSafetyTests.Node(HttpMethod.Get, uid, token))).StatusCode;
 
