@@ -85,6 +85,33 @@ public class GameOverServerTests
         Assert.Equal(("Login Failed!", "Login Failed!"), Message(game));
     }
 
+    [SkippableFact]
+    public async Task ADatabaseThatDropsAwayGivesTheFailedMessageAndTheGameGoesOnWhenItIsBack()
+    {
+        using TestStore store = TestStore.Create(StoreKind.Postgres);
+        var target = new Npgsql.NpgsqlConnectionStringBuilder(store.Settings["Cloud:Postgres"]);
+        using var relay = new TcpRelay(target.Host, target.Port);
+        await using ServerNode node = await ServerNode.StartAsync(store, s =>
+            s["Cloud:Postgres"] = new Npgsql.NpgsqlConnectionStringBuilder(target.ConnectionString) { Port = relay.Port }.ConnectionString);
+        using HeadlessHost game = Machine(node.Url, Path.Combine(store.Folder, "game"));
+        Submit(game, "RegisterLink", ("RegisterEmail", Email), ("RegisterPassword", Password),
+            ("RegisterConfirmPassword", Password), "RegisterButton");
+        Close(game);
+        SignIn(game);
+
+        relay.Cut = true;
+        Assert.True(game.Click("CloudSaveButton"));
+        StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
+        Assert.Equal(("Failed!", "Failure"), Message(game));
+        Close(game);
+        Assert.Equal("Latest cloud save:\nNever.", game.Get<Label>("LastSaveText").Text);
+
+        relay.Cut = false;
+        Assert.True(game.Click("CloudSaveButton"));
+        StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
+        Assert.Equal(("Success", "Data was saved to cloud."), Message(game));
+    }
+
     private static HeadlessHost Machine(string server, string folder)
     {
         var host = new HeadlessHost(GameScene.Build, dataFolder: folder, assetsFolder: GameFolders.FindAssets(AppContext.BaseDirectory));
