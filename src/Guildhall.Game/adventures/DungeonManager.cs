@@ -20,13 +20,6 @@ public partial class DungeonManager : Component
 
     public const string ReviveReward = "revive";
 
-    public const string NotEnoughCoins = "Not enough coins.";
-    public const string HeroIsDead = "Hero is dead.";
-    public const string SlotsRequiredSuffix = " more inventory slots required to get all rewards.";
-
-    public const string RareSpawnMessage =
-        "One or more rare enemies have spawned! Fight them before they leave. (~2 hours left)";
-
     public GameController gameController;
     public ScreenManager screenManager;
     public HeroesManager heroesManager;
@@ -143,7 +136,7 @@ public partial class DungeonManager : Component
         int k = enemyId % 10;
         if (data.currency < map.dungeonsCost[k])
         {
-            gameController.common.DisplayMessage("Denied", NotEnoughCoins);
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
@@ -217,8 +210,8 @@ public partial class DungeonManager : Component
             int free = Data.MAX_INVENTORY_CAPACITY - data.inventorySlotsLocked - data.inventorySpacesUsed;
             if (free < needed)
             {
-                gameController.common.DisplayMessage("Denied",
-                    (needed - free).ToString(CultureInfo.InvariantCulture) + SlotsRequiredSuffix);
+                gameController.common.DisplayMessage(GameTexts.Denied,
+                    (needed - free).ToString(CultureInfo.InvariantCulture) + GameTexts.RewardSlotsRequiredSuffix);
                 BackFromMap();
                 return false;
             }
@@ -299,7 +292,7 @@ public partial class DungeonManager : Component
         Hero hero = data.myHeroes[myHeroId];
         if (hero.heroStats.currentHealth <= 0)
         {
-            gameController.common.DisplayMessage("Denied", HeroIsDead);
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.HeroIsDead);
             return;
         }
 
@@ -363,7 +356,7 @@ public partial class DungeonManager : Component
     {
         if (DungeonSlots.SpawnRareEnemies(data, gameController.database, Random))
         {
-            gameController.common.DisplayMessage("Information", RareSpawnMessage);
+            gameController.common.DisplayMessage(GameTexts.Information, GameTexts.RareSpawnMessage);
         }
     }
 

@@ -152,8 +152,6 @@ public static class HeroRules
         return r == 0 ? "0" : r.ToString("0", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>An integer as the screens print it.</summary>
-    public static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A running fight's timer: whole minutes and the whole seconds left over, unpadded.</summary>
     public static string TimerText(float seconds)

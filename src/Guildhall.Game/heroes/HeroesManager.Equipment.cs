@@ -8,11 +8,6 @@ namespace Guildhall.Heroes;
 // The changes made to the selected hero: gear, follower, name and class.
 public partial class HeroesManager
 {
-    public const string LevelNotMet = "Required level not met.";
-    public const string NoRoomForReturnedPiece = "No free inventory slot for the piece taken off.";
-    public const string NameRefused = "Length should be between 2 and 16. No spaces allowed.";
-    public const string SlotsRequiredSuffix = " more inventory slots required for incompatible equipments.";
-
     private Hero SelectedHero => data.myHeroes[selectedHeroIndex];
 
     private int FreeInventorySlots =>
@@ -32,7 +27,7 @@ public partial class HeroesManager
         Hero hero = SelectedHero;
         if (hero.heroStats.level < item.equipmentStats.level)
         {
-            common.DisplayMessage("Denied", LevelNotMet);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.LevelNotMet);
             return;
         }
 
@@ -43,7 +38,7 @@ public partial class HeroesManager
         // A stack frees no slot, so the piece taken off needs one of its own before anything changes.
         if (fromStack && returnsPiece && FreeInventorySlots < 1)
         {
-            common.DisplayMessage("Denied", NoRoomForReturnedPiece);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.NoRoomForReturnedPiece);
             return;
         }
 
@@ -86,7 +81,7 @@ public partial class HeroesManager
         Hero owner = data.myHeroes[h];
         if (owner.dungeonId >= 0)
         {
-            common.DisplayMessage("Denied", "Companion is away questing with " + owner.heroName + ".");
+            common.DisplayMessage(GameTexts.Denied, GameTexts.CompanionAway(owner.heroName));
             return;
         }
 
@@ -97,7 +92,7 @@ public partial class HeroesManager
         CalculateSubStats((short)h);
         selectedHeroIndex = selected;
         Attach(companion);
-        common.DisplayMessage("Information", "Companion was taken from " + owner.heroName + ".");
+        common.DisplayMessage(GameTexts.Information, GameTexts.CompanionTaken(owner.heroName));
     }
 
     /// <summary>The first hero that companion follows, or -1.</summary>
@@ -123,7 +118,7 @@ public partial class HeroesManager
         string name = nameChangeInputField.Text;
         if (!HeroRules.IsAcceptableName(name))
         {
-            common.DisplayMessage("Denied", NameRefused);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.NameRefused);
             return;
         }
 
@@ -141,7 +136,7 @@ public partial class HeroesManager
         short cost = data.heroClassChangeCost;
         if (data.currency < cost)
         {
-            common.DisplayMessage("Denied", NotEnoughCoins);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
@@ -167,7 +162,7 @@ public partial class HeroesManager
             int free = FreeInventorySlots;
             if (free < returned.Count)
             {
-                common.DisplayMessage("Denied", HeroRules.Number(returned.Count - free) + SlotsRequiredSuffix);
+                common.DisplayMessage(GameTexts.Denied, GameTexts.Number(returned.Count - free) + GameTexts.EquipmentSlotsRequiredSuffix);
                 return;
             }
 

@@ -75,7 +75,6 @@ public partial class HeroesManager
     public ScrollContent potionsContent;
     public PotionRow potionRowTemplate;
 
-
     // One handler per row, made once, so the per-frame timer redraw allocates none.
     private Action[] completeQuestHandlers;
 
@@ -165,7 +164,7 @@ public partial class HeroesManager
 
         Hero hero = data.myHeroes[heroId];
         Stats s = hero.heroStats;
-        heroLevelText.Text = HeroRules.Number(s.level);
+        heroLevelText.Text = GameTexts.Number(s.level);
         heroName.Text = hero.heroName ?? "";
         heroName.FontSize = heroName.Text.Length > LongProfileName ? LongProfileNameSize : ProfileNameSize;
         heroHealthBar.FillAmount = (float)s.currentHealth / s.maxHealth;
@@ -214,7 +213,7 @@ public partial class HeroesManager
     {
         if (data.currency < data.nextHeroSpaceCost)
         {
-            common.DisplayMessage("Denied", NotEnoughCoins);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
@@ -274,10 +273,10 @@ public partial class HeroesManager
         for (int n = 0; n < potions.Length; n++)
         {
             var potion = (Potion)potions[n];
-            PotionRow r = AddRow(potionsContent, potionRowTemplate, "Potion " + HeroRules.Number(n + 1));
+            PotionRow r = AddRow(potionsContent, potionRowTemplate, "Potion " + GameTexts.Number(n + 1));
             r.Icon.Sprite = SpriteOf(potion.spriteId);
             int entry = data.inventory.FindIndex(e => ReferenceEquals(e, potion));
-            r.Quantity.Text = HeroRules.Number(entry >= 0 ? data.inventoryQuantity[entry] : 0);
+            r.Quantity.Text = GameTexts.Number(entry >= 0 ? data.inventoryQuantity[entry] : 0);
             r.Name.Text = potion.itemName;
             r.Effect.Text = potion.description;
             r.Button.RemoveAllListeners();
@@ -333,7 +332,7 @@ public partial class HeroesManager
         icon.Sprite = SpriteOf(hero.spriteId);
         Stats s = hero.heroStats;
         HeroStatLabels labels = heroListStats[i];
-        labels.Level.Text = "LVL: " + HeroRules.Number(s.level);
+        labels.Level.Text = "LVL: " + GameTexts.Number(s.level);
         labels.Str.Text = "STR: " + HeroRules.Rounded(s.strength);
         labels.Agi.Text = "AGI: " + HeroRules.Rounded(s.agility);
         labels.Int.Text = "INT: " + HeroRules.Rounded(s.intelligence);

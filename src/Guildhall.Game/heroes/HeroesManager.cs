@@ -10,9 +10,6 @@ namespace Guildhall.Heroes;
 /// <summary>The hero roster: hiring, profiles, stats, levels, potions and revival.</summary>
 public partial class HeroesManager : Component
 {
-    public const string NotEnoughCoins = "Not enough coins.";
-    public const string MaxLevelReached = "Max hero level reached.";
-
     public GameController gameController;
     public ScreenManager screenManager;
     public DungeonManager dungeonManager;
@@ -71,7 +68,7 @@ public partial class HeroesManager : Component
 
         if (plan.Level == Data.MAX_HERO_LEVEL)
         {
-            common.DisplayMessage("Information", MaxLevelReached);
+            common.DisplayMessage(GameTexts.Information, GameTexts.MaxHeroLevelReached);
         }
 
         data.myHeroMaxLevel = Math.Max(data.myHeroMaxLevel, plan.Level);
@@ -110,7 +107,7 @@ public partial class HeroesManager : Component
         int price = data.nextHeroSpaceCost;
         if (data.currency < price)
         {
-            common.DisplayMessage("Denied", NotEnoughCoins);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
@@ -130,7 +127,7 @@ public partial class HeroesManager : Component
         int price = hero.heroStats.level * 20;
         if (data.currency < price)
         {
-            common.DisplayMessage("Denied", NotEnoughCoins);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
@@ -179,7 +176,7 @@ public partial class HeroesManager : Component
 
     public void LoadSkillsPopUp(int heroId)
     {
-        Runtime.Log.Info("Attempting to see skills of hero (myHeroes[" + HeroRules.Number(heroId) + "])");
+        Runtime.Log.Info("Attempting to see skills of hero (myHeroes[" + GameTexts.Number(heroId) + "])");
     }
 
     private void Revive(Hero hero)

@@ -69,11 +69,11 @@ public partial class InventoryManager
             border.Color = Grey;
             Label quantity = itemsQuantityText[k];
             quantity.GameObject.SetActive(true);
-            quantity.Text = Number(data.inventoryQuantity[k]);
+            quantity.Text = GameTexts.Number(data.inventoryQuantity[k]);
             if (entry is Equipment piece)
             {
                 border.Color = gameController.common.GetBorderColor(piece);
-                quantity.Text = Number(piece.equipmentStats.level);
+                quantity.Text = GameTexts.Number(piece.equipmentStats.level);
             }
         }
 
@@ -140,7 +140,7 @@ public partial class InventoryManager
         selectedItemIcon.Sprite = gameController.spriteDatabase.GetSprite(entry.spriteId);
         selectedItemIcon.Color = Color.White;
         selectedIcon.Border.Color = BorderColor(entry);
-        selectedItemQuantityText.Text = Number(data.inventoryQuantity[itemId]);
+        selectedItemQuantityText.Text = GameTexts.Number(data.inventoryQuantity[itemId]);
         selectedItemNameText.Text = entry.itemName;
         selectedItemDescriptionText.Text = entry.description;
         selectedItem = entry;
@@ -181,7 +181,7 @@ public partial class InventoryManager
         short owned = data.inventoryQuantity[index];
         soldItemIcon.Sprite = gameController.spriteDatabase.GetSprite(selectedItem.spriteId);
         soldIcon.Border.Color = BorderColor(selectedItem);
-        soldItemQuantityText.Text = Number(owned);
+        soldItemQuantityText.Text = GameTexts.Number(owned);
         saleProfitText.Text = "Profit:\n$ 0";
         sellTimeText.Text = "Selling will take:\n00m:00s";
         sellQuantityText.Text = string.Format(CultureInfo.InvariantCulture, "0/{0}", owned);
@@ -300,5 +300,4 @@ public partial class InventoryManager
 
     private Color BorderColor(Item entry) => entry is Equipment piece ? gameController.common.GetBorderColor(piece) : Grey;
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

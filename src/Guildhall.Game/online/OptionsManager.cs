@@ -14,9 +14,6 @@ namespace Guildhall.Online;
 /// </summary>
 public partial class OptionsManager : Component
 {
-    public const string NoCloudDataMessage = "No cloud data to load.";
-    public const string UnableToLoadMessage = "Unable to load cloud data.";
-
     public GameController gameController;
     public AuthController authController;
     public DatabaseManager databaseManager;
@@ -108,7 +105,7 @@ public partial class OptionsManager : Component
         {
             if (date == DatabaseManager.NeverText)
             {
-                gameController.common.DisplayMessage("Error", NoCloudDataMessage);
+                gameController.common.DisplayMessage(GameTexts.Error, GameTexts.NoCloudDataMessage);
                 return;
             }
 
@@ -172,7 +169,7 @@ public partial class OptionsManager : Component
         if (!saves.TryReadText(text, out Data received, out string reason))
         {
             Runtime.Log.Warning($"The cloud save was not loaded: {reason}");
-            gameController.common.DisplayMessage("Error", UnableToLoadMessage);
+            gameController.common.DisplayMessage(GameTexts.Error, GameTexts.UnableToLoadMessage);
             return false;
         }
 
@@ -188,7 +185,7 @@ public partial class OptionsManager : Component
         catch (System.Exception e) when (e is IOException or System.UnauthorizedAccessException)
         {
             Runtime.Log.Warning($"The cloud save could not be written to the save file ({e.GetType().Name}).");
-            gameController.common.DisplayMessage("Error", UnableToLoadMessage);
+            gameController.common.DisplayMessage(GameTexts.Error, GameTexts.UnableToLoadMessage);
             return false;
         }
 

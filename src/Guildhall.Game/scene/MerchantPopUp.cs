@@ -60,7 +60,7 @@ public static class MerchantPopUp
         var stack = new StackLayout(10, 10, 480, 120, 8);
         for (int j = 0; j < rows.Length; j++)
         {
-            SceneObject o = panel.CreateChild(prefix + TradeWidgets.Number(j + 1), stack[j]);
+            SceneObject o = panel.CreateChild(prefix + GameTexts.Number(j + 1), stack[j]);
             var row = new OfferRow { buttonImage = o.AddComponent<Image>() };
             row.buttonImage.Color = ShopManager.OfferColor;
             row.button = o.AddComponent<Button>();

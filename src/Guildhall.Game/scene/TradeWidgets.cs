@@ -1,6 +1,5 @@
 namespace Guildhall.Screens;
 
-using System.Globalization;
 using Guildhall.Core;
 using Guildhall.Engine;
 
@@ -69,5 +68,4 @@ internal static class TradeWidgets
     }
 
     /// <summary>A row's or slot's number in object names, from 1.</summary>
-    public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -88,7 +88,7 @@ public partial class CrafterManager
             Crafter crafter = data.myCrafters[i];
             crafterListLocked[i].GameObject.SetActive(false);
             crafterListIcon[i].Sprite = Sprite(crafter.spriteId);
-            crafterListLevelText[i].Text = Number(crafter.crafterLevel);
+            crafterListLevelText[i].Text = GameTexts.Number(crafter.crafterLevel);
             crafterListTypeText[i].Text = crafter.crafterName;
             Button action = crafterListCraftButton[i];
             if (crafter.recipeInProgressId < 0)
@@ -169,7 +169,7 @@ public partial class CrafterManager
         screenManager.ChangeScreen(ScreenNames.Crafter);
         Crafter crafter = data.myCrafters[crafterId];
         selectedCrafterIcon.Sprite = Sprite(crafter.spriteId);
-        selectedCrafterLevelText.Text = Number(crafter.crafterLevel);
+        selectedCrafterLevelText.Text = GameTexts.Number(crafter.crafterLevel);
         selectedCrafterTypeText.Text = crafter.crafterName;
         selectedCrafterExperienceBar.FillAmount = (float)crafter.crafterExperience / crafter.crafterExperienceRequired;
         selectedCrafterExperienceText.Text = Format("{0}/{1}", crafter.crafterExperience,
@@ -188,7 +188,7 @@ public partial class CrafterManager
             Item product = gameController.database.GetItem(recipe.itemId);
             RecipeRow row = RowComponent.Copy(selectedCrafterRecipeRowTemplate, selectedCrafterRecipeListContent.GameObject);
             row.GameObject.SetActive(true);
-            row.GameObject.Name = "Recipe " + Number(k + 1);
+            row.GameObject.Name = "Recipe " + GameTexts.Number(k + 1);
             row.icon.Sprite = Sprite(product.spriteId);
             row.button.Interactable = true;
             row.button.RemoveAllListeners();
@@ -284,7 +284,7 @@ public partial class CrafterManager
         craftItemPopUp.SetActive(true);
         craftItemIcon.Sprite = Sprite(product.spriteId);
         int stack = inventoryManager.GetItemIndex(product.itemId);
-        craftItemQuantityText.Text = Number(stack < 0 ? 0 : data.inventoryQuantity[stack]);
+        craftItemQuantityText.Text = GameTexts.Number(stack < 0 ? 0 : data.inventoryQuantity[stack]);
         totalCostText.Text = "Cost:\n$ 0";
         craftTimeText.Text = "Crafting will take:\n00m00s";
         craftQuantityText.Text = Format("0/{0}", SelectorMaximum());
@@ -333,11 +333,10 @@ public partial class CrafterManager
         gameController.database.GetItem(crafter.recipeList[crafter.recipeInProgressId].itemId);
 
     private static string LevelOf(Item product) =>
-        product is Equipment piece ? Number(piece.equipmentStats.level) : "1";
+        product is Equipment piece ? GameTexts.Number(piece.equipmentStats.level) : "1";
 
     private Sprite Sprite(string id) => gameController.spriteDatabase.GetSprite(id);
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string Format(string format, object a) => string.Format(CultureInfo.InvariantCulture, format, a);
 

@@ -155,7 +155,7 @@ public partial class CrafterManager : Component
         Item product = gameController.database.GetItem(recipe.itemId);
         if (!inventoryManager.AddItem(product, q, true))
         {
-            gameController.common.DisplayMessage("Denied", "No space left in the inventory.");
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NoInventorySpace);
         }
         else
         {
@@ -189,7 +189,7 @@ public partial class CrafterManager : Component
 
         if (p.AtMax)
         {
-            gameController.common.DisplayMessage("Information", "Max crafter level reached.");
+            gameController.common.DisplayMessage(GameTexts.Information, GameTexts.MaxCrafterLevelReached);
         }
 
         crafter.crafterLevel = p.Level;
@@ -223,7 +223,7 @@ public partial class CrafterManager : Component
 
         if (data.currency < data.nextCrafterCost)
         {
-            gameController.common.DisplayMessage("Denied", "Not enough coins.");
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
         }
         else
         {

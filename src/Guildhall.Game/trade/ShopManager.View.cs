@@ -76,7 +76,7 @@ public partial class ShopManager
             shopIcon[i].Border.Color = BorderOf(item);
             SlotButton(i).Interactable = false;
             sellingQuantityText[i].GameObject.SetActive(true);
-            sellingQuantityText[i].Text = Number(data.shopInventoryQuantity[i]);
+            sellingQuantityText[i].Text = GameTexts.Number(data.shopInventoryQuantity[i]);
             sellingTimeText[i].GameObject.SetActive(true);
             DrawSlotTimer(i, t);
         }
@@ -172,7 +172,7 @@ public partial class ShopManager
     public void UpdateMerchantUI()
     {
         merchantIcon.Sprite = Sprite(merchant.spriteId);
-        merchantLevelText.Text = Number(merchant.merchantLevel);
+        merchantLevelText.Text = GameTexts.Number(merchant.merchantLevel);
         if (merchant.merchantVisitInProgress)
         {
             ShowArrived();
@@ -193,7 +193,7 @@ public partial class ShopManager
     public void UpdateMerchantPopUpUI()
     {
         merchantPopUpIcon.Sprite = Sprite(merchant.spriteId);
-        merchantPopUpLevelText.Text = Number(merchant.merchantLevel);
+        merchantPopUpLevelText.Text = GameTexts.Number(merchant.merchantLevel);
         merchantPopUpNameText.Text = merchant.merchantName;
         merchantPopUpExperienceBar.FillAmount = (float)merchant.currentExperience / merchant.requiredExperience;
         merchantPopUpExperienceText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}",
@@ -280,7 +280,7 @@ public partial class ShopManager
                 row.button.RemoveAllListeners();
                 row.button.AddListener(selectOfferActions[j]);
                 row.quantityText.GameObject.SetActive(true);
-                row.quantityText.Text = Number(q);
+                row.quantityText.Text = GameTexts.Number(q);
                 row.nameText.Text = offer.itemName;
                 row.priceText.Text = string.Format(CultureInfo.InvariantCulture, "$ {0}",
                     price(merchant.merchantLevel, offer.sellValue, q));
@@ -333,7 +333,6 @@ public partial class ShopManager
 
     private Sprite Sprite(string id) => gameController.spriteDatabase.GetSprite(id);
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>One offer position of the merchant pop-up: picture and border, button, quantity, name, price, text.</summary>

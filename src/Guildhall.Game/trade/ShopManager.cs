@@ -172,13 +172,13 @@ public partial class ShopManager : Component
         int price = MerchantOffers.SalePrice(merchant.merchantLevel, offer.sellValue, q);
         if (data.currency < price)
         {
-            gameController.common.DisplayMessage("Denied", "Not enough coins.");
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
         if (!inventoryManager.AddItem(offer, q, true))
         {
-            gameController.common.DisplayMessage("Denied", "No space left in the inventory.");
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NoInventorySpace);
             return;
         }
 
@@ -199,14 +199,14 @@ public partial class ShopManager : Component
         int e = inventoryManager.GetItemIndex(offer.itemId);
         if (e < 0)
         {
-            gameController.common.DisplayMessage("Denied", "You don't have the required item(s).");
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.MissingItems);
             return;
         }
 
         short c = data.inventoryQuantity[e];
         if (c < q)
         {
-            gameController.common.DisplayMessage("Denied", "You don't have the required item amount.");
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.MissingItemAmount);
             return;
         }
 
@@ -241,7 +241,7 @@ public partial class ShopManager : Component
 
         if (p.AtMax)
         {
-            gameController.common.DisplayMessage("Information", "Max merchant level reached.");
+            gameController.common.DisplayMessage(GameTexts.Information, GameTexts.MaxMerchantLevelReached);
         }
 
         merchant.merchantLevel = p.Level;
