@@ -37,7 +37,6 @@ public partial class DungeonManager
 {
     public const string NoSelectionDescription = "Select item to display description...";
     public const string NoRewardsDescription = "No rewards...";
-    public const string ExtraRewardSprite = "UM012";
 
     /// <summary>Bottom offset units of the battle log per canvas pixel.</summary>
     public const float LogUnit = 0.5f;
@@ -314,7 +313,7 @@ public partial class DungeonManager
             rewardKind = ReviveReward;
         }
 
-        resultExtraRewardIcon.Sprite = Sprites.GetSprite(ExtraRewardSprite);
+        resultExtraRewardIcon.Sprite = Sprites.GetSprite(SpriteIds.ExtraReward);
         offerAdvert?.Invoke(rewardKind, myHeroId);
         DrawResultSlots(enemy);
         screenManager.ChangeScreen(ScreenNames.DungeonResults);

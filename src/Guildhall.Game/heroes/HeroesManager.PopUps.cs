@@ -98,14 +98,14 @@ public partial class HeroesManager
         if (hero.companionId < 0)
         {
             followerIcon.Picture.Sprite = SpriteOf(SpriteIds.EmptySlot);
-            followerIcon.Border.Color = NoFollowerGrey;
+            followerIcon.Border.Color = Ui.Grey;
             followerNameText.Text = "";
             followerDescriptionText.Text = "";
         }
         else
         {
             Companion own = CompanionOf(hero.companionId);
-            DrawFollower(followerIcon, hero.companionId, NoFollowerGrey, SpriteIds.EmptySlot);
+            DrawFollower(followerIcon, hero.companionId, Ui.Grey, SpriteIds.EmptySlot);
             followerNameText.Text = own.companionName ?? "";
             followerDescriptionText.Text = own.description ?? "";
         }

@@ -27,7 +27,6 @@ public partial class HeroesManager
     public static readonly Color HealthyBar = Color.FromBytes(41, 135, 30, 255);
     public static readonly Color AwayBar = Color.FromBytes(255, 235, 4, 255);
     public static readonly Color DeadBar = Color.FromBytes(255, 69, 69, 200);
-    public static readonly Color NoFollowerGrey = new(0.5f, 0.5f, 0.5f, 1f);
 
     // Heroes screen, one entry per row.
     public SceneObject heroesScreen;
@@ -205,7 +204,7 @@ public partial class HeroesManager
         potionsButton.GameObject.SetActive(true);
         potionsButton.RemoveAllListeners();
         potionsButton.AddListener(() => LoadPotionsPopUp(index));
-        DrawFollower(heroFollowerIcon, hero.companionId, NoFollowerGrey, SpriteIds.NoFollower);
+        DrawFollower(heroFollowerIcon, hero.companionId, Ui.Grey, SpriteIds.NoFollower);
     }
 
     /// <summary>A tap on a slot for hire: the class list, when the coins reach the price.</summary>

@@ -12,7 +12,6 @@ public partial class InventoryManager
 {
     public const string NoSelectionText = "Select item to display description...";
 
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly Color SoldIconColor = Color.FromBytes(1, 6, 0, 255);
 
     public SceneObject inventoryScreen;
@@ -66,7 +65,7 @@ public partial class InventoryManager
             button.AddListener(() => ExecuteMethod(slot));
             slotIcons[k].Picture.Sprite = gameController.spriteDatabase.GetSprite(entry.spriteId);
             Image border = slotIcons[k].Border;
-            border.Color = Grey;
+            border.Color = Ui.Grey;
             Label quantity = itemsQuantityText[k];
             quantity.GameObject.SetActive(true);
             quantity.Text = GameTexts.Number(data.inventoryQuantity[k]);
@@ -82,7 +81,7 @@ public partial class InventoryManager
         {
             inventorySlots[k].GetComponent<Button>().RemoveAllListeners();
             slotIcons[k].Picture.Sprite = gameController.spriteDatabase.GetSprite(SpriteIds.EmptySlot);
-            slotIcons[k].Border.Color = Grey;
+            slotIcons[k].Border.Color = Ui.Grey;
             itemsQuantityText[k].GameObject.SetActive(false);
         }
     }
@@ -213,7 +212,7 @@ public partial class InventoryManager
             Button button = inventorySlots[k].GetComponent<Button>();
             button.RemoveAllListeners();
             button.AddListener(AttemptToBuyInventory);
-            slotIcons[k].Border.Color = Grey;
+            slotIcons[k].Border.Color = Ui.Grey;
         }
     }
 
@@ -249,7 +248,7 @@ public partial class InventoryManager
     {
         sellButton.GameObject.SetActive(false);
         selectedItemIcon.Sprite = picture;
-        selectedIcon.Border.Color = Grey;
+        selectedIcon.Border.Color = Ui.Grey;
         selectedItemQuantityText.Text = "";
         selectedItemNameText.Text = "";
         selectedItemDescriptionText.Text = NoSelectionText;
@@ -298,6 +297,6 @@ public partial class InventoryManager
         callback();
     }
 
-    private Color BorderColor(Item entry) => entry is Equipment piece ? gameController.common.GetBorderColor(piece) : Grey;
+    private Color BorderColor(Item entry) => entry is Equipment piece ? gameController.common.GetBorderColor(piece) : Ui.Grey;
 
 }

@@ -181,8 +181,8 @@ public partial class CrafterManager : Component
         LevelProgress p = LevelProgress.Gain(crafter.crafterLevel, crafter.crafterExperience,
             crafter.crafterExperienceRequired, experienceQuantity, Data.MAX_CRAFTER_LEVEL,
             gameController.database.GetCrafterRequiredExperience);
-        string key = crafter.crafterName.ToLowerInvariant() + "Level";
-        for (int i = 0; i < p.LevelsGained; i++)
+        string key = AchievementKeys.CrafterLevel(crafter.crafterName);
+        for (int i = 0; key != null && i < p.LevelsGained; i++)
         {
             achievementManager.AddToAchievement(key, 1);
         }

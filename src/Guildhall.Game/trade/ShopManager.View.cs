@@ -11,7 +11,6 @@ public partial class ShopManager
 {
     public static readonly Color OfferColor = Color.FromBytes(1, 6, 0, 255);
     public static readonly Color SelectedOfferColor = Color.FromBytes(1, 6, 0, 210);
-    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     public static readonly Color ClosedTabColor = Color.FromBytes(0, 0, 0, 255);
 
     public SceneObject shopScreen;
@@ -86,7 +85,7 @@ public partial class ShopManager
         {
             slotShownFinished[i] = false;
             shopIcon[i].Picture.Sprite = Sprite(SpriteIds.EmptySlot);
-            shopIcon[i].Border.Color = Grey;
+            shopIcon[i].Border.Color = Ui.Grey;
             SlotButton(i).Interactable = false;
             sellingQuantityText[i].GameObject.SetActive(false);
             sellingTimeText[i].GameObject.SetActive(false);
@@ -99,7 +98,7 @@ public partial class ShopManager
         for (int i = Math.Max(0, Data.MAX_SHOP_SLOTS - data.shopSlotsLocked); i < shopIcon.Length; i++)
         {
             shopIcon[i].Picture.Sprite = Sprite(SpriteIds.LockedSlot);
-            shopIcon[i].Border.Color = Grey;
+            shopIcon[i].Border.Color = Ui.Grey;
             Button button = SlotButton(i);
             button.Interactable = true;
             button.RemoveAllListeners();
@@ -203,8 +202,8 @@ public partial class ShopManager
         bool purchaseTab = merchantPopUpSelected == 1;
         merchantPopUpSale.SetActive(!purchaseTab);
         merchantPopUpPurchase.SetActive(purchaseTab);
-        merchantPopUpSaleHeader.Color = purchaseTab ? ClosedTabColor : Grey;
-        merchantPopUpPurchaseHeader.Color = purchaseTab ? Grey : ClosedTabColor;
+        merchantPopUpSaleHeader.Color = purchaseTab ? ClosedTabColor : Ui.Grey;
+        merchantPopUpPurchaseHeader.Color = purchaseTab ? Ui.Grey : ClosedTabColor;
         if (purchaseTab)
         {
             DrawOffers(merchantPurchaseItems, merchant.itemPurchase, merchant.itemPurchaseQuantity,
@@ -289,7 +288,7 @@ public partial class ShopManager
             else
             {
                 row.icon.Picture.Sprite = Sprite(SpriteIds.EmptySlot);
-                row.icon.Border.Color = Grey;
+                row.icon.Border.Color = Ui.Grey;
                 row.button.Interactable = false;
                 row.quantityText.GameObject.SetActive(false);
                 row.nameText.Text = "";
@@ -327,7 +326,7 @@ public partial class ShopManager
         }
     }
 
-    private Color BorderOf(Item item) => item is Equipment piece ? gameController.common.GetBorderColor(piece) : Grey;
+    private Color BorderOf(Item item) => item is Equipment piece ? gameController.common.GetBorderColor(piece) : Ui.Grey;
 
     private Button SlotButton(int i) => shopIcon[i].Root.GetComponent<Button>();
 
