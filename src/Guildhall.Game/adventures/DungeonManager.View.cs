@@ -297,8 +297,7 @@ public partial class DungeonManager
             rewards = playerMap.obtainedRewards[k] ?? [];
             rewardsQuantity = playerMap.obtainedRewardsQuantity[k] ?? [];
             companionDropped = playerMap.obtainedCompanion[k];
-            resultExtraRewardText.Text = string.Format(Invariant, "$ {0}",
-                (int)(playerMap.dungeonsCost[k] * 1.5) + 25);
+            resultExtraRewardText.Text = "$ " + GameTexts.Number(DungeonSlots.AdvertPayout(playerMap.dungeonsCost[k]));
             rewardKind = CoinsReward;
         }
         else

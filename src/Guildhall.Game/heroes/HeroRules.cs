@@ -37,6 +37,9 @@ public static class HeroRules
     };
 
     /// <summary>The price of the next hero slot after one bought at <paramref name="price"/>.</summary>
+    /// <summary>The coins a revive of a fallen hero costs: 20 a level.</summary>
+    public static int RevivePrice(int level) => level * 20;
+
     public static int NextHirePrice(int price) =>
         price == FirstHirePrice ? SecondHirePrice : (int)(price * 1.7);
 

@@ -251,7 +251,7 @@ public partial class HeroesManager
     public void LoadReviveHeroUI(int heroId)
     {
         reviveWithCurrencyText.Text = string.Format(CultureInfo.InvariantCulture, "$ {0}",
-            data.myHeroes[heroId].heroStats.level * 20);
+            HeroRules.RevivePrice(data.myHeroes[heroId].heroStats.level));
         reviveWithCurrencyButton.RemoveAllListeners();
         reviveWithCurrencyButton.AddListener(() => ReviveWithCurrency(heroId));
         OfferReviveAdvert(heroId);

@@ -124,7 +124,7 @@ public partial class HeroesManager : Component
     public void ReviveWithCurrency(int heroId)
     {
         Hero hero = data.myHeroes[heroId];
-        int price = hero.heroStats.level * 20;
+        int price = HeroRules.RevivePrice(hero.heroStats.level);
         if (data.currency < price)
         {
             common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);

@@ -26,6 +26,9 @@ public partial class InventoryManager : Component
 
     private short UsableSlots => (short)(Data.MAX_INVENTORY_CAPACITY - data.inventorySlotsLocked);
 
+    /// <summary>The price of the next slot once this many are open: 625 more for every ten, from 300.</summary>
+    public static short NextSlotCost(int usableSlots) => (short)(usableSlots / 10 * 625 + 300);
+
     public void StartInventory()
     {
         purchaseInventoryPopUp.SetActive(false);
@@ -165,7 +168,7 @@ public partial class InventoryManager : Component
 
         data.currency -= data.nextInventorySpaceCost;
         data.inventorySlotsLocked--;
-        data.nextInventorySpaceCost = (short)(UsableSlots / 10 * 625 + 300);
+        data.nextInventorySpaceCost = NextSlotCost(UsableSlots);
         achievementManager.AddToAchievement(AchievementKeys.InventorySlots, 1);
         UpdateUI();
         ClosePurchasePopUp();
