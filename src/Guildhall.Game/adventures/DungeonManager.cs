@@ -207,7 +207,7 @@ public partial class DungeonManager : Component
                 }
             }
 
-            int free = Data.MAX_INVENTORY_CAPACITY - data.inventorySlotsLocked - data.inventorySpacesUsed;
+            int free = data.FreeInventorySlots();
             if (free < needed)
             {
                 gameController.common.DisplayMessage(GameTexts.Denied,
@@ -263,13 +263,7 @@ public partial class DungeonManager : Component
         _ => AchievementKeys.CCompanions,
     };
 
-    private Companion CompanionOf(int companionIndex)
-    {
-        var normal = gameController.database.normalCompanions;
-        return companionIndex < normal.Count
-            ? normal[companionIndex]
-            : gameController.database.rareCompanions[companionIndex - normal.Count];
-    }
+    private Companion CompanionOf(int companionIndex) => gameController.database.CompanionAt(companionIndex);
 
     private void ReleaseAndGoBack(Hero hero, Map map, int k, int id)
     {

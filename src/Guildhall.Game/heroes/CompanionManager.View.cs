@@ -52,7 +52,7 @@ public partial class CompanionManager
         int total = database.normalCompanions.Count + database.rareCompanions.Count;
         for (int index = 0; index < total; index++)
         {
-            Companion companion = CompanionOf(database, index);
+            Companion companion = database.CompanionAt(index);
             CompanionTile tile = RowComponent.Copy(companionTileTemplate, companionsContent.GameObject);
             tile.GameObject.SetActive(true);
             tile.GameObject.Name = "Companion " + (index + 1).ToString(CultureInfo.InvariantCulture);
@@ -79,7 +79,7 @@ public partial class CompanionManager
     /// <summary>Shows a companion in the detail panel.</summary>
     public void UpdateSelectedCompanionUI(int companionIndex)
     {
-        Companion companion = CompanionOf(gameController.database, companionIndex);
+        Companion companion = gameController.database.CompanionAt(companionIndex);
         selectedCompanionIcon.Picture.Sprite = gameController.spriteDatabase.GetSprite(companion.spriteId);
         selectedCompanionIcon.Picture.Color = Color.White;
         selectedCompanionIcon.Border.Color = gameController.common.GetBorderColor(companion);

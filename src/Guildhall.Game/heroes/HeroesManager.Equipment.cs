@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using Guildhall.Adventures;
 using Guildhall.Core;
 using Guildhall.Engine;
+using Guildhall.Inventory;
 
 namespace Guildhall.Heroes;
 
@@ -10,14 +11,11 @@ public partial class HeroesManager
 {
     private Hero SelectedHero => data.myHeroes[selectedHeroIndex];
 
-    private int FreeInventorySlots =>
-        Data.MAX_INVENTORY_CAPACITY - data.inventorySlotsLocked - data.inventorySpacesUsed;
-
     /// <summary>Puts the clicked inventory piece on the selected hero; the piece it replaces goes back.</summary>
     public void EquipItem(Equipment item)
     {
         // The piece is found by identity; a piece that left the inventory changes nothing.
-        int index = data.inventory.FindIndex(entry => ReferenceEquals(entry, item));
+        int index = data.InventoryIndexOfEntry(item);
         if (index < 0)
         {
             DisplayEquipments(shownEquipmentType);
@@ -36,7 +34,7 @@ public partial class HeroesManager
         bool returnsPiece = old.equipmentStats.level > 0;
 
         // A stack frees no slot, so the piece taken off needs one of its own before anything changes.
-        if (fromStack && returnsPiece && FreeInventorySlots < 1)
+        if (fromStack && returnsPiece && data.FreeInventorySlots() < 1)
         {
             common.DisplayMessage(GameTexts.Denied, GameTexts.NoRoomForReturnedPiece);
             return;
@@ -46,14 +44,9 @@ public partial class HeroesManager
         if (fromStack)
         {
             worn = item is Weapon weapon ? new Weapon(weapon) : new Armor((Armor)item);
-            data.inventoryQuantity[index]--;
         }
-        else
-        {
-            data.inventory.RemoveAt(index);
-            data.inventoryQuantity.RemoveAt(index);
-            data.inventorySpacesUsed--;
-        }
+
+        data.TakeFromInventory(index, 1);
 
         SetSlot(hero, item.type, worn);
         AddStats(worn.equipmentStats);
@@ -101,15 +94,8 @@ public partial class HeroesManager
         return data.myHeroes.FindIndex(hero => hero.companionId == companionId);
     }
 
-    /// <summary>The companion of an id: the normal ones first, then the rare ones; a copy of the template.</summary>
-    public Companion CompanionOf(short companionId)
-    {
-        int normal = database.normalCompanions.Count;
-        Companion template = companionId <= normal
-            ? database.normalCompanions[companionId - 1]
-            : database.rareCompanions[companionId - normal - 1];
-        return new Companion(template);
-    }
+    /// <summary>A copy of the companion of a follower id (the collection index and 1).</summary>
+    public Companion CompanionOf(short companionId) => new(database.CompanionAt(companionId - 1));
 
     /// <summary>Takes the name typed into the name field when the game accepts it.</summary>
     public void ChangeHeroName()
@@ -159,7 +145,7 @@ public partial class HeroesManager
 
         if (returned.Count > 0)
         {
-            int free = FreeInventorySlots;
+            int free = data.FreeInventorySlots();
             if (free < returned.Count)
             {
                 common.DisplayMessage(GameTexts.Denied, GameTexts.Number(returned.Count - free) + GameTexts.EquipmentSlotsRequiredSuffix);

@@ -148,7 +148,7 @@ public partial class HeroesManager : Component
     /// <summary>Uses one of the potion on the selected hero; a potion no longer held does nothing.</summary>
     public void UsePotion(Potion potion)
     {
-        int index = data.inventory.FindIndex(entry => ReferenceEquals(entry, potion));
+        int index = data.InventoryIndexOfEntry(potion);
         if (index >= 0)
         {
             Stats stats = data.myHeroes[selectedHeroIndex].heroStats;
@@ -157,16 +157,7 @@ public partial class HeroesManager : Component
                 stats.currentHealth = Math.Min(stats.currentHealth + potion.effect, stats.maxHealth);
             }
 
-            if (data.inventoryQuantity[index] > 1)
-            {
-                data.inventoryQuantity[index]--;
-            }
-            else
-            {
-                data.inventory.RemoveAt(index);
-                data.inventoryQuantity.RemoveAt(index);
-                data.inventorySpacesUsed--;
-            }
+            data.TakeFromInventory(index, 1);
 
             inventoryManager.UpdateUI();
         }

@@ -94,16 +94,7 @@ public partial class CrafterManager : Component
             // Looked up afresh: an earlier removal moves the later stacks down.
             int index = inventoryManager.GetItemIndex(recipe.ingredients[i].itemId);
             short used = (short)(q * recipe.ingredientsQuantity[i]);
-            if (data.inventoryQuantity[index] == used)
-            {
-                data.inventory.RemoveAt(index);
-                data.inventoryQuantity.RemoveAt(index);
-                data.inventorySpacesUsed--;
-            }
-            else
-            {
-                data.inventoryQuantity[index] -= used;
-            }
+            data.TakeFromInventory(index, used);
         }
 
         data.currency -= q * crafter.recipeListCost[selectedRecipeIndex];

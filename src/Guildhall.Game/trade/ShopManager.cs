@@ -210,16 +210,7 @@ public partial class ShopManager : Component
             return;
         }
 
-        if (c > q)
-        {
-            data.inventoryQuantity[e] = (short)(c - q);
-        }
-        else
-        {
-            data.inventory.RemoveAt(e);
-            data.inventoryQuantity.RemoveAt(e);
-            data.inventorySpacesUsed--;
-        }
+        data.TakeFromInventory(e, q);
 
         int price = MerchantOffers.PurchasePrice(merchant.merchantLevel, offer.sellValue, q);
         data.currency += price;

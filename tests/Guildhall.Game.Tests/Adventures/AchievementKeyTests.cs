@@ -152,7 +152,7 @@ public class AchievementKeyTests : IClassFixture<AchievementHost>
     [Fact]
     public void TheGameNamesAchievementKeysOnlyByTheirConstants()
     {
-        string source = Path.Combine(Scene.ScreenManagerTests.RepoRoot(), "src", "Guildhall.Game");
+        string source = Path.Combine(SourceTree.RepoRoot(), "src", "Guildhall.Game");
         string[] literals = Directory.GetFiles(source, "*.cs", SearchOption.AllDirectories)
             .SelectMany(f => Regex.Matches(File.ReadAllText(f),
                     "(?:AddToAchievement|GetAchievementCurrentQuantity)\\(\"([^\"]*)\"")
