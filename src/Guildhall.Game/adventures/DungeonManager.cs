@@ -50,7 +50,7 @@ public partial class DungeonManager : Component
 
     public void StartDungeonManager()
     {
-        dropsPopUp.SetActive(false);
+        BackFromDrops();
         InitializeMap();
     }
 
@@ -113,7 +113,7 @@ public partial class DungeonManager : Component
             // list closed, so it does not open again over the next enemy.
             if (dungeonScreen.ActiveInHierarchy)
             {
-                dropsPopUp.SetActive(false);
+                BackFromDrops();
                 BackFromDungeon();
             }
         }

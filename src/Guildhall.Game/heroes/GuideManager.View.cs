@@ -20,6 +20,12 @@ public partial class GuideManager
     /// <summary>Where each line's row goes, from the top of the page content.</summary>
     public StackLayout rowPlaces;
 
+    private void HideGuideScreens()
+    {
+        guideMenuScreen?.SetActive(false);
+        selectedGuideScreen?.SetActive(false);
+    }
+
     /// <summary>Fills the guide page with the topic's numbered lines and opens it.</summary>
     public void DisplaySelectedGuide(string guideType)
     {

@@ -18,11 +18,7 @@ public partial class GuideManager : Component
     public GameController gameController;
     public ScreenManager screenManager;
 
-    public void StartGuides()
-    {
-        guideMenuScreen?.SetActive(false);
-        selectedGuideScreen?.SetActive(false);
-    }
+    public void StartGuides() => HideGuideScreens();
 
     public void DisplayGuidesMenu()
     {

@@ -100,7 +100,7 @@ public partial class HeroesManager
     /// <summary>Takes the name typed into the name field when the game accepts it.</summary>
     public void ChangeHeroName()
     {
-        nameChangePopUp.SetActive(false);
+        CloseNameChangePopUp();
         string name = nameChangeInputField.Text;
         if (!HeroRules.IsAcceptableName(name))
         {
@@ -180,7 +180,7 @@ public partial class HeroesManager
         CalculateSubStats(selectedHeroIndex);
         data.currency -= cost;
         achievementManager.AddToAchievement(AchievementKeys.ClassChange, 1);
-        classChangeSelectedPopUp.SetActive(false);
+        CloseClassChangeSelectedPopUp();
         UpdateHeroProfileUI(selectedHeroIndex);
         UpdateHeroListUI();
         screenManager.ChangeScreen(ScreenNames.Hero);

@@ -31,8 +31,8 @@ public partial class InventoryManager : Component
 
     public void StartInventory()
     {
-        purchaseInventoryPopUp.SetActive(false);
-        soldItemPopUp.SetActive(false);
+        ClosePurchasePopUp();
+        CloseSoldItemPopUp();
         InitializeInventory();
         UpdateUI();
         UpdateLockedInventoryUI();
@@ -187,7 +187,7 @@ public partial class InventoryManager : Component
         int index = IndexOfSelected();
         if (index < 0)
         {
-            soldItemPopUp.SetActive(false);
+            CloseSoldItemPopUp();
             ClearSelection();
             return;
         }

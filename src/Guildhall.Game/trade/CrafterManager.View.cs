@@ -307,6 +307,16 @@ public partial class CrafterManager
     }
 
     /// <summary>The recipe panel and the craft pop-up close whenever a crafter screen is opened or left.</summary>
+    public void CloseCraftItemPopUp()
+    {
+        craftItemPopUp.SetActive(false);
+    }
+
+    public void BackFromRecipe()
+    {
+        recipeScreen.SetActive(false);
+    }
+
     private void ClosePanels()
     {
         craftItemPopUp.SetActive(false);

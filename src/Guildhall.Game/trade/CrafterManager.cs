@@ -28,7 +28,7 @@ public partial class CrafterManager : Component
 
     public void StartCrafterManager()
     {
-        craftItemPopUp.SetActive(false);
+        CloseCraftItemPopUp();
         selectedCrafterId = -1;
         selectedRecipeIndex = -1;
         craftQuantity = -1;
@@ -102,20 +102,10 @@ public partial class CrafterManager : Component
         crafter.recipeInProgressQuantity = q;
         crafter.recipeInProgressTimer = crafter.recipeListDuration[selectedRecipeIndex] * q;
 
-        craftItemPopUp.SetActive(false);
+        CloseCraftItemPopUp();
         UpdateCraftersUI();
         inventoryManager.UpdateUI();
         screenManager.ChangeScreen(ScreenNames.Crafters);
-    }
-
-    public void CloseCraftItemPopUp()
-    {
-        craftItemPopUp.SetActive(false);
-    }
-
-    public void BackFromRecipe()
-    {
-        recipeScreen.SetActive(false);
     }
 
     public void BackFromCrafter()

@@ -160,6 +160,20 @@ public partial class ShopManager
         purchaseSlotPopUp.SetActive(true);
     }
 
+    private void HidePopUps()
+    {
+        merchantPopUp.SetActive(false);
+        purchaseSlotPopUp.SetActive(false);
+    }
+
+    /// <summary>Says for the pop-up's 2 seconds that the slot cannot be paid, its buttons off meanwhile.</summary>
+    private void ShowSlotUnaffordable()
+    {
+        slotCostText.Text = "Unable to buy, not enough coins.";
+        slotPurchaseButton.Interactable = false;
+        slotPurchaseCloseButton.Interactable = false;
+    }
+
     public void ClosePurchasePopUp()
     {
         slotPurchaseButton.Interactable = true;

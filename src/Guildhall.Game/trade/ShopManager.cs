@@ -27,8 +27,7 @@ public partial class ShopManager : Component
 
     public void StartShop()
     {
-        merchantPopUp.SetActive(false);
-        purchaseSlotPopUp.SetActive(false);
+        HidePopUps();
         InitializeShop();
         UpdateUI();
         UpdateLockedInventoryUI();
@@ -127,9 +126,7 @@ public partial class ShopManager : Component
         }
         else
         {
-            slotCostText.Text = "Unable to buy, not enough coins.";
-            slotPurchaseButton.Interactable = false;
-            slotPurchaseCloseButton.Interactable = false;
+            ShowSlotUnaffordable();
             StartRoutine(_wait(2.0f, ClosePurchasePopUp));
         }
     }

@@ -156,6 +156,8 @@ public partial class HeroesManager
 
     public void CloseHeroOptions() => heroOptionsPopUp.SetActive(false);
 
+    private void CloseNameChangePopUp() => nameChangePopUp.SetActive(false);
+
     public void DisplayChangeHeroName()
     {
         heroOptionsPopUp.SetActive(false);
