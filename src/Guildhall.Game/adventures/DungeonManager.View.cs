@@ -411,12 +411,11 @@ public partial class DungeonManager
             row.battleLogText.Text = log[i] ?? "";
         }
 
-        float window = battleLogContent.GameObject.Rect.Height;
-        battleLogContent.ContentHeight = window - LogBottomOffset(log.Length) * LogUnit;
+        battleLogContent.FitToBottomOffset(LogBottomOffset(log.Length), LogUnit);
         battleLogContent.Offset = 0;
         screenManager.ChangeScreen(ScreenNames.BattleLog);
     }
 
-    /// <summary>The log content's bottom offset for a number of lines.</summary>
-    public static float LogBottomOffset(int lines) => lines > 3 ? 1670 - 450 * lines : 0;
+    /// <summary>The log content's bottom offset for a number of lines: laid out as a guide's page.</summary>
+    public static float LogBottomOffset(int lines) => Heroes.GuideManager.PageBottomOffset(lines);
 }

@@ -71,8 +71,7 @@ public partial class CompanionManager
             }
         }
 
-        float window = companionsContent.GameObject.Rect.Height;
-        companionsContent.ContentHeight = window - GridBottomOffset(total) * GridUnit;
+        companionsContent.FitToBottomOffset(GridBottomOffset(total), GridUnit);
         companionsContent.Offset = 0;
     }
 

@@ -40,8 +40,7 @@ public partial class GuideManager
             row.Log.Text = Line(i, lines[i]);
         }
 
-        float window = guideContent.GameObject.Rect.Height;
-        guideContent.ContentHeight = window - PageBottomOffset(lines.Count) * PageUnit;
+        guideContent.FitToBottomOffset(PageBottomOffset(lines.Count), PageUnit);
         guideContent.Offset = 0;
         screenManager.ChangeScreen(ScreenNames.SelectedGuide);
     }

@@ -70,8 +70,7 @@ public partial class HeroesManager
     /// <summary>A list's content grows by a row's units for every row past the ones its window shows.</summary>
     private static void FitList(ScrollContent content, int rows)
     {
-        float bottom = rows > VisibleListRows ? 1140 - 320 * rows : 0;
-        content.ContentHeight = content.GameObject.Rect.Height - bottom * ListUnit;
+        content.FitToBottomOffset(ScrollContent.BottomOffset(rows, VisibleListRows, 1140, 320), ListUnit);
         content.Offset = 0;
     }
 }

@@ -200,9 +200,8 @@ public partial class CrafterManager
             n++;
         }
 
-        RecipeListLowerOffset = n >= 4 ? ListWindowUnits - ListRowUnits * n : 0;
-        selectedCrafterRecipeListContent.ContentHeight =
-            selectedCrafterRecipeListContent.GameObject.Rect.Height - RecipeListLowerOffset * ListUnit;
+        RecipeListLowerOffset = ScrollContent.BottomOffset(n, 3, ListWindowUnits, ListRowUnits);
+        selectedCrafterRecipeListContent.FitToBottomOffset(RecipeListLowerOffset, ListUnit);
         selectedCrafterRecipeListContent.Offset = 0;
     }
 
