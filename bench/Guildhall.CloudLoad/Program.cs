@@ -8,7 +8,6 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using System.Threading;
 using System.Threading.Tasks;
-using Guildhall.Bench;
 using Guildhall.CloudServer;
 using Guildhall.Online;
 using Guildhall.Persistence;

@@ -367,6 +367,17 @@ public sealed class ScrollContent : Component
 
     public float MaxOffset => Math.Max(0, ContentHeight - GameObject.Rect.Height);
 
+    /// <summary>
+    /// How far a list's rows reach below its window, in the layout's units (negative: further down): nothing
+    /// while the rows fit, then the list's reach less a row's units for each row.
+    /// </summary>
+    public static float BottomOffset(int rows, int rowsThatFit, float reach, float rowUnits) =>
+        rows > rowsThatFit ? reach - rowUnits * rows : 0;
+
+    /// <summary>Makes the content the window's height less a bottom offset given in units of that size.</summary>
+    public void FitToBottomOffset(float bottomOffset, float unit) =>
+        ContentHeight = GameObject.Rect.Height - bottomOffset * unit;
+
     /// <summary>Destroys every row.</summary>
     public void Clear()
     {

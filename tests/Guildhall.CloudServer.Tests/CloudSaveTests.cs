@@ -3,10 +3,9 @@ using System.IO;
 using System.Linq;
 using System.Text.Json;
 using System.Threading.Tasks;
-using Guildhall.Bench;
 using Guildhall.Online;
 using Guildhall.Persistence;
-using static Guildhall.Game.Tests.Online.ServiceTaskAsserts;
+using static Guildhall.TestSupport.ServiceTaskAsserts;
 
 namespace Guildhall.CloudServer.Tests;
 

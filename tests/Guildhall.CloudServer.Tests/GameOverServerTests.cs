@@ -28,13 +28,13 @@ public class GameOverServerTests
             first.Controller().data.currency = 424_242;
             Submit(first, "RegisterLink", ("RegisterEmail", Email), ("RegisterPassword", Password),
                 ("RegisterConfirmPassword", Password), "RegisterButton");
-            Assert.Equal(("Success", "User registered successfully!"), Message(first));
-            Close(first);
+            Assert.Equal(("Success", "User registered successfully!"), first.ShownMessage());
+            first.DismissMessage();
             SignIn(first);
             Assert.Equal("Latest cloud save:\nNever.", first.Get<Label>("LastSaveText").Text);
             Assert.True(first.Click("CloudSaveButton"));
             StepUntil(first, () => first.Get<Label>("LastSaveText").Text != "Latest cloud save:\nNever.");
-            Assert.Equal(("Success", "Data was saved to cloud."), Message(first));
+            Assert.Equal(("Success", "Data was saved to cloud."), first.ShownMessage());
         }
 
         // A load replaces a local save: the second machine has one after its first autosave.
@@ -61,11 +61,11 @@ public class GameOverServerTests
         using HeadlessHost game = Machine(node.Url, Path.Combine(store.Folder, "game"));
         Submit(game, "RegisterLink", ("RegisterEmail", Email), ("RegisterPassword", Password),
             ("RegisterConfirmPassword", Password), "RegisterButton");
-        Close(game);
+        game.DismissMessage();
         SignIn(game);
         Assert.True(game.Click("CloudSaveButton"));
         StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
-        Close(game);
+        game.DismissMessage();
         await node.DisposeAsync();
 
         string save = Path.Combine(store.Folder, "game", "Saves", GameController.SaveName + ".txt");
@@ -77,12 +77,12 @@ public class GameOverServerTests
 
         Assert.True(game.Click("CloudSaveButton"));
         StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
-        Assert.Equal(("Failed!", "NetworkRequestFailed"), Message(game));
-        Close(game);
+        Assert.Equal(("Failed!", "NetworkRequestFailed"), game.ShownMessage());
+        game.DismissMessage();
         Assert.True(game.Click("LogoutButton"));
-        Close(game);
+        game.DismissMessage();
         Submit(game, null, ("LoginEmail", Email), ("LoginPassword", Password), "LoginButton");
-        Assert.Equal(("Login Failed!", "Login Failed!"), Message(game));
+        Assert.Equal(("Login Failed!", "Login Failed!"), game.ShownMessage());
     }
 
     [SkippableFact]
@@ -151,13 +151,7 @@ public class GameOverServerTests
         StepUntil(host, () => host.Find("MessagePopUp").ActiveSelf || host.Find("CloudMenuPopUp").ActiveSelf);
     }
 
-    private static (string, string) Message(HeadlessHost host)
-    {
-        Assert.True(host.Find("MessagePopUp").ActiveSelf, "the message window is shown");
-        return (host.Get<Label>("MessagePopUp/Window/Title").Text, host.Get<Label>("MessagePopUp/Window/Message").Text);
-    }
 
-    private static void Close(HeadlessHost host) => Assert.True(host.Click("MessagePopUp/Window/Close"));
 
     // The server answers on other threads; frames are stepped until the answer has been handled.
     private static void StepUntil(HeadlessHost host, Func<bool> done, float frameSeconds = 1f / 60f)

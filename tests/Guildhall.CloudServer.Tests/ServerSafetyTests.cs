@@ -11,7 +11,7 @@ using System.Text.Json;
 using System.Threading.Tasks;
 using Guildhall.Cloud;
 using Guildhall.Online;
-using static Guildhall.Game.Tests.Online.ServiceTaskAsserts;
+using static Guildhall.TestSupport.ServiceTaskAsserts;
 
 namespace Guildhall.CloudServer.Tests;
 

@@ -147,6 +147,19 @@ public static class AchievementKeys
     /// <summary>The slot of a key, or -1 for a key outside the table.</summary>
     public static int SlotOf(string key) => key != null && Slots.TryGetValue(key, out int slot) ? slot : -1;
 
+    /// <summary>The level counter of a crafter, found by the crafter's name; null for a name of no crafter.</summary>
+    public static string CrafterLevel(string crafterName) => crafterName switch
+    {
+        "Weaponsmith" => WeaponsmithLevel,
+        "Woodworker" => WoodworkerLevel,
+        "Armorsmith" => ArmorsmithLevel,
+        "Leatherworker" => LeatherworkerLevel,
+        "Tailor" => TailorLevel,
+        "Alchemist" => AlchemistLevel,
+        "Jeweler" => JewelerLevel,
+        _ => null,
+    };
+
     /// <summary>In debug builds a key outside the table is a fault in the code; the game itself ignores it.</summary>
     [Conditional("DEBUG")]
     public static void CheckKnown(string key) => Debug.Assert(SlotOf(key) >= 0, "unknown achievement key: " + key);

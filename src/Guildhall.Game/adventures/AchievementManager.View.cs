@@ -41,8 +41,7 @@ public partial class AchievementManager
             DrawRow(row, achievements[i], i);
         }
 
-        float window = achievementsListContent.GameObject.Rect.Height;
-        achievementsListContent.ContentHeight = window - ListBottomOffset(achievements.Count) * ListUnit;
+        achievementsListContent.FitToBottomOffset(ListBottomOffset(achievements.Count), ListUnit);
 
         // The content's top edge goes back to the window's top: every redraw shows the list from its start.
         achievementsListContent.Offset = 0;

@@ -80,7 +80,7 @@ public partial class AchievementManager : Component
     }
 
     /// <summary>How far the list content reaches below its window, in the list's units (negative: further down).</summary>
-    public static float ListBottomOffset(int rows) => rows > VisibleRows ? 1640 - 320 * rows : 0;
+    public static float ListBottomOffset(int rows) => ScrollContent.BottomOffset(rows, VisibleRows, 1640, 320);
 
     /// <summary>The shown percentage: for an unlock, 100 once it happened; else the progress, truncated.</summary>
     public static int Percentage(Achievement a)

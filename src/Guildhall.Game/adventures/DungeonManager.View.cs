@@ -37,7 +37,6 @@ public partial class DungeonManager
 {
     public const string NoSelectionDescription = "Select item to display description...";
     public const string NoRewardsDescription = "No rewards...";
-    public const string ExtraRewardSprite = "UM012";
 
     /// <summary>Bottom offset units of the battle log per canvas pixel.</summary>
     public const float LogUnit = 0.5f;
@@ -298,8 +297,7 @@ public partial class DungeonManager
             rewards = playerMap.obtainedRewards[k] ?? [];
             rewardsQuantity = playerMap.obtainedRewardsQuantity[k] ?? [];
             companionDropped = playerMap.obtainedCompanion[k];
-            resultExtraRewardText.Text = string.Format(Invariant, "$ {0}",
-                (int)(playerMap.dungeonsCost[k] * 1.5) + 25);
+            resultExtraRewardText.Text = "$ " + GameTexts.Number(DungeonSlots.AdvertPayout(playerMap.dungeonsCost[k]));
             rewardKind = CoinsReward;
         }
         else
@@ -314,7 +312,7 @@ public partial class DungeonManager
             rewardKind = ReviveReward;
         }
 
-        resultExtraRewardIcon.Sprite = Sprites.GetSprite(ExtraRewardSprite);
+        resultExtraRewardIcon.Sprite = Sprites.GetSprite(SpriteIds.ExtraReward);
         offerAdvert?.Invoke(rewardKind, myHeroId);
         DrawResultSlots(enemy);
         screenManager.ChangeScreen(ScreenNames.DungeonResults);
@@ -413,12 +411,11 @@ public partial class DungeonManager
             row.battleLogText.Text = log[i] ?? "";
         }
 
-        float window = battleLogContent.GameObject.Rect.Height;
-        battleLogContent.ContentHeight = window - LogBottomOffset(log.Length) * LogUnit;
+        battleLogContent.FitToBottomOffset(LogBottomOffset(log.Length), LogUnit);
         battleLogContent.Offset = 0;
         screenManager.ChangeScreen(ScreenNames.BattleLog);
     }
 
-    /// <summary>The log content's bottom offset for a number of lines.</summary>
-    public static float LogBottomOffset(int lines) => lines > 3 ? 1670 - 450 * lines : 0;
+    /// <summary>The log content's bottom offset for a number of lines: laid out as a guide's page.</summary>
+    public static float LogBottomOffset(int lines) => Heroes.GuideManager.PageBottomOffset(lines);
 }

@@ -20,13 +20,6 @@ public partial class DungeonManager : Component
 
     public const string ReviveReward = "revive";
 
-    public const string NotEnoughCoins = "Not enough coins.";
-    public const string HeroIsDead = "Hero is dead.";
-    public const string SlotsRequiredSuffix = " more inventory slots required to get all rewards.";
-
-    public const string RareSpawnMessage =
-        "One or more rare enemies have spawned! Fight them before they leave. (~2 hours left)";
-
     public GameController gameController;
     public ScreenManager screenManager;
     public HeroesManager heroesManager;
@@ -57,7 +50,7 @@ public partial class DungeonManager : Component
 
     public void StartDungeonManager()
     {
-        dropsPopUp.SetActive(false);
+        BackFromDrops();
         InitializeMap();
     }
 
@@ -120,7 +113,7 @@ public partial class DungeonManager : Component
             // list closed, so it does not open again over the next enemy.
             if (dungeonScreen.ActiveInHierarchy)
             {
-                dropsPopUp.SetActive(false);
+                BackFromDrops();
                 BackFromDungeon();
             }
         }
@@ -143,7 +136,7 @@ public partial class DungeonManager : Component
         int k = enemyId % 10;
         if (data.currency < map.dungeonsCost[k])
         {
-            gameController.common.DisplayMessage("Denied", NotEnoughCoins);
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
@@ -214,11 +207,11 @@ public partial class DungeonManager : Component
                 }
             }
 
-            int free = Data.MAX_INVENTORY_CAPACITY - data.inventorySlotsLocked - data.inventorySpacesUsed;
+            int free = data.FreeInventorySlots();
             if (free < needed)
             {
-                gameController.common.DisplayMessage("Denied",
-                    (needed - free).ToString(CultureInfo.InvariantCulture) + SlotsRequiredSuffix);
+                gameController.common.DisplayMessage(GameTexts.Denied,
+                    (needed - free).ToString(CultureInfo.InvariantCulture) + GameTexts.RewardSlotsRequiredSuffix);
                 BackFromMap();
                 return false;
             }
@@ -270,13 +263,7 @@ public partial class DungeonManager : Component
         _ => AchievementKeys.CCompanions,
     };
 
-    private Companion CompanionOf(int companionIndex)
-    {
-        var normal = gameController.database.normalCompanions;
-        return companionIndex < normal.Count
-            ? normal[companionIndex]
-            : gameController.database.rareCompanions[companionIndex - normal.Count];
-    }
+    private Companion CompanionOf(int companionIndex) => gameController.database.CompanionAt(companionIndex);
 
     private void ReleaseAndGoBack(Hero hero, Map map, int k, int id)
     {
@@ -299,7 +286,7 @@ public partial class DungeonManager : Component
         Hero hero = data.myHeroes[myHeroId];
         if (hero.heroStats.currentHealth <= 0)
         {
-            gameController.common.DisplayMessage("Denied", HeroIsDead);
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.HeroIsDead);
             return;
         }
 
@@ -323,9 +310,8 @@ public partial class DungeonManager : Component
         int cost = data.myMaps[hero.dungeonId / 10].dungeonsCost[hero.dungeonId % 10];
         if (CompleteDungeon())
         {
-            int bonus = (int)(cost * 1.5);
-            data.currency += bonus + 25;
-            achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, bonus);
+            data.currency += DungeonSlots.AdvertPayout(cost);
+            achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, DungeonSlots.AdvertBonus(cost));
         }
     }
 
@@ -363,7 +349,7 @@ public partial class DungeonManager : Component
     {
         if (DungeonSlots.SpawnRareEnemies(data, gameController.database, Random))
         {
-            gameController.common.DisplayMessage("Information", RareSpawnMessage);
+            gameController.common.DisplayMessage(GameTexts.Information, GameTexts.RareSpawnMessage);
         }
     }
 

@@ -8,6 +8,12 @@ namespace Guildhall.Adventures;
 /// <summary>The rules of the map's enemy slots: who may be sent, whose run a slot holds, the rare spawn.</summary>
 public static class DungeonSlots
 {
+    /// <summary>What a watched advert adds after a won run, counted as collected coins: half the run's cost again.</summary>
+    public static int AdvertBonus(int runCost) => (int)(runCost * 1.5);
+
+    /// <summary>The coins the advert pays after a won run: the bonus and 25 more.</summary>
+    public static int AdvertPayout(int runCost) => AdvertBonus(runCost) + 25;
+
     /// <summary>A send that the screens offered: the hero idle and alive, the slot free, both levels reached.</summary>
     public static bool CanSend(Data data, int heroIndex, int enemyId)
     {

@@ -51,6 +51,10 @@ public partial class Database : Component
         InitializeDatabase();
     }
 
+    /// <summary>The companion at a collection index: the normal ones first, then the rare ones.</summary>
+    public Companion CompanionAt(int index) =>
+        index < normalCompanions.Count ? normalCompanions[index] : rareCompanions[index - normalCompanions.Count];
+
     public void InitializeDatabase()
     {
         InitializeExperienceTable();

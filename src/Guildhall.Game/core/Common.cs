@@ -1,4 +1,5 @@
 using Guildhall.Engine;
+using Guildhall.Screens;
 
 namespace Guildhall.Core;
 
@@ -13,7 +14,6 @@ public class Common : Component
     private static readonly Color Rare = new(0f, 0f, 1f, 1f);
     private static readonly Color Epic = Color.FromBytes(93, 63, 211, 255);
     private static readonly Color Legendary = Color.FromBytes(209, 94, 15, 255);
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     public void StartCommon()
     {
@@ -46,7 +46,7 @@ public class Common : Component
             2 => Rare,
             3 => Epic,
             4 => Legendary,
-            _ => Grey,
+            _ => Ui.Grey,
         };
     }
 }

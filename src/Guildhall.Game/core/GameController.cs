@@ -145,13 +145,11 @@ public class GameController : Component
     private void PopulateInitialData()
     {
         (int Material, short Count)[] startingStacks = { (0, 6), (7, 2), (14, 6), (21, 4), (42, 4), (49, 4) };
+        data.inventorySpacesUsed = 0;
         foreach ((int material, short count) in startingStacks)
         {
-            data.inventory.Add(new Item(database.materials[material]));
-            data.inventoryQuantity.Add(count);
+            data.AddInventoryEntry(new Item(database.materials[material]), count);
         }
-
-        data.inventorySpacesUsed = (short)startingStacks.Length;
 
         bool[] classesOpen = { true, true, true, true, false, false, false, false, false, false };
         data.heroClassesUnlocked.AddRange(classesOpen);
@@ -218,9 +216,7 @@ public class GameController : Component
 
     public void ClearAll()
     {
-        data.inventory = new List<Item>();
-        data.inventoryQuantity = new List<short>();
-        data.inventorySpacesUsed = 0;
+        data.ClearInventory();
         inventoryManager.UpdateUI();
     }
 

@@ -20,6 +20,9 @@ public static class SpriteIds
     /// <summary>The coins a recipe costs.</summary>
     public const string Coins = "UM007";
 
+    /// <summary>The extra reward of a watched advert on the results screen.</summary>
+    public const string ExtraReward = "UM012";
+
     public const string ArrowLeft = "UM006";
     public const string ArrowRight = "UM010";
 

@@ -12,7 +12,6 @@ public partial class CompanionManager
     /// <summary>Canvas pixels per unit of the grid's bottom offset.</summary>
     public const float GridUnit = 0.5f;
 
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly Color EmptyTint = Color.FromBytes(111, 79, 55, 255);
 
     public SceneObject companionsScreen;
@@ -34,7 +33,7 @@ public partial class CompanionManager
         }
 
         selectedCompanionIcon.Picture.Sprite = gameController.spriteDatabase.GetSprite(Core.SpriteIds.EmptySlot);
-        selectedCompanionIcon.Border.Color = Grey;
+        selectedCompanionIcon.Border.Color = Ui.Grey;
         selectedCompanionIcon.Picture.Color = EmptyTint;
         selectedCompanionNameText.Text = "";
         selectedCompanionDescriptionText.Text = NoSelectionText;
@@ -53,7 +52,7 @@ public partial class CompanionManager
         int total = database.normalCompanions.Count + database.rareCompanions.Count;
         for (int index = 0; index < total; index++)
         {
-            Companion companion = CompanionOf(database, index);
+            Companion companion = database.CompanionAt(index);
             CompanionTile tile = RowComponent.Copy(companionTileTemplate, companionsContent.GameObject);
             tile.GameObject.SetActive(true);
             tile.GameObject.Name = "Companion " + (index + 1).ToString(CultureInfo.InvariantCulture);
@@ -72,15 +71,14 @@ public partial class CompanionManager
             }
         }
 
-        float window = companionsContent.GameObject.Rect.Height;
-        companionsContent.ContentHeight = window - GridBottomOffset(total) * GridUnit;
+        companionsContent.FitToBottomOffset(GridBottomOffset(total), GridUnit);
         companionsContent.Offset = 0;
     }
 
     /// <summary>Shows a companion in the detail panel.</summary>
     public void UpdateSelectedCompanionUI(int companionIndex)
     {
-        Companion companion = CompanionOf(gameController.database, companionIndex);
+        Companion companion = gameController.database.CompanionAt(companionIndex);
         selectedCompanionIcon.Picture.Sprite = gameController.spriteDatabase.GetSprite(companion.spriteId);
         selectedCompanionIcon.Picture.Color = Color.White;
         selectedCompanionIcon.Border.Color = gameController.common.GetBorderColor(companion);

@@ -1,5 +1,3 @@
-using System.Collections.Generic;
-using Guildhall.Catalogue;
 using Guildhall.Core;
 using Guildhall.Engine;
 
@@ -22,15 +20,6 @@ public partial class CompanionManager : Component
     {
         InitializeCompanions();
         screenManager.ChangeScreen(ScreenNames.Main);
-    }
-
-    /// <summary>The companion of a collection index: the normal ones first, then the rare ones.</summary>
-    public static Companion CompanionOf(Database database, int companionIndex)
-    {
-        List<Companion> normal = database.normalCompanions;
-        return companionIndex < normal.Count
-            ? normal[companionIndex]
-            : database.rareCompanions[companionIndex - normal.Count];
     }
 
     /// <summary>How far the grid reaches below its window, in the grid's units (negative: further down).</summary>

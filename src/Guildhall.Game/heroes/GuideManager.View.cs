@@ -20,6 +20,12 @@ public partial class GuideManager
     /// <summary>Where each line's row goes, from the top of the page content.</summary>
     public StackLayout rowPlaces;
 
+    private void HideGuideScreens()
+    {
+        guideMenuScreen?.SetActive(false);
+        selectedGuideScreen?.SetActive(false);
+    }
+
     /// <summary>Fills the guide page with the topic's numbered lines and opens it.</summary>
     public void DisplaySelectedGuide(string guideType)
     {
@@ -34,8 +40,7 @@ public partial class GuideManager
             row.Log.Text = Line(i, lines[i]);
         }
 
-        float window = guideContent.GameObject.Rect.Height;
-        guideContent.ContentHeight = window - PageBottomOffset(lines.Count) * PageUnit;
+        guideContent.FitToBottomOffset(PageBottomOffset(lines.Count), PageUnit);
         guideContent.Offset = 0;
         screenManager.ChangeScreen(ScreenNames.SelectedGuide);
     }

@@ -18,11 +18,7 @@ public partial class GuideManager : Component
     public GameController gameController;
     public ScreenManager screenManager;
 
-    public void StartGuides()
-    {
-        guideMenuScreen?.SetActive(false);
-        selectedGuideScreen?.SetActive(false);
-    }
+    public void StartGuides() => HideGuideScreens();
 
     public void DisplayGuidesMenu()
     {
@@ -42,5 +38,5 @@ public partial class GuideManager : Component
         string.Format(CultureInfo.InvariantCulture, "{0}. {1}", index + 1, line);
 
     /// <summary>How far a page of that many lines reaches below its window, in the page's units.</summary>
-    public static float PageBottomOffset(int lines) => lines > 3 ? 1670 - 450 * lines : 0;
+    public static float PageBottomOffset(int lines) => ScrollContent.BottomOffset(lines, 3, 1670, 450);
 }

@@ -37,6 +37,9 @@ public static class HeroRules
     };
 
     /// <summary>The price of the next hero slot after one bought at <paramref name="price"/>.</summary>
+    /// <summary>The coins a revive of a fallen hero costs: 20 a level.</summary>
+    public static int RevivePrice(int level) => level * 20;
+
     public static int NextHirePrice(int price) =>
         price == FirstHirePrice ? SecondHirePrice : (int)(price * 1.7);
 
@@ -152,8 +155,6 @@ public static class HeroRules
         return r == 0 ? "0" : r.ToString("0", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>An integer as the screens print it.</summary>
-    public static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A running fight's timer: whole minutes and the whole seconds left over, unpadded.</summary>
     public static string TimerText(float seconds)

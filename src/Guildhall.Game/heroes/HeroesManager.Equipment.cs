@@ -2,27 +2,20 @@ using System.Collections.Generic;
 using Guildhall.Adventures;
 using Guildhall.Core;
 using Guildhall.Engine;
+using Guildhall.Inventory;
 
 namespace Guildhall.Heroes;
 
 // The changes made to the selected hero: gear, follower, name and class.
 public partial class HeroesManager
 {
-    public const string LevelNotMet = "Required level not met.";
-    public const string NoRoomForReturnedPiece = "No free inventory slot for the piece taken off.";
-    public const string NameRefused = "Length should be between 2 and 16. No spaces allowed.";
-    public const string SlotsRequiredSuffix = " more inventory slots required for incompatible equipments.";
-
     private Hero SelectedHero => data.myHeroes[selectedHeroIndex];
-
-    private int FreeInventorySlots =>
-        Data.MAX_INVENTORY_CAPACITY - data.inventorySlotsLocked - data.inventorySpacesUsed;
 
     /// <summary>Puts the clicked inventory piece on the selected hero; the piece it replaces goes back.</summary>
     public void EquipItem(Equipment item)
     {
         // The piece is found by identity; a piece that left the inventory changes nothing.
-        int index = data.inventory.FindIndex(entry => ReferenceEquals(entry, item));
+        int index = data.InventoryIndexOfEntry(item);
         if (index < 0)
         {
             DisplayEquipments(shownEquipmentType);
@@ -32,7 +25,7 @@ public partial class HeroesManager
         Hero hero = SelectedHero;
         if (hero.heroStats.level < item.equipmentStats.level)
         {
-            common.DisplayMessage("Denied", LevelNotMet);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.LevelNotMet);
             return;
         }
 
@@ -41,9 +34,9 @@ public partial class HeroesManager
         bool returnsPiece = old.equipmentStats.level > 0;
 
         // A stack frees no slot, so the piece taken off needs one of its own before anything changes.
-        if (fromStack && returnsPiece && FreeInventorySlots < 1)
+        if (fromStack && returnsPiece && data.FreeInventorySlots() < 1)
         {
-            common.DisplayMessage("Denied", NoRoomForReturnedPiece);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.NoRoomForReturnedPiece);
             return;
         }
 
@@ -51,14 +44,9 @@ public partial class HeroesManager
         if (fromStack)
         {
             worn = item is Weapon weapon ? new Weapon(weapon) : new Armor((Armor)item);
-            data.inventoryQuantity[index]--;
         }
-        else
-        {
-            data.inventory.RemoveAt(index);
-            data.inventoryQuantity.RemoveAt(index);
-            data.inventorySpacesUsed--;
-        }
+
+        data.TakeFromInventory(index, 1);
 
         SetSlot(hero, item.type, worn);
         AddStats(worn.equipmentStats);
@@ -86,7 +74,7 @@ public partial class HeroesManager
         Hero owner = data.myHeroes[h];
         if (owner.dungeonId >= 0)
         {
-            common.DisplayMessage("Denied", "Companion is away questing with " + owner.heroName + ".");
+            common.DisplayMessage(GameTexts.Denied, GameTexts.CompanionAway(owner.heroName));
             return;
         }
 
@@ -97,7 +85,7 @@ public partial class HeroesManager
         CalculateSubStats((short)h);
         selectedHeroIndex = selected;
         Attach(companion);
-        common.DisplayMessage("Information", "Companion was taken from " + owner.heroName + ".");
+        common.DisplayMessage(GameTexts.Information, GameTexts.CompanionTaken(owner.heroName));
     }
 
     /// <summary>The first hero that companion follows, or -1.</summary>
@@ -106,24 +94,17 @@ public partial class HeroesManager
         return data.myHeroes.FindIndex(hero => hero.companionId == companionId);
     }
 
-    /// <summary>The companion of an id: the normal ones first, then the rare ones; a copy of the template.</summary>
-    public Companion CompanionOf(short companionId)
-    {
-        int normal = database.normalCompanions.Count;
-        Companion template = companionId <= normal
-            ? database.normalCompanions[companionId - 1]
-            : database.rareCompanions[companionId - normal - 1];
-        return new Companion(template);
-    }
+    /// <summary>A copy of the companion of a follower id (the collection index and 1).</summary>
+    public Companion CompanionOf(short companionId) => new(database.CompanionAt(companionId - 1));
 
     /// <summary>Takes the name typed into the name field when the game accepts it.</summary>
     public void ChangeHeroName()
     {
-        nameChangePopUp.SetActive(false);
+        CloseNameChangePopUp();
         string name = nameChangeInputField.Text;
         if (!HeroRules.IsAcceptableName(name))
         {
-            common.DisplayMessage("Denied", NameRefused);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.NameRefused);
             return;
         }
 
@@ -141,7 +122,7 @@ public partial class HeroesManager
         short cost = data.heroClassChangeCost;
         if (data.currency < cost)
         {
-            common.DisplayMessage("Denied", NotEnoughCoins);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
@@ -164,10 +145,10 @@ public partial class HeroesManager
 
         if (returned.Count > 0)
         {
-            int free = FreeInventorySlots;
+            int free = data.FreeInventorySlots();
             if (free < returned.Count)
             {
-                common.DisplayMessage("Denied", HeroRules.Number(returned.Count - free) + SlotsRequiredSuffix);
+                common.DisplayMessage(GameTexts.Denied, GameTexts.Number(returned.Count - free) + GameTexts.EquipmentSlotsRequiredSuffix);
                 return;
             }
 
@@ -199,7 +180,7 @@ public partial class HeroesManager
         CalculateSubStats(selectedHeroIndex);
         data.currency -= cost;
         achievementManager.AddToAchievement(AchievementKeys.ClassChange, 1);
-        classChangeSelectedPopUp.SetActive(false);
+        CloseClassChangeSelectedPopUp();
         UpdateHeroProfileUI(selectedHeroIndex);
         UpdateHeroListUI();
         screenManager.ChangeScreen(ScreenNames.Hero);

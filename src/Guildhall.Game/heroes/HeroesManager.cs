@@ -10,9 +10,6 @@ namespace Guildhall.Heroes;
 /// <summary>The hero roster: hiring, profiles, stats, levels, potions and revival.</summary>
 public partial class HeroesManager : Component
 {
-    public const string NotEnoughCoins = "Not enough coins.";
-    public const string MaxLevelReached = "Max hero level reached.";
-
     public GameController gameController;
     public ScreenManager screenManager;
     public DungeonManager dungeonManager;
@@ -71,7 +68,7 @@ public partial class HeroesManager : Component
 
         if (plan.Level == Data.MAX_HERO_LEVEL)
         {
-            common.DisplayMessage("Information", MaxLevelReached);
+            common.DisplayMessage(GameTexts.Information, GameTexts.MaxHeroLevelReached);
         }
 
         data.myHeroMaxLevel = Math.Max(data.myHeroMaxLevel, plan.Level);
@@ -110,7 +107,7 @@ public partial class HeroesManager : Component
         int price = data.nextHeroSpaceCost;
         if (data.currency < price)
         {
-            common.DisplayMessage("Denied", NotEnoughCoins);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
@@ -127,10 +124,10 @@ public partial class HeroesManager : Component
     public void ReviveWithCurrency(int heroId)
     {
         Hero hero = data.myHeroes[heroId];
-        int price = hero.heroStats.level * 20;
+        int price = HeroRules.RevivePrice(hero.heroStats.level);
         if (data.currency < price)
         {
-            common.DisplayMessage("Denied", NotEnoughCoins);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
@@ -151,7 +148,7 @@ public partial class HeroesManager : Component
     /// <summary>Uses one of the potion on the selected hero; a potion no longer held does nothing.</summary>
     public void UsePotion(Potion potion)
     {
-        int index = data.inventory.FindIndex(entry => ReferenceEquals(entry, potion));
+        int index = data.InventoryIndexOfEntry(potion);
         if (index >= 0)
         {
             Stats stats = data.myHeroes[selectedHeroIndex].heroStats;
@@ -160,16 +157,7 @@ public partial class HeroesManager : Component
                 stats.currentHealth = Math.Min(stats.currentHealth + potion.effect, stats.maxHealth);
             }
 
-            if (data.inventoryQuantity[index] > 1)
-            {
-                data.inventoryQuantity[index]--;
-            }
-            else
-            {
-                data.inventory.RemoveAt(index);
-                data.inventoryQuantity.RemoveAt(index);
-                data.inventorySpacesUsed--;
-            }
+            data.TakeFromInventory(index, 1);
 
             inventoryManager.UpdateUI();
         }
@@ -179,7 +167,7 @@ public partial class HeroesManager : Component
 
     public void LoadSkillsPopUp(int heroId)
     {
-        Runtime.Log.Info("Attempting to see skills of hero (myHeroes[" + HeroRules.Number(heroId) + "])");
+        Runtime.Log.Info("Attempting to see skills of hero (myHeroes[" + GameTexts.Number(heroId) + "])");
     }
 
     private void Revive(Hero hero)

@@ -12,7 +12,6 @@ public partial class InventoryManager
 {
     public const string NoSelectionText = "Select item to display description...";
 
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly Color SoldIconColor = Color.FromBytes(1, 6, 0, 255);
 
     public SceneObject inventoryScreen;
@@ -66,14 +65,14 @@ public partial class InventoryManager
             button.AddListener(() => ExecuteMethod(slot));
             slotIcons[k].Picture.Sprite = gameController.spriteDatabase.GetSprite(entry.spriteId);
             Image border = slotIcons[k].Border;
-            border.Color = Grey;
+            border.Color = Ui.Grey;
             Label quantity = itemsQuantityText[k];
             quantity.GameObject.SetActive(true);
-            quantity.Text = Number(data.inventoryQuantity[k]);
+            quantity.Text = GameTexts.Number(data.inventoryQuantity[k]);
             if (entry is Equipment piece)
             {
                 border.Color = gameController.common.GetBorderColor(piece);
-                quantity.Text = Number(piece.equipmentStats.level);
+                quantity.Text = GameTexts.Number(piece.equipmentStats.level);
             }
         }
 
@@ -82,7 +81,7 @@ public partial class InventoryManager
         {
             inventorySlots[k].GetComponent<Button>().RemoveAllListeners();
             slotIcons[k].Picture.Sprite = gameController.spriteDatabase.GetSprite(SpriteIds.EmptySlot);
-            slotIcons[k].Border.Color = Grey;
+            slotIcons[k].Border.Color = Ui.Grey;
             itemsQuantityText[k].GameObject.SetActive(false);
         }
     }
@@ -140,7 +139,7 @@ public partial class InventoryManager
         selectedItemIcon.Sprite = gameController.spriteDatabase.GetSprite(entry.spriteId);
         selectedItemIcon.Color = Color.White;
         selectedIcon.Border.Color = BorderColor(entry);
-        selectedItemQuantityText.Text = Number(data.inventoryQuantity[itemId]);
+        selectedItemQuantityText.Text = GameTexts.Number(data.inventoryQuantity[itemId]);
         selectedItemNameText.Text = entry.itemName;
         selectedItemDescriptionText.Text = entry.description;
         selectedItem = entry;
@@ -181,7 +180,7 @@ public partial class InventoryManager
         short owned = data.inventoryQuantity[index];
         soldItemIcon.Sprite = gameController.spriteDatabase.GetSprite(selectedItem.spriteId);
         soldIcon.Border.Color = BorderColor(selectedItem);
-        soldItemQuantityText.Text = Number(owned);
+        soldItemQuantityText.Text = GameTexts.Number(owned);
         saleProfitText.Text = "Profit:\n$ 0";
         sellTimeText.Text = "Selling will take:\n00m:00s";
         sellQuantityText.Text = string.Format(CultureInfo.InvariantCulture, "0/{0}", owned);
@@ -213,7 +212,7 @@ public partial class InventoryManager
             Button button = inventorySlots[k].GetComponent<Button>();
             button.RemoveAllListeners();
             button.AddListener(AttemptToBuyInventory);
-            slotIcons[k].Border.Color = Grey;
+            slotIcons[k].Border.Color = Ui.Grey;
         }
     }
 
@@ -249,7 +248,7 @@ public partial class InventoryManager
     {
         sellButton.GameObject.SetActive(false);
         selectedItemIcon.Sprite = picture;
-        selectedIcon.Border.Color = Grey;
+        selectedIcon.Border.Color = Ui.Grey;
         selectedItemQuantityText.Text = "";
         selectedItemNameText.Text = "";
         selectedItemDescriptionText.Text = NoSelectionText;
@@ -298,7 +297,6 @@ public partial class InventoryManager
         callback();
     }
 
-    private Color BorderColor(Item entry) => entry is Equipment piece ? gameController.common.GetBorderColor(piece) : Grey;
+    private Color BorderColor(Item entry) => entry is Equipment piece ? gameController.common.GetBorderColor(piece) : Ui.Grey;
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -24,12 +24,15 @@ public partial class InventoryManager : Component
 
     private Data data => gameController.data;
 
-    private short UsableSlots => (short)(Data.MAX_INVENTORY_CAPACITY - data.inventorySlotsLocked);
+    private short UsableSlots => (short)data.UsableInventorySlots();
+
+    /// <summary>The price of the next slot once this many are open: 625 more for every ten, from 300.</summary>
+    public static short NextSlotCost(int usableSlots) => (short)(usableSlots / 10 * 625 + 300);
 
     public void StartInventory()
     {
-        purchaseInventoryPopUp.SetActive(false);
-        soldItemPopUp.SetActive(false);
+        ClosePurchasePopUp();
+        CloseSoldItemPopUp();
         InitializeInventory();
         UpdateUI();
         UpdateLockedInventoryUI();
@@ -75,25 +78,16 @@ public partial class InventoryManager : Component
             }
         }
 
-        data.inventory.Add(copy);
-        data.inventoryQuantity.Add(quantity);
-        data.inventorySpacesUsed++;
+        data.AddInventoryEntry(copy, quantity);
         UpdateUI();
         return true;
     }
 
     /// <summary>Position of the first entry with that id, or -1.</summary>
-    public int GetItemIndex(short itemId)
-    {
-        return data.inventory.FindIndex(entry => entry.itemId == itemId);
-    }
+    public int GetItemIndex(short itemId) => data.InventoryIndexOf(itemId);
 
     /// <summary>Position of the first entry with the same id and the same name (rarity tag included), or -1.</summary>
-    public int GetItemIndex(Item item)
-    {
-        return data.inventory.FindIndex(entry =>
-            entry.itemId == item.itemId && string.Equals(entry.itemName, item.itemName, StringComparison.Ordinal));
-    }
+    public int GetItemIndex(Item item) => data.InventoryIndexOf(item);
 
     /// <summary>The held entries themselves that fit an equipment slot or the potion list, in inventory order.</summary>
     public Item[] GetItemsOfType(string type, Equipment.TYPE subType, Armor.ARMOR_TYPE[] usedArmors,
@@ -165,7 +159,7 @@ public partial class InventoryManager : Component
 
         data.currency -= data.nextInventorySpaceCost;
         data.inventorySlotsLocked--;
-        data.nextInventorySpaceCost = (short)(UsableSlots / 10 * 625 + 300);
+        data.nextInventorySpaceCost = NextSlotCost(UsableSlots);
         achievementManager.AddToAchievement(AchievementKeys.InventorySlots, 1);
         UpdateUI();
         ClosePurchasePopUp();
@@ -193,7 +187,7 @@ public partial class InventoryManager : Component
         int index = IndexOfSelected();
         if (index < 0)
         {
-            soldItemPopUp.SetActive(false);
+            CloseSoldItemPopUp();
             ClearSelection();
             return;
         }
@@ -217,16 +211,7 @@ public partial class InventoryManager : Component
         data.shopInventoryTotalSellingSeconds.Add(quantity * selectedItem.sellTime);
         data.shopSpacesUsed++;
 
-        if (quantity < owned)
-        {
-            data.inventoryQuantity[index] = (short)(owned - quantity);
-        }
-        else
-        {
-            data.inventory.RemoveAt(index);
-            data.inventoryQuantity.RemoveAt(index);
-            data.inventorySpacesUsed--;
-        }
+        data.TakeFromInventory(index, quantity);
 
         ShowSold();
     }
@@ -234,7 +219,7 @@ public partial class InventoryManager : Component
     /// <summary>Where the selected object itself sits in the inventory, or -1 when it has left.</summary>
     private int IndexOfSelected()
     {
-        return selectedItem == null ? -1 : data.inventory.FindIndex(entry => ReferenceEquals(entry, selectedItem));
+        return data.InventoryIndexOfEntry(selectedItem);
     }
 
     private int OwnedOfSelected()

@@ -9,14 +9,6 @@ namespace Guildhall.Online;
 /// <summary>Signs the player in and out with an e-mail and a password, makes accounts and asks for resets.</summary>
 public partial class AuthController : Component
 {
-    public const string LoginFailed = "Login Failed!";
-    public const string RegisterFailed = "Register Failed!";
-    public const string ResetFailed = "Reset Failed!";
-    public const string PasswordsDontMatch = "Passwords don't match!";
-    public const string RegisteredMessage = "User registered successfully!";
-    public const string ResetSentMessage = "Sent email to reset password!";
-    public const string LoggedOutMessage = "Logged out!";
-
     public GameController gameController;
     public OptionsManager optionsManager;
 
@@ -34,9 +26,9 @@ public partial class AuthController : Component
 
     public static string FailureTitle(AccountAction action) => action switch
     {
-        AccountAction.Login => LoginFailed,
-        AccountAction.Register => RegisterFailed,
-        _ => ResetFailed,
+        AccountAction.Login => GameTexts.LoginFailed,
+        AccountAction.Register => GameTexts.RegisterFailed,
+        _ => GameTexts.ResetFailed,
     };
 
     /// <summary>The message for a failure code of an action; the action's title for a code it does not tell apart.</summary>
@@ -104,14 +96,14 @@ public partial class AuthController : Component
     {
         if (accounts.CurrentUser == null)
         {
-            gameController.common.DisplayMessage("Error", DatabaseManager.NoUserMessage);
+            gameController.common.DisplayMessage(GameTexts.Error, GameTexts.NoUserMessage);
             return;
         }
 
         ClearAllFields();
         accounts.SignOut();
         optionsManager.DisplayLoginPopUp();
-        gameController.common.DisplayMessage("Information", LoggedOutMessage);
+        gameController.common.DisplayMessage(GameTexts.Information, GameTexts.LoggedOutMessage);
     }
 
     private IEnumerator LoginRoutine(string email, string password)
@@ -132,7 +124,7 @@ public partial class AuthController : Component
         // Checked before anything is sent.
         if (!string.Equals(_password, registerConfirmPassword.Text, StringComparison.Ordinal))
         {
-            gameController.common.DisplayMessage(RegisterFailed, PasswordsDontMatch);
+            gameController.common.DisplayMessage(GameTexts.RegisterFailed, GameTexts.PasswordsDontMatch);
             yield break;
         }
 
@@ -143,7 +135,7 @@ public partial class AuthController : Component
             yield break;
         }
 
-        gameController.common.DisplayMessage("Success", RegisteredMessage);
+        gameController.common.DisplayMessage(GameTexts.Success, GameTexts.RegisteredMessage);
         optionsManager.DisplayLoginPopUp();
         ClearAllFields();
     }
@@ -157,7 +149,7 @@ public partial class AuthController : Component
             yield break;
         }
 
-        gameController.common.DisplayMessage("Success", ResetSentMessage);
+        gameController.common.DisplayMessage(GameTexts.Success, GameTexts.ResetSentMessage);
         optionsManager.BackFromReset();
         ClearAllFields();
     }

@@ -17,8 +17,6 @@ public class DatabaseManager : Component
     public const string DateFormat = "dd/MM/yyyy HH:mm:ss";
     public const string PlayerDataNode = "playerData";
     public const string DateTimeNode = "dateTime";
-    public const string NoUserMessage = "No user logged!";
-    public const string SavedMessage = "Data was saved to cloud.";
 
     public GameController gameController;
     public SaveSystem nonStaticSaveSystem;
@@ -58,14 +56,14 @@ public class DatabaseManager : Component
         string userId = accounts.CurrentUser?.UserId;
         if (userId == null)
         {
-            gameController.common.DisplayMessage("Error", NoUserMessage);
+            gameController.common.DisplayMessage(GameTexts.Error, GameTexts.NoUserMessage);
             return null;
         }
 
         if (!NodePaths.IsValidUserId(userId))
         {
             Runtime.Log.Error("The signed-in user's id cannot name a cloud record; nothing was sent.");
-            gameController.common.DisplayMessage("Error", NoUserMessage);
+            gameController.common.DisplayMessage(GameTexts.Error, GameTexts.NoUserMessage);
             return null;
         }
 
@@ -110,14 +108,14 @@ public class DatabaseManager : Component
             Runtime.Log.Warning($"Failed to save data. Exception: {write.Error}");
             if (write.Error.CodeName is string name)
             {
-                gameController.common.DisplayMessage("Failed!", name);
+                gameController.common.DisplayMessage(GameTexts.Failed, name);
             }
 
             yield break;
         }
 
         record.End(true);
-        gameController.common.DisplayMessage("Success", SavedMessage);
+        gameController.common.DisplayMessage(GameTexts.Success, GameTexts.SavedMessage);
     }
 
     /// <summary>
@@ -179,7 +177,7 @@ public class DatabaseManager : Component
             yield break;
         }
 
-        gameController.common.DisplayMessage("Error", OptionsManager.UnableToLoadMessage);
+        gameController.common.DisplayMessage(GameTexts.Error, GameTexts.UnableToLoadMessage);
     }
 
     /// <summary>The world-time request of the cloud date: the device clock when it fails.</summary>

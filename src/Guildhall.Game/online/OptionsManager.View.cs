@@ -1,3 +1,4 @@
+using System.Globalization;
 using Guildhall.Engine;
 
 namespace Guildhall.Online;
@@ -16,6 +17,31 @@ public partial class OptionsManager
     public SceneObject cloudLoadPopUp;
     public Label volumeText;
     public Slider volumeSlider;
+
+    private void ShowStartingOptions()
+    {
+        volumeSlider.Value = gameController.data.volume;
+        volumeText.Text = string.Format(CultureInfo.InvariantCulture, "{0}",
+            VolumePercent(gameController.data.volume));
+        optionsPopUp.SetActive(false);
+        loginPopUp.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        if (optionsPopUp != null && optionsPopUp.ActiveSelf)
+        {
+            UpdateVolume();
+        }
+    }
+
+    /// <summary>The slider's value becomes the saved volume; the caption shows it.</summary>
+    public void UpdateVolume()
+    {
+        gameController.data.volume = volumeSlider.Value;
+        volumeText.Text = string.Format(CultureInfo.InvariantCulture, "Volume {0}%",
+            VolumePercent(gameController.data.volume));
+    }
 
     public void DisplayOptions() => Navigate(show: optionsPopUp, cloudMenuPopUp, loginPopUp, registerPopUp);
 

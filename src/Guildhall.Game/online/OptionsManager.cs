@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Globalization;
-using System.IO;
 using System.Threading.Tasks;
 using Guildhall.Core;
 using Guildhall.Engine;
@@ -14,9 +12,6 @@ namespace Guildhall.Online;
 /// </summary>
 public partial class OptionsManager : Component
 {
-    public const string NoCloudDataMessage = "No cloud data to load.";
-    public const string UnableToLoadMessage = "Unable to load cloud data.";
-
     public GameController gameController;
     public AuthController authController;
     public DatabaseManager databaseManager;
@@ -36,30 +31,7 @@ public partial class OptionsManager : Component
     /// <summary>True while a confirmed cloud load runs; a second Accept then does nothing.</summary>
     public bool IsLoading => loading;
 
-    public void StartOptions()
-    {
-        volumeSlider.Value = gameController.data.volume;
-        volumeText.Text = string.Format(CultureInfo.InvariantCulture, "{0}",
-            VolumePercent(gameController.data.volume));
-        optionsPopUp.SetActive(false);
-        loginPopUp.SetActive(false);
-    }
-
-    public override void Update()
-    {
-        if (optionsPopUp != null && optionsPopUp.ActiveSelf)
-        {
-            UpdateVolume();
-        }
-    }
-
-    /// <summary>The slider's value becomes the saved volume; the caption shows it.</summary>
-    public void UpdateVolume()
-    {
-        gameController.data.volume = volumeSlider.Value;
-        volumeText.Text = string.Format(CultureInfo.InvariantCulture, "Volume {0}%",
-            VolumePercent(gameController.data.volume));
-    }
+    public void StartOptions() => ShowStartingOptions();
 
     public void QuitGame()
     {
@@ -108,7 +80,7 @@ public partial class OptionsManager : Component
         {
             if (date == DatabaseManager.NeverText)
             {
-                gameController.common.DisplayMessage("Error", NoCloudDataMessage);
+                gameController.common.DisplayMessage(GameTexts.Error, GameTexts.NoCloudDataMessage);
                 return;
             }
 
@@ -172,35 +144,15 @@ public partial class OptionsManager : Component
         if (!saves.TryReadText(text, out Data received, out string reason))
         {
             Runtime.Log.Warning($"The cloud save was not loaded: {reason}");
-            gameController.common.DisplayMessage("Error", UnableToLoadMessage);
+            gameController.common.DisplayMessage(GameTexts.Error, GameTexts.UnableToLoadMessage);
             return false;
         }
 
         // A save still being written finishes first, so none lands on the received game.
-        saves.WaitForSaves();
-        string line = text.Trim() + "\n";
-        IFileSystem files = Runtime.Services.Files;
-        try
+        if (!saves.ReplaceSaveWith(text, GameController.SaveName))
         {
-            files.CreateDirectory(Path.Combine(Runtime.Services.DataFolder, "Saves"));
-            files.WriteAllTextAtomic(saves.MainFile(GameController.SaveName), line);
-        }
-        catch (System.Exception e) when (e is IOException or System.UnauthorizedAccessException)
-        {
-            Runtime.Log.Warning($"The cloud save could not be written to the save file ({e.GetType().Name}).");
-            gameController.common.DisplayMessage("Error", UnableToLoadMessage);
+            gameController.common.DisplayMessage(GameTexts.Error, GameTexts.UnableToLoadMessage);
             return false;
-        }
-
-        try
-        {
-            files.CreateDirectory(Path.Combine(Runtime.Services.DataFolder, "Backups"));
-            files.WriteAllTextAtomic(saves.BackupFile(GameController.SaveName), line);
-        }
-        catch (System.Exception e) when (e is IOException or System.UnauthorizedAccessException)
-        {
-            // The main file already holds the received game; the old backup stays a sound state.
-            Runtime.Log.Warning($"The cloud save could not be written to the backup file ({e.GetType().Name}).");
         }
 
         gameController.data = received;

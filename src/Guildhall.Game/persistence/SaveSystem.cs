@@ -173,6 +173,41 @@ public partial class SaveSystem : Component
     /// <summary>Waits until the save worker has written every save handed to it.</summary>
     public void WaitForSaves() => Worker.WaitIdle();
 
+    /// <summary>
+    /// Makes a received save text (already read and checked) the game's save: the main file, then the backup,
+    /// each replaced whole, after any save still being written. False when the main file could not be written.
+    /// </summary>
+    public bool ReplaceSaveWith(string text, string name)
+    {
+        Worker.WaitIdle();
+        string line = text.Trim() + "\n";
+        try
+        {
+            string main = MainFile(name);
+            EnsureFolderOf(Files, main);
+            Files.WriteAllTextAtomic(main, line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Warning($"The received save could not be written to the save file ({e.GetType().Name}).");
+            return false;
+        }
+
+        try
+        {
+            string backup = BackupFile(name);
+            EnsureFolderOf(Files, backup);
+            Files.WriteAllTextAtomic(backup, line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The main file already holds the received game; the old backup stays a sound state.
+            Runtime.Log.Warning($"The received save could not be written to the backup file ({e.GetType().Name}).");
+        }
+
+        return true;
+    }
+
     /// <summary>The saved state, from the main file or else the backup; null when neither is sound.</summary>
     /// <remarks>Reads only: a data folder that cannot be written still loads.</remarks>
     public virtual T LoadData<T>(string name) where T : class

@@ -15,8 +15,6 @@ public static class AchievementsScreen
 
     public static readonly Rect ListRect = new(20, 112, RowWidth, 1640 * AchievementManager.ListUnit);
 
-    private static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
-    private static readonly Color BarFill = new(0.22f, 0.47f, 0.22f);
 
     public static ScreenFrame Build(ScreenContext context)
     {
@@ -47,9 +45,9 @@ public static class AchievementsScreen
         SceneObject objective = Ui.Panel(row, "Objective Border", new Rect(12, 10, RowWidth - 24, 74), Ui.PanelDark,
             framed: false);
         SceneObject reward = Ui.Panel(row, "Reward", new Rect(12, 94, 200, 44), Ui.PanelDark, framed: false);
-        SceneObject progress = Ui.Panel(row, "Progress", new Rect(224, 94, RowWidth - 236, 44), BarTrack);
+        SceneObject progress = Ui.Panel(row, "Progress", new Rect(224, 94, RowWidth - 236, 44), Ui.BarTrack);
         Rect inner = new(3, 3, RowWidth - 242, 38);
-        SceneObject bar = Ui.Panel(progress, "Progress Bar", inner, BarFill, framed: false);
+        SceneObject bar = Ui.Panel(progress, "Progress Bar", inner, Ui.BarFill, framed: false);
         return row.AddComponent(new AchievementRow
         {
             Objective = Ui.Label(objective, "Objective Text", new Rect(14, 0, RowWidth - 52, 74), "", Ui.Body),

@@ -15,7 +15,6 @@ public static class CompanionsScreen
     private static readonly GridLayout Tiles = new(X: 20, Y: 8, CellWidth: TileSize, CellHeight: TileSize + 8,
         Columns: 4, ColumnPitch: 125, RowPitch: 200 * CompanionManager.GridUnit);
 
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     public static ScreenFrame Build(ScreenContext context)
     {
@@ -63,7 +62,7 @@ public static class CompanionsScreen
         Image picture = Ui.Picture(parent, name, rect, null);
         Image border = picture.GameObject.CreateChild("Border", new Rect(4, rect.Height + 2, rect.Width - 8, 6))
             .AddComponent<Image>();
-        border.Color = Grey;
+        border.Color = Ui.Grey;
         return new ItemIcon(picture, border);
     }
 }

@@ -33,7 +33,7 @@ public static class CraftersScreen
         var rows = new StackLayout(20, 108, RowWidth, 100, 8);
         for (int i = 0; i < n; i++)
         {
-            string number = TradeWidgets.Number(i + 1);
+            string number = GameTexts.Number(i + 1);
             SceneObject row = Ui.Panel(screen, "CrafterListRow" + number, rows[i]);
             crafters.crafterListIcon[i] = TradeWidgets.FramedPicture(row, "Icon", new Rect(8, 6, 88, 88), 4);
             crafters.crafterListTypeText[i] = Ui.Label(row, "TypeText", new Rect(108, 8, 236, 50), "", Name);

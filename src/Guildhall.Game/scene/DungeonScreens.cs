@@ -18,7 +18,6 @@ public static class DungeonScreens
     public const float LogRowHeight = 450 * DungeonManager.LogUnit - LogRowSpacing;
     public static readonly Rect LogListRect = new(20, 110, 500, 1670 * DungeonManager.LogUnit);
 
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly Color Tint = new(0.6f, 0.6f, 0.65f);
 
     public static void Build(ScreenContext context)
@@ -218,7 +217,7 @@ public static class DungeonScreens
             d.resultItemsIcon[i] = icon;
             d.resultItemsButton[i] = icon.GameObject.AddComponent<Button>();
             Image border = icon.GameObject.CreateChild("Border", new Rect(2, 78, 68, 6)).AddComponent<Image>();
-            border.Color = Grey;
+            border.Color = Ui.Grey;
             d.resultItemsBorder[i] = border;
             Label quantity = Ui.Label(icon.GameObject, "Quantity", new Rect(0, 48, 70, 24),
                 "", Ui.Body with { Size = 18, Align = TextAlign.Right });

@@ -23,7 +23,7 @@ public static class GameScene
         var context = new ScreenContext(scene, m, screens);
         MainScreen.Build(context);
 
-        // Screens with builders of their own come here, before the placeholders for the rest.
+        // Every screen of the table has a builder of its own.
         CraftersScreen.Build(context);
         CrafterScreen.Build(context);
         RecipeScreen.Build(context);
@@ -38,7 +38,6 @@ public static class GameScene
         TasksScreen.Build(context);
         CompanionsScreen.Build(context);
         GuideScreens.Build(context);
-        PlaceholderScreens.Build(context);
         SaveTextPopUp.Build(context, canvas);
         OptionsPopUps.Build(context, canvas);
         MessageWindow.Build(canvas, m.Common);

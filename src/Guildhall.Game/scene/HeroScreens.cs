@@ -36,8 +36,6 @@ public static class HeroScreens
     private static readonly TextStyle ClassText = Ui.Body with { Size = 11, Align = TextAlign.TopLeft };
     private static readonly TextStyle CornerNumber = Ui.Body with { Align = TextAlign.Right };
 
-    private static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly string[] GearNames = { "Weapon", "Head", "Chest", "Hand", "Boot", "Accessory" };
     private static readonly string[] GearSlots = { "weapon", "head", "chest", "hand", "boot", "accessory" };
     private static readonly string[] StatNames = { "Str", "Agi", "Int", "Dex", "Luk" };
@@ -372,7 +370,7 @@ public static class HeroScreens
         Button button = row.AddComponent<Button>();
         Image picture = Ui.Picture(row, icon, new Rect(12, 20, 100, 100), null);
         SceneObject band = picture.GameObject.CreateChild(border ?? "Band", new Rect(4, 106, 92, 8));
-        band.AddComponent<Image>().Color = Grey;
+        band.AddComponent<Image>().Color = Ui.Grey;
         band.SetActive(border != null);
         row.SetActive(false);
         return new ListRowParts(row, button, new ItemIcon(picture, band.GetComponent<Image>()),
@@ -396,7 +394,7 @@ public static class HeroScreens
     /// <summary>A fill bar on a dark track; the returned image is the fill.</summary>
     private static Image Bar(SceneObject parent, string name, Rect rect)
     {
-        SceneObject track = Ui.Panel(parent, name + " Track", rect, BarTrack, framed: false);
+        SceneObject track = Ui.Panel(parent, name + " Track", rect, Ui.BarTrack, framed: false);
         SceneObject fill = track.CreateChild(name, new Rect(0, 0, rect.Width, rect.Height));
         return fill.AddComponent<Image>();
     }

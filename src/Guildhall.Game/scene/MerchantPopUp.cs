@@ -46,7 +46,7 @@ public static class MerchantPopUp
     /// <summary>A tab header: the image that shows which tab is open, with its button on it.</summary>
     private static Image Tab(SceneObject parent, string name, Rect rect, string caption, out Button button)
     {
-        SceneObject header = Ui.Panel(parent, name + "Header", rect, TradeWidgets.Grey, framed: false);
+        SceneObject header = Ui.Panel(parent, name + "Header", rect, Ui.Grey, framed: false);
         button = Ui.Button(header, name + "Button", new Rect(6, 6, rect.Width - 12, rect.Height - 12), caption, 24);
         return header.GetComponent<Image>();
     }
@@ -60,7 +60,7 @@ public static class MerchantPopUp
         var stack = new StackLayout(10, 10, 480, 120, 8);
         for (int j = 0; j < rows.Length; j++)
         {
-            SceneObject o = panel.CreateChild(prefix + TradeWidgets.Number(j + 1), stack[j]);
+            SceneObject o = panel.CreateChild(prefix + GameTexts.Number(j + 1), stack[j]);
             var row = new OfferRow { buttonImage = o.AddComponent<Image>() };
             row.buttonImage.Color = ShopManager.OfferColor;
             row.button = o.AddComponent<Button>();

@@ -41,7 +41,7 @@ public static class RecipeScreen
         var grid = new GridLayout(20, 284, 85, 150, cells, 93, 0);
         for (int i = 0; i < cells; i++)
         {
-            string number = TradeWidgets.Number(i + 1);
+            string number = GameTexts.Number(i + 1);
             SceneObject cell = Ui.Panel(window, "Ingredient" + number, grid[i], Ui.PanelDark, framed: false);
             Image icon = Ui.Picture(cell, "IngredientIcon" + number, new Rect(6, 8, 73, 73), null);
             crafters.selectedRecipeIngredientIcon[i] = icon;

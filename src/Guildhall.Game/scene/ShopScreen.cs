@@ -27,7 +27,7 @@ public static class ShopScreen
         TextStyle small = Ui.Body with { Size = 19, Align = TextAlign.Right };
         for (int i = 0; i < n; i++)
         {
-            SceneObject slot = slots.CreateChild("ShopSlot" + TradeWidgets.Number(i + 1), grid[i]);
+            SceneObject slot = slots.CreateChild("ShopSlot" + GameTexts.Number(i + 1), grid[i]);
             Image picture = slot.AddComponent<Image>();
             picture.Sprite = locked;
             slot.AddComponent<Button>();

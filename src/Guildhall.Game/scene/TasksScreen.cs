@@ -14,8 +14,6 @@ public static class TasksScreen
     private static readonly StackLayout RowPlaces = new(X: 20, Y: 0, Width: RowWidth, Height: 176, Spacing: 12);
     private static readonly Rect TabRect = new(0, 186, Ui.Width, 4 * 188);
 
-    private static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
-    private static readonly Color BarFill = new(0.22f, 0.47f, 0.22f);
     private static readonly Color Cover = new(0.08f, 0.06f, 0.10f);
 
     public static ScreenFrame Build(ScreenContext context)
@@ -60,9 +58,9 @@ public static class TasksScreen
     {
         SceneObject row = Ui.Panel(tab, name, place);
         Label objective = Ui.Label(row, "Objective", new Rect(16, 10, RowWidth - 32, 64), "", Ui.Body);
-        SceneObject track = Ui.Panel(row, "ProgressBarTrack", new Rect(16, 84, 310, 40), BarTrack);
+        SceneObject track = Ui.Panel(row, "ProgressBarTrack", new Rect(16, 84, 310, 40), Ui.BarTrack);
         var inner = new Rect(3, 3, 304, 34);
-        SceneObject bar = Ui.Panel(track, "ProgressBar", inner, BarFill, framed: false);
+        SceneObject bar = Ui.Panel(track, "ProgressBar", inner, Ui.BarFill, framed: false);
         Label barText = Ui.Label(track, "ProgressBarText", inner, "",
             Ui.Body with { Color = Color.White, Align = TextAlign.Center });
         Label reward = Ui.Label(row, "Reward", new Rect(16, 130, 310, 36), "", Ui.Heading with

@@ -1,15 +1,11 @@
 namespace Guildhall.Screens;
 
-using System.Globalization;
 using Guildhall.Core;
 using Guildhall.Engine;
 
 /// <summary>Small pieces the inventory, crafters and shop screens share: framed pictures, experience bars, bands, arrows.</summary>
 internal static class TradeWidgets
 {
-    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
-    private static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
-    private static readonly Color BarFill = new(0.22f, 0.47f, 0.22f);
 
     /// <summary>A dark well with a picture inset by <paramref name="inset"/> on every side.</summary>
     public static Image FramedPicture(SceneObject parent, string pictureName, Rect frame, float inset)
@@ -23,8 +19,8 @@ internal static class TradeWidgets
     public static Image ExperienceBar(SceneObject parent, string barName, string textName, Rect track,
         out Label text)
     {
-        SceneObject o = Ui.Panel(parent, "ExperienceTrack", track, BarTrack);
-        Image bar = Ui.Panel(o, barName, new Rect(3, 3, track.Width - 6, track.Height - 6), BarFill, framed: false)
+        SceneObject o = Ui.Panel(parent, "ExperienceTrack", track, Ui.BarTrack);
+        Image bar = Ui.Panel(o, barName, new Rect(3, 3, track.Width - 6, track.Height - 6), Ui.BarFill, framed: false)
             .GetComponent<Image>();
         text = Ui.Label(o, textName, new Rect(0, 0, track.Width, track.Height), "",
             Ui.Body with { Size = 21, Color = Color.White, Align = TextAlign.Center });
@@ -35,7 +31,7 @@ internal static class TradeWidgets
     public static Image Band(SceneObject owner, string name, Rect rect)
     {
         Image band = owner.CreateChild(name, rect).AddComponent<Image>();
-        band.Color = Grey;
+        band.Color = Ui.Grey;
         return band;
     }
 
@@ -69,5 +65,4 @@ internal static class TradeWidgets
     }
 
     /// <summary>A row's or slot's number in object names, from 1.</summary>
-    public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -17,6 +17,9 @@ public static class Ui
     public static readonly Color ButtonFace = new(0.33f, 0.21f, 0.38f);
     public static readonly Color ButtonBack = new(0.24f, 0.17f, 0.22f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
+    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+    public static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
+    public static readonly Color BarFill = new(0.22f, 0.47f, 0.22f);
 
     public static SceneObject Panel(SceneObject parent, string name, Rect rect, Color? color = null,
         bool framed = true)

@@ -88,7 +88,7 @@ public partial class CrafterManager
             Crafter crafter = data.myCrafters[i];
             crafterListLocked[i].GameObject.SetActive(false);
             crafterListIcon[i].Sprite = Sprite(crafter.spriteId);
-            crafterListLevelText[i].Text = Number(crafter.crafterLevel);
+            crafterListLevelText[i].Text = GameTexts.Number(crafter.crafterLevel);
             crafterListTypeText[i].Text = crafter.crafterName;
             Button action = crafterListCraftButton[i];
             if (crafter.recipeInProgressId < 0)
@@ -169,7 +169,7 @@ public partial class CrafterManager
         screenManager.ChangeScreen(ScreenNames.Crafter);
         Crafter crafter = data.myCrafters[crafterId];
         selectedCrafterIcon.Sprite = Sprite(crafter.spriteId);
-        selectedCrafterLevelText.Text = Number(crafter.crafterLevel);
+        selectedCrafterLevelText.Text = GameTexts.Number(crafter.crafterLevel);
         selectedCrafterTypeText.Text = crafter.crafterName;
         selectedCrafterExperienceBar.FillAmount = (float)crafter.crafterExperience / crafter.crafterExperienceRequired;
         selectedCrafterExperienceText.Text = Format("{0}/{1}", crafter.crafterExperience,
@@ -188,7 +188,7 @@ public partial class CrafterManager
             Item product = gameController.database.GetItem(recipe.itemId);
             RecipeRow row = RowComponent.Copy(selectedCrafterRecipeRowTemplate, selectedCrafterRecipeListContent.GameObject);
             row.GameObject.SetActive(true);
-            row.GameObject.Name = "Recipe " + Number(k + 1);
+            row.GameObject.Name = "Recipe " + GameTexts.Number(k + 1);
             row.icon.Sprite = Sprite(product.spriteId);
             row.button.Interactable = true;
             row.button.RemoveAllListeners();
@@ -200,9 +200,8 @@ public partial class CrafterManager
             n++;
         }
 
-        RecipeListLowerOffset = n >= 4 ? ListWindowUnits - ListRowUnits * n : 0;
-        selectedCrafterRecipeListContent.ContentHeight =
-            selectedCrafterRecipeListContent.GameObject.Rect.Height - RecipeListLowerOffset * ListUnit;
+        RecipeListLowerOffset = ScrollContent.BottomOffset(n, 3, ListWindowUnits, ListRowUnits);
+        selectedCrafterRecipeListContent.FitToBottomOffset(RecipeListLowerOffset, ListUnit);
         selectedCrafterRecipeListContent.Offset = 0;
     }
 
@@ -284,7 +283,7 @@ public partial class CrafterManager
         craftItemPopUp.SetActive(true);
         craftItemIcon.Sprite = Sprite(product.spriteId);
         int stack = inventoryManager.GetItemIndex(product.itemId);
-        craftItemQuantityText.Text = Number(stack < 0 ? 0 : data.inventoryQuantity[stack]);
+        craftItemQuantityText.Text = GameTexts.Number(stack < 0 ? 0 : data.inventoryQuantity[stack]);
         totalCostText.Text = "Cost:\n$ 0";
         craftTimeText.Text = "Crafting will take:\n00m00s";
         craftQuantityText.Text = Format("0/{0}", SelectorMaximum());
@@ -307,6 +306,16 @@ public partial class CrafterManager
     }
 
     /// <summary>The recipe panel and the craft pop-up close whenever a crafter screen is opened or left.</summary>
+    public void CloseCraftItemPopUp()
+    {
+        craftItemPopUp.SetActive(false);
+    }
+
+    public void BackFromRecipe()
+    {
+        recipeScreen.SetActive(false);
+    }
+
     private void ClosePanels()
     {
         craftItemPopUp.SetActive(false);
@@ -333,11 +342,10 @@ public partial class CrafterManager
         gameController.database.GetItem(crafter.recipeList[crafter.recipeInProgressId].itemId);
 
     private static string LevelOf(Item product) =>
-        product is Equipment piece ? Number(piece.equipmentStats.level) : "1";
+        product is Equipment piece ? GameTexts.Number(piece.equipmentStats.level) : "1";
 
     private Sprite Sprite(string id) => gameController.spriteDatabase.GetSprite(id);
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string Format(string format, object a) => string.Format(CultureInfo.InvariantCulture, format, a);
 

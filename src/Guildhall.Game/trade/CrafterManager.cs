@@ -28,7 +28,7 @@ public partial class CrafterManager : Component
 
     public void StartCrafterManager()
     {
-        craftItemPopUp.SetActive(false);
+        CloseCraftItemPopUp();
         selectedCrafterId = -1;
         selectedRecipeIndex = -1;
         craftQuantity = -1;
@@ -94,16 +94,7 @@ public partial class CrafterManager : Component
             // Looked up afresh: an earlier removal moves the later stacks down.
             int index = inventoryManager.GetItemIndex(recipe.ingredients[i].itemId);
             short used = (short)(q * recipe.ingredientsQuantity[i]);
-            if (data.inventoryQuantity[index] == used)
-            {
-                data.inventory.RemoveAt(index);
-                data.inventoryQuantity.RemoveAt(index);
-                data.inventorySpacesUsed--;
-            }
-            else
-            {
-                data.inventoryQuantity[index] -= used;
-            }
+            data.TakeFromInventory(index, used);
         }
 
         data.currency -= q * crafter.recipeListCost[selectedRecipeIndex];
@@ -111,20 +102,10 @@ public partial class CrafterManager : Component
         crafter.recipeInProgressQuantity = q;
         crafter.recipeInProgressTimer = crafter.recipeListDuration[selectedRecipeIndex] * q;
 
-        craftItemPopUp.SetActive(false);
+        CloseCraftItemPopUp();
         UpdateCraftersUI();
         inventoryManager.UpdateUI();
         screenManager.ChangeScreen(ScreenNames.Crafters);
-    }
-
-    public void CloseCraftItemPopUp()
-    {
-        craftItemPopUp.SetActive(false);
-    }
-
-    public void BackFromRecipe()
-    {
-        recipeScreen.SetActive(false);
     }
 
     public void BackFromCrafter()
@@ -155,7 +136,7 @@ public partial class CrafterManager : Component
         Item product = gameController.database.GetItem(recipe.itemId);
         if (!inventoryManager.AddItem(product, q, true))
         {
-            gameController.common.DisplayMessage("Denied", "No space left in the inventory.");
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NoInventorySpace);
         }
         else
         {
@@ -181,15 +162,15 @@ public partial class CrafterManager : Component
         LevelProgress p = LevelProgress.Gain(crafter.crafterLevel, crafter.crafterExperience,
             crafter.crafterExperienceRequired, experienceQuantity, Data.MAX_CRAFTER_LEVEL,
             gameController.database.GetCrafterRequiredExperience);
-        string key = crafter.crafterName.ToLowerInvariant() + "Level";
-        for (int i = 0; i < p.LevelsGained; i++)
+        string key = AchievementKeys.CrafterLevel(crafter.crafterName);
+        for (int i = 0; key != null && i < p.LevelsGained; i++)
         {
             achievementManager.AddToAchievement(key, 1);
         }
 
         if (p.AtMax)
         {
-            gameController.common.DisplayMessage("Information", "Max crafter level reached.");
+            gameController.common.DisplayMessage(GameTexts.Information, GameTexts.MaxCrafterLevelReached);
         }
 
         crafter.crafterLevel = p.Level;
@@ -223,7 +204,7 @@ public partial class CrafterManager : Component
 
         if (data.currency < data.nextCrafterCost)
         {
-            gameController.common.DisplayMessage("Denied", "Not enough coins.");
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
         }
         else
         {

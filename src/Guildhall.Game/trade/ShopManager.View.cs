@@ -11,7 +11,6 @@ public partial class ShopManager
 {
     public static readonly Color OfferColor = Color.FromBytes(1, 6, 0, 255);
     public static readonly Color SelectedOfferColor = Color.FromBytes(1, 6, 0, 210);
-    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     public static readonly Color ClosedTabColor = Color.FromBytes(0, 0, 0, 255);
 
     public SceneObject shopScreen;
@@ -76,7 +75,7 @@ public partial class ShopManager
             shopIcon[i].Border.Color = BorderOf(item);
             SlotButton(i).Interactable = false;
             sellingQuantityText[i].GameObject.SetActive(true);
-            sellingQuantityText[i].Text = Number(data.shopInventoryQuantity[i]);
+            sellingQuantityText[i].Text = GameTexts.Number(data.shopInventoryQuantity[i]);
             sellingTimeText[i].GameObject.SetActive(true);
             DrawSlotTimer(i, t);
         }
@@ -86,7 +85,7 @@ public partial class ShopManager
         {
             slotShownFinished[i] = false;
             shopIcon[i].Picture.Sprite = Sprite(SpriteIds.EmptySlot);
-            shopIcon[i].Border.Color = Grey;
+            shopIcon[i].Border.Color = Ui.Grey;
             SlotButton(i).Interactable = false;
             sellingQuantityText[i].GameObject.SetActive(false);
             sellingTimeText[i].GameObject.SetActive(false);
@@ -99,7 +98,7 @@ public partial class ShopManager
         for (int i = Math.Max(0, Data.MAX_SHOP_SLOTS - data.shopSlotsLocked); i < shopIcon.Length; i++)
         {
             shopIcon[i].Picture.Sprite = Sprite(SpriteIds.LockedSlot);
-            shopIcon[i].Border.Color = Grey;
+            shopIcon[i].Border.Color = Ui.Grey;
             Button button = SlotButton(i);
             button.Interactable = true;
             button.RemoveAllListeners();
@@ -161,6 +160,20 @@ public partial class ShopManager
         purchaseSlotPopUp.SetActive(true);
     }
 
+    private void HidePopUps()
+    {
+        merchantPopUp.SetActive(false);
+        purchaseSlotPopUp.SetActive(false);
+    }
+
+    /// <summary>Says for the pop-up's 2 seconds that the slot cannot be paid, its buttons off meanwhile.</summary>
+    private void ShowSlotUnaffordable()
+    {
+        slotCostText.Text = "Unable to buy, not enough coins.";
+        slotPurchaseButton.Interactable = false;
+        slotPurchaseCloseButton.Interactable = false;
+    }
+
     public void ClosePurchasePopUp()
     {
         slotPurchaseButton.Interactable = true;
@@ -172,7 +185,7 @@ public partial class ShopManager
     public void UpdateMerchantUI()
     {
         merchantIcon.Sprite = Sprite(merchant.spriteId);
-        merchantLevelText.Text = Number(merchant.merchantLevel);
+        merchantLevelText.Text = GameTexts.Number(merchant.merchantLevel);
         if (merchant.merchantVisitInProgress)
         {
             ShowArrived();
@@ -193,7 +206,7 @@ public partial class ShopManager
     public void UpdateMerchantPopUpUI()
     {
         merchantPopUpIcon.Sprite = Sprite(merchant.spriteId);
-        merchantPopUpLevelText.Text = Number(merchant.merchantLevel);
+        merchantPopUpLevelText.Text = GameTexts.Number(merchant.merchantLevel);
         merchantPopUpNameText.Text = merchant.merchantName;
         merchantPopUpExperienceBar.FillAmount = (float)merchant.currentExperience / merchant.requiredExperience;
         merchantPopUpExperienceText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}",
@@ -203,8 +216,8 @@ public partial class ShopManager
         bool purchaseTab = merchantPopUpSelected == 1;
         merchantPopUpSale.SetActive(!purchaseTab);
         merchantPopUpPurchase.SetActive(purchaseTab);
-        merchantPopUpSaleHeader.Color = purchaseTab ? ClosedTabColor : Grey;
-        merchantPopUpPurchaseHeader.Color = purchaseTab ? Grey : ClosedTabColor;
+        merchantPopUpSaleHeader.Color = purchaseTab ? ClosedTabColor : Ui.Grey;
+        merchantPopUpPurchaseHeader.Color = purchaseTab ? Ui.Grey : ClosedTabColor;
         if (purchaseTab)
         {
             DrawOffers(merchantPurchaseItems, merchant.itemPurchase, merchant.itemPurchaseQuantity,
@@ -280,7 +293,7 @@ public partial class ShopManager
                 row.button.RemoveAllListeners();
                 row.button.AddListener(selectOfferActions[j]);
                 row.quantityText.GameObject.SetActive(true);
-                row.quantityText.Text = Number(q);
+                row.quantityText.Text = GameTexts.Number(q);
                 row.nameText.Text = offer.itemName;
                 row.priceText.Text = string.Format(CultureInfo.InvariantCulture, "$ {0}",
                     price(merchant.merchantLevel, offer.sellValue, q));
@@ -289,7 +302,7 @@ public partial class ShopManager
             else
             {
                 row.icon.Picture.Sprite = Sprite(SpriteIds.EmptySlot);
-                row.icon.Border.Color = Grey;
+                row.icon.Border.Color = Ui.Grey;
                 row.button.Interactable = false;
                 row.quantityText.GameObject.SetActive(false);
                 row.nameText.Text = "";
@@ -327,13 +340,12 @@ public partial class ShopManager
         }
     }
 
-    private Color BorderOf(Item item) => item is Equipment piece ? gameController.common.GetBorderColor(piece) : Grey;
+    private Color BorderOf(Item item) => item is Equipment piece ? gameController.common.GetBorderColor(piece) : Ui.Grey;
 
     private Button SlotButton(int i) => shopIcon[i].Root.GetComponent<Button>();
 
     private Sprite Sprite(string id) => gameController.spriteDatabase.GetSprite(id);
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>One offer position of the merchant pop-up: picture and border, button, quantity, name, price, text.</summary>

@@ -27,8 +27,7 @@ public partial class ShopManager : Component
 
     public void StartShop()
     {
-        merchantPopUp.SetActive(false);
-        purchaseSlotPopUp.SetActive(false);
+        HidePopUps();
         InitializeShop();
         UpdateUI();
         UpdateLockedInventoryUI();
@@ -127,9 +126,7 @@ public partial class ShopManager : Component
         }
         else
         {
-            slotCostText.Text = "Unable to buy, not enough coins.";
-            slotPurchaseButton.Interactable = false;
-            slotPurchaseCloseButton.Interactable = false;
+            ShowSlotUnaffordable();
             StartRoutine(_wait(2.0f, ClosePurchasePopUp));
         }
     }
@@ -172,13 +169,13 @@ public partial class ShopManager : Component
         int price = MerchantOffers.SalePrice(merchant.merchantLevel, offer.sellValue, q);
         if (data.currency < price)
         {
-            gameController.common.DisplayMessage("Denied", "Not enough coins.");
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
         if (!inventoryManager.AddItem(offer, q, true))
         {
-            gameController.common.DisplayMessage("Denied", "No space left in the inventory.");
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NoInventorySpace);
             return;
         }
 
@@ -199,27 +196,18 @@ public partial class ShopManager : Component
         int e = inventoryManager.GetItemIndex(offer.itemId);
         if (e < 0)
         {
-            gameController.common.DisplayMessage("Denied", "You don't have the required item(s).");
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.MissingItems);
             return;
         }
 
         short c = data.inventoryQuantity[e];
         if (c < q)
         {
-            gameController.common.DisplayMessage("Denied", "You don't have the required item amount.");
+            gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.MissingItemAmount);
             return;
         }
 
-        if (c > q)
-        {
-            data.inventoryQuantity[e] = (short)(c - q);
-        }
-        else
-        {
-            data.inventory.RemoveAt(e);
-            data.inventoryQuantity.RemoveAt(e);
-            data.inventorySpacesUsed--;
-        }
+        data.TakeFromInventory(e, q);
 
         int price = MerchantOffers.PurchasePrice(merchant.merchantLevel, offer.sellValue, q);
         data.currency += price;
@@ -241,7 +229,7 @@ public partial class ShopManager : Component
 
         if (p.AtMax)
         {
-            gameController.common.DisplayMessage("Information", "Max merchant level reached.");
+            gameController.common.DisplayMessage(GameTexts.Information, GameTexts.MaxMerchantLevelReached);
         }
 
         merchant.merchantLevel = p.Level;

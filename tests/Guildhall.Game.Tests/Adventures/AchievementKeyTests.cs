@@ -152,7 +152,7 @@ public class AchievementKeyTests : IClassFixture<AchievementHost>
     [Fact]
     public void TheGameNamesAchievementKeysOnlyByTheirConstants()
     {
-        string source = Path.Combine(Scene.ScreenManagerTests.RepoRoot(), "src", "Guildhall.Game");
+        string source = Path.Combine(SourceTree.RepoRoot(), "src", "Guildhall.Game");
         string[] literals = Directory.GetFiles(source, "*.cs", SearchOption.AllDirectories)
             .SelectMany(f => Regex.Matches(File.ReadAllText(f),
                     "(?:AddToAchievement|GetAchievementCurrentQuantity)\\(\"([^\"]*)\"")
@@ -172,5 +172,16 @@ public class AchievementKeyTests : IClassFixture<AchievementHost>
 
         game.Manager.AddToAchievement("coinsCollect", 5_000_000);
         Assert.Equal(start + 5_000_500, game.Manager.GetAchievementCurrentQuantity("coinsCollect"));
+    }
+
+    [Fact]
+    public void EveryCrafterOfTheCatalogueCountsItsLevelsOnItsOwnKey()
+    {
+        var crafters = game.Host.Scene.FindComponent<Guildhall.Catalogue.Database>().crafters;
+        string[] keys = crafters.Select(c => AchievementKeys.CrafterLevel(c.crafterName)).ToArray();
+
+        Assert.Equal(crafters.Select(c => c.crafterName.ToLowerInvariant() + "Level"), keys);
+        Assert.All(keys, k => Assert.True(AchievementKeys.SlotOf(k) >= 0, k));
+        Assert.Null(AchievementKeys.CrafterLevel("Baker"));
     }
 }

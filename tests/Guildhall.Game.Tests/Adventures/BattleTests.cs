@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Linq;
 using Guildhall.Adventures;
-using Guildhall.Bench;
 using Guildhall.Engine;
 
 namespace Guildhall.Game.Tests.Adventures;

@@ -1,11 +1,9 @@
 using System.Linq;
 using Guildhall.Adventures;
-using Guildhall.Bench;
 using Guildhall.Catalogue;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
-using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Adventures;
 
@@ -24,8 +22,7 @@ internal static class DungeonFixture
 
     public static HeadlessHost Start(string dataFolder = null)
     {
-        HeadlessHost host = new HeadlessHost(GameScene.Build, dataFolder: dataFolder, random: new ScriptedRandom(),
-            assetsFolder: GameFixture.Assets).Start();
+        HeadlessHost host = GameFixture.Create(dataFolder: dataFolder, random: new ScriptedRandom()).Start();
         if (host.Data().myHeroes.Count == 0)
         {
             host.Data().myHeroes.Add(BattleFixtures.FreshWarrior());
@@ -38,8 +35,6 @@ internal static class DungeonFixture
 
     public static DungeonManager Dungeons(this HeadlessHost host) => host.Scene.FindComponent<DungeonManager>();
 
-    public static Database Database(this HeadlessHost host) => host.Scene.FindComponent<Database>();
-
     public static ScriptedRandom Random(this HeadlessHost host) => (ScriptedRandom)host.Runtime.Random;
 
     public static Hero Warrior(this HeadlessHost host) => host.Data().myHeroes[0];
@@ -49,7 +44,7 @@ internal static class DungeonFixture
     public static int Counter(this HeadlessHost host, string key) =>
         host.Scene.FindComponent<AchievementManager>().GetAchievementCurrentQuantity(key);
 
-    public static string Message(this HeadlessHost host)
+    public static string MessageLine(this HeadlessHost host)
     {
         Common common = host.Scene.FindComponent<Common>();
         return common.messagePopUpWindow.ActiveSelf ? common.titleText.Text + ": " + common.messageText.Text : null;

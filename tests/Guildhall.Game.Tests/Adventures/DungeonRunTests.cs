@@ -155,7 +155,7 @@ public class DungeonRunTests
 
         host.Send(1, []);
 
-        Assert.Equal("Denied: Not enough coins.", host.Message());
+        Assert.Equal("Denied: Not enough coins.", host.MessageLine());
         Assert.Equal((4, -1, (short)-1), (host.Data().currency, host.Map(1).heroId[1, 0], host.Warrior().dungeonId));
     }
 
@@ -173,7 +173,7 @@ public class DungeonRunTests
 
         Assert.False(host.Dungeons().CompleteDungeon());
 
-        Assert.Equal("Denied: 1 more inventory slots required to get all rewards.", host.Message());
+        Assert.Equal("Denied: 1 more inventory slots required to get all rewards.", host.MessageLine());
         Assert.Equal((0, (short)0, 0), (host.Map(0).heroId[0, 0], host.Warrior().dungeonId, data.inventory.Count));
         Assert.False(data.companionsUnlocked[0]);
 
@@ -300,8 +300,8 @@ public class DungeonRunTests
             host.Dungeons().myHeroId = 0;
             host.Dungeons().DisplayDungeonResults();
             host.Run(0.2f);
-            Assert.True(map.dungeonTimer[0] <= 0, map.dungeonTimer[0] + " " + host.Message());
-            Assert.True(host.Dungeons().CompleteDungeon(), host.Message());
+            Assert.True(map.dungeonTimer[0] <= 0, map.dungeonTimer[0] + " " + host.MessageLine());
+            Assert.True(host.Dungeons().CompleteDungeon(), host.MessageLine());
             Assert.Equal((1, -1), (host.Counter("enemies"), map.heroId[0, 0]));
             Assert.True(host.Data().companionsUnlocked[0]);
         }

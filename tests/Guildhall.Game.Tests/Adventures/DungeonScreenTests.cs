@@ -2,6 +2,7 @@ using System.Linq;
 using Guildhall.Adventures;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
+using Guildhall.Core;
 
 namespace Guildhall.Game.Tests.Adventures;
 
@@ -136,7 +137,7 @@ public class DungeonScreenTests
         Assert.Single(host.Random().Draws);
         Assert.Equal(spawned ? (short)71 : (short)1, map.enemies[0].enemyId);
         Assert.Equal(spawned ? (short)21 : (short)14, map.dungeonDuration[0]);
-        Assert.Equal(spawned ? "Information: " + DungeonManager.RareSpawnMessage : null, host.Message());
+        Assert.Equal(spawned ? "Information: " + GameTexts.RareSpawnMessage : null, host.MessageLine());
     }
 
     [Fact]

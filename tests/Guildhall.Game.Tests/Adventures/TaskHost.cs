@@ -2,7 +2,6 @@ using System;
 using Guildhall.Adventures;
 using Guildhall.Catalogue;
 using Guildhall.Engine;
-using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Adventures;
 
@@ -14,7 +13,7 @@ public sealed class TaskHost : IDisposable
     public TaskHost()
     {
         Random = new ScriptedRandom();
-        Host = new HeadlessHost(GameScene.Build, random: Random, assetsFolder: Core.GameFixture.Assets).Start();
+        Host = GameFixture.Create(random: Random).Start();
         Manager = Host.Scene.FindComponent<TaskManager>();
         Database = Host.Scene.FindComponent<Database>();
     }

@@ -11,7 +11,7 @@ public class GameSettingsTests
     [Fact]
     public void TheReadmeTableListsEverySettingWithItsDefaultAndMeaning()
     {
-        string[] lines = File.ReadAllLines(Path.Combine(ScreenManagerTests.RepoRoot(), "README.md"));
+        string[] lines = File.ReadAllLines(Path.Combine(SourceTree.RepoRoot(), "README.md"));
         string[] table = lines.SkipWhile(l => l != "| key | default | meaning |").Skip(2)
             .TakeWhile(l => l.StartsWith('|')).ToArray();
 

@@ -3,6 +3,7 @@ using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Heroes;
 using Guildhall.Screens;
+using Guildhall.Core;
 
 namespace Guildhall.Game.Tests.Heroes;
 
@@ -84,7 +85,7 @@ public class HeroEquipmentTests
         Assert.Same(worn, data.myHeroes[hero].head);
         Assert.Equal(2, data.inventoryQuantity[data.inventory.IndexOf(stack)]);
         Assert.Equal(8, data.inventorySpacesUsed);
-        Assert.Equal(("Denied", HeroesManager.NoRoomForReturnedPiece), host.Message());
+        Assert.Equal(("Denied", GameTexts.NoRoomForReturnedPiece), host.Message());
     }
 
     [Theory]

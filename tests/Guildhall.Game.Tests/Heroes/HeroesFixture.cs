@@ -4,7 +4,6 @@ using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Heroes;
-using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Heroes;
 
@@ -14,18 +13,13 @@ internal static class HeroesFixture
     /// <summary>A new game with plenty of coins and the given number of open inventory slots.</summary>
     public static HeadlessHost Start(int coins = 1_000_000, short usable = 20)
     {
-        HeadlessHost host = new HeadlessHost(GameScene.Build, random: new ScriptedRandom(),
-            assetsFolder: GameFixture.Assets).Start();
+        HeadlessHost host = GameFixture.Create(random: new ScriptedRandom()).Start();
         host.Data().currency = coins;
         host.Data().inventorySlotsLocked = (short)(Data.MAX_INVENTORY_CAPACITY - usable);
         return host;
     }
 
     public static HeroesManager Heroes(this HeadlessHost host) => host.Scene.FindComponent<HeroesManager>();
-
-    public static Database Database(this HeadlessHost host) => host.Scene.FindComponent<Database>();
-
-    public static Common Common(this HeadlessHost host) => host.Scene.FindComponent<Common>();
 
     /// <summary>Hires a hero of the class list index and opens its profile; returns its hero index.</summary>
     public static short Hire(this HeadlessHost host, int classIndex)
@@ -56,17 +50,4 @@ internal static class HeroesFixture
     public static Weapon Sword(this HeadlessHost host, short level) =>
         host.Database().swords.First(s => s.equipmentStats.level == level);
 
-    /// <summary>The message window's title and text, or nulls when it is closed.</summary>
-    public static (string Title, string Text) Message(this HeadlessHost host)
-    {
-        Common common = host.Common();
-        return common.messagePopUpWindow.ActiveSelf ? (common.titleText.Text, common.messageText.Text) : (null, null);
-    }
-
-    /// <summary>Clicks through the hit test and lets one frame pass.</summary>
-    public static void Press(this HeadlessHost host, string name)
-    {
-        Assert.True(host.Click(name), name);
-        host.Step();
-    }
 }

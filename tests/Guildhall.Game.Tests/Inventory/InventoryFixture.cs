@@ -3,7 +3,6 @@ using Guildhall.Catalogue;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Inventory;
-using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Inventory;
 
@@ -13,15 +12,12 @@ internal static class InventoryFixture
     /// <summary>A new game; with <paramref name="usable"/> set, that many slots are open.</summary>
     public static HeadlessHost Start(short usable = 8)
     {
-        HeadlessHost host = new HeadlessHost(GameScene.Build, random: new ScriptedRandom(),
-            assetsFolder: GameFixture.Assets).Start();
+        HeadlessHost host = GameFixture.Create(random: new ScriptedRandom()).Start();
         host.Data().inventorySlotsLocked = (short)(Data.MAX_INVENTORY_CAPACITY - usable);
         return host;
     }
 
     public static InventoryManager Inventory(this HeadlessHost host) => host.Scene.FindComponent<InventoryManager>();
-
-    public static Database Database(this HeadlessHost host) => host.Scene.FindComponent<Database>();
 
     public static ScriptedRandom Random(this HeadlessHost host) => (ScriptedRandom)host.Runtime.Random;
 
@@ -41,13 +37,6 @@ internal static class InventoryFixture
         host.OpenInventory();
         host.Press(slot);
         host.Press("SellButton");
-    }
-
-    /// <summary>Clicks through the hit test and lets one frame pass.</summary>
-    public static void Press(this HeadlessHost host, string name)
-    {
-        Assert.True(host.Click(name), name);
-        host.Step();
     }
 
     /// <summary>Fills every usable slot with distinct materials not held at the start.</summary>

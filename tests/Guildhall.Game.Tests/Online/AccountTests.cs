@@ -51,7 +51,7 @@ public class AccountTests
         Submit(host, action, Email, Password, Password);
         host.Step();
 
-        Assert.Equal((title, message), Message(host));
+        Assert.Equal((title, message), host.ShownMessage());
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("refused"));
         Assert.Single(online.Accounts.Requests);
     }
@@ -65,14 +65,14 @@ public class AccountTests
 
         Submit(host, "login", "nobody@example.org", Password, null);
         host.Step();
-        Assert.Equal(("Login Failed!", "Account does not exist"), Message(host));
-        Close(host);
+        Assert.Equal(("Login Failed!", "Account does not exist"), host.ShownMessage());
+        host.DismissMessage();
 
         host.Get<InputField>("LoginEmail").Text = Email;
         host.Get<InputField>("LoginPassword").Text = "not-it";
         Assert.True(host.Click("LoginButton"));
         host.Step();
-        Assert.Equal(("Login Failed!", "Wrong Password"), Message(host));
+        Assert.Equal(("Login Failed!", "Wrong Password"), host.ShownMessage());
         Assert.Null(online.Accounts.CurrentUser);
     }
 
@@ -83,7 +83,7 @@ public class AccountTests
         using HeadlessHost host = online.Start();
 
         Submit(host, "register", Email, Password, Password + " ");
-        Assert.Equal(("Register Failed!", "Passwords don't match!"), Message(host));
+        Assert.Equal(("Register Failed!", "Passwords don't match!"), host.ShownMessage());
         host.Run(0.5f);
         Assert.Empty(online.Accounts.Requests);
         Assert.Equal(Email, host.Get<InputField>("RegisterEmail").Text);
@@ -111,12 +111,12 @@ public class AccountTests
 
         Submit(host, "register", Email, Password, Password);
         host.Step();
-        Assert.Equal(("Success", "User registered successfully!"), Message(host));
+        Assert.Equal(("Success", "User registered successfully!"), host.ShownMessage());
         Assert.True(host.Find("LoginPopUp").ActiveSelf);
         Assert.False(host.Find("RegisterPopUp").ActiveSelf);
         Assert.All(new[] { "RegisterEmail", "RegisterPassword", "RegisterConfirmPassword" },
             f => Assert.Equal("", host.Get<InputField>(f).Text));
-        Close(host);
+        host.DismissMessage();
 
         Type(host, "LoginEmail", Email);
         Type(host, "LoginPassword", Password);
@@ -129,7 +129,7 @@ public class AccountTests
         Assert.Equal("Latest cloud save:\nNever.", host.Get<Label>("LastSaveText").Text);
 
         Assert.True(host.Click("LogoutButton"));
-        Assert.Equal(("Information", "Logged out!"), Message(host));
+        Assert.Equal(("Information", "Logged out!"), host.ShownMessage());
         Assert.Null(online.Accounts.CurrentUser);
         Assert.True(host.Find("LoginPopUp").ActiveSelf);
         Assert.False(host.Find("CloudMenuPopUp").ActiveSelf);
@@ -146,7 +146,7 @@ public class AccountTests
         Submit(host, "reset", Email, null, null);
         host.Step();
 
-        Assert.Equal(("Success", "Sent email to reset password!"), Message(host));
+        Assert.Equal(("Success", "Sent email to reset password!"), host.ShownMessage());
         Assert.True(host.Find("LoginPopUp").ActiveSelf);
         Assert.False(host.Find("ResetPopUp").ActiveSelf);
         Assert.Equal("", host.Get<InputField>("ResetEmail").Text);
@@ -158,7 +158,7 @@ public class AccountTests
         var online = new OnlineFixture();
         using HeadlessHost host = online.Start();
         host.Scene.FindComponent<AuthController>().Logout();
-        Assert.Equal(("Error", "No user logged!"), Message(host));
+        Assert.Equal(("Error", "No user logged!"), host.ShownMessage());
         Assert.DoesNotContain(online.Accounts.Requests, r => r.Operation == "signOut");
     }
 
@@ -175,7 +175,7 @@ public class AccountTests
         Assert.Equal(DependencyStatus.UnavailableMissing, auth.dependencyStatus);
         Submit(host, "reset", Email, null, null);
         host.Step();
-        Assert.Equal(("Success", "Sent email to reset password!"), Message(host));
+        Assert.Equal(("Success", "Sent email to reset password!"), host.ShownMessage());
     }
 
     /// <summary>Opens the action's pop-up from the main screen, fills it and presses its button.</summary>
@@ -211,11 +211,5 @@ public class AccountTests
         host.Runtime.Input.TypeText(text);
     }
 
-    internal static (string Title, string Message) Message(HeadlessHost host)
-    {
-        Assert.True(host.Find("MessagePopUp").ActiveSelf, "the message window is shown");
-        return (host.Get<Label>("MessagePopUp/Window/Title").Text, host.Get<Label>("MessagePopUp/Window/Message").Text);
-    }
 
-    internal static void Close(HeadlessHost host) => Assert.True(host.Click("MessagePopUp/Window/Close"));
 }

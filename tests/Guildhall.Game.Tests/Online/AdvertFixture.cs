@@ -1,5 +1,4 @@
 using Guildhall.Adventures;
-using Guildhall.Bench;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Adventures;

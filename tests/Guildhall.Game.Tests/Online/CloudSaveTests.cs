@@ -49,7 +49,7 @@ public class CloudSaveTests
                 Assert.True(host.Click("CloudSaveButton"));
                 host.Run(0.1f);
 
-                Assert.Equal(("Success", "Data was saved to cloud."), Message(host));
+                Assert.Equal(("Success", "Data was saved to cloud."), host.ShownMessage());
                 Assert.Equal(before + 1, SaveCount(host));
                 Dictionary<string, string> node = online.Database.Nodes[User];
                 Assert.Equal(new[] { "dateTime", "playerData" }, node.Keys.OrderBy(k => k, StringComparer.Ordinal));
@@ -97,7 +97,7 @@ public class CloudSaveTests
             Assert.True(host.Click("CloudSaveButton"));
             host.Run(0.2f);
 
-            Assert.Equal(("Failed!", name), Message(host));
+            Assert.Equal(("Failed!", name), host.ShownMessage());
             Assert.DoesNotContain(online.Database.Requests, r => r.Operation == "set");
             Assert.Equal("Latest cloud save:\n01/02/2025 10:00:00", host.Get<Label>("LastSaveText").Text);
             Assert.Contains(host.Log.Lines, l => l.Message.StartsWith("Failed to save data. Exception: ", StringComparison.Ordinal));
@@ -115,7 +115,7 @@ public class CloudSaveTests
             int sent = online.Database.Requests.Count;
 
             Assert.True(host.Click("LogoutButton"));
-            Close(host);
+            host.DismissMessage();
             online.Accounts.SignInAs("player2");
             online.Database.Release();
             online.Database.Hold = false;
@@ -140,13 +140,13 @@ public class CloudSaveTests
         OptionsManager options = host.Scene.FindComponent<OptionsManager>();
 
         options.SaveToCloud();
-        Close(host);
+        host.DismissMessage();
         options.DisplayCloudMenuPopUp();
-        Close(host);
+        host.DismissMessage();
         host.Runtime.RunAndForget(options.AttemptToLoadFromCloud, "test");
         host.Run(1.1f);
 
-        Assert.Equal(("Error", "No user logged!"), Message(host));
+        Assert.Equal(("Error", "No user logged!"), host.ShownMessage());
         Assert.Empty(online.Database.Requests);
         Assert.False(File.Exists(MainFile(host)));
     }
@@ -159,9 +159,9 @@ public class CloudSaveTests
         {
             Assert.True(host.Click("CloudLoadButton"));
             host.Run(1.1f);
-            Assert.Equal(("Error", "No cloud data to load."), Message(host));
+            Assert.Equal(("Error", "No cloud data to load."), host.ShownMessage());
             Assert.False(host.Find("CloudLoadPopUp").ActiveSelf);
-            Close(host);
+            host.DismissMessage();
 
             online.Database.Nodes[User] = new Dictionary<string, string> { ["dateTime"] = "01/02/2025 10:00:00" };
             Assert.True(host.Click("CloudLoadButton"));
@@ -184,7 +184,7 @@ public class CloudSaveTests
             host.Data().currency = 4242;
             Assert.True(host.Click("CloudSaveButton"));
             host.Step();
-            Close(host);
+            host.DismissMessage();
             string text = online.Database.Nodes[User]["playerData"];
             host.Data().currency = 7;
             int loads = host.Runtime.SceneLoads;
@@ -250,7 +250,7 @@ public class CloudSaveTests
             Assert.True(host.Click("AcceptLoadButton"), kind);
             host.Run(0.1f);
 
-            Assert.Equal(("Error", "Unable to load cloud data."), Message(host));
+            Assert.Equal(("Error", "Unable to load cloud data."), host.ShownMessage());
             Assert.Equal(main, File.ReadAllBytes(MainFile(host)));
             Assert.Equal(backup, File.ReadAllBytes(BackupFile(host)));
             Assert.Equal(loads, host.Runtime.SceneLoads);
@@ -266,7 +266,7 @@ public class CloudSaveTests
         {
             Assert.True(host.Click("CloudSaveButton"));
             host.Step();
-            Close(host);
+            host.DismissMessage();
             Assert.True(host.Click("CloudLoadButton"));
             host.Run(1.1f);
             int loads = host.Runtime.SceneLoads;

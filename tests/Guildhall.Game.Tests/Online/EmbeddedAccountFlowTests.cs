@@ -39,15 +39,15 @@ public class EmbeddedAccountFlowTests
                 Fill(host, ("RegisterEmail", email), ("RegisterPassword", password), ("RegisterConfirmPassword", confirm));
                 Assert.True(host.Click("RegisterButton"));
                 StepUntilMessage(host);
-                Assert.Equal(("Register Failed!", message), Message(host));
-                Close(host);
+                Assert.Equal(("Register Failed!", message), host.ShownMessage());
+                host.DismissMessage();
             }
 
             Fill(host, ("RegisterEmail", Email), ("RegisterPassword", Password), ("RegisterConfirmPassword", Password));
             Assert.True(host.Click("RegisterButton"));
             StepUntilMessage(host);
-            Assert.Equal(("Success", "User registered successfully!"), Message(host));
-            Close(host);
+            Assert.Equal(("Success", "User registered successfully!"), host.ShownMessage());
+            host.DismissMessage();
             Assert.True(host.Find("LoginPopUp").ActiveSelf);
 
             (string Email, string Password, string Message)[] wrong =
@@ -62,8 +62,8 @@ public class EmbeddedAccountFlowTests
                 Fill(host, ("LoginEmail", email), ("LoginPassword", password));
                 Assert.True(host.Click("LoginButton"));
                 StepUntilMessage(host);
-                Assert.Equal(("Login Failed!", message), Message(host));
-                Close(host);
+                Assert.Equal(("Login Failed!", message), host.ShownMessage());
+                host.DismissMessage();
             }
 
             Fill(host, ("LoginEmail", Email), ("LoginPassword", Password));
@@ -73,12 +73,12 @@ public class EmbeddedAccountFlowTests
 
             Assert.True(host.Click("CloudSaveButton"));
             StepUntil(host, () => host.Get<Label>("LastSaveText").Text != "Latest cloud save:\nNever.");
-            Assert.Equal(("Success", "Data was saved to cloud."), Message(host));
-            Close(host);
+            Assert.Equal(("Success", "Data was saved to cloud."), host.ShownMessage());
+            host.DismissMessage();
             Assert.Matches(@"^Latest cloud save:\n\d\d/\d\d/\d{4} \d\d:\d\d:\d\d$", host.Get<Label>("LastSaveText").Text);
 
             Assert.True(host.Click("LogoutButton"));
-            Assert.Equal(("Information", "Logged out!"), Message(host));
+            Assert.Equal(("Information", "Logged out!"), host.ShownMessage());
             Assert.Null(cloud.Cloud.CurrentUser);
 
             foreach (var line in host.Log.Lines.Concat(cloud.Log.Lines))

@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Threading.Tasks;
 using Guildhall.Online;
 using static Guildhall.Game.Tests.Online.EmbeddedCloudFixture;
-using static Guildhall.Game.Tests.Online.ServiceTaskAsserts;
+using static Guildhall.TestSupport.ServiceTaskAsserts;
 
 namespace Guildhall.Game.Tests.Online;
 

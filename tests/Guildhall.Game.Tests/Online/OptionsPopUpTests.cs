@@ -144,7 +144,7 @@ public class OptionsPopUpTests
         Assert.Equal("s3cret-Passw0rd", host.Get<InputField>("RegisterPassword").Text);
         Assert.Equal("other-Passw0rd", host.Get<InputField>("RegisterConfirmPassword").Text);
 
-        AccountTests.Close(host);
+        host.DismissMessage();
         input.Key(EditKey.Tab);
         input.TypeText("z");
         Assert.Equal("ada@example.orgz", host.Get<InputField>("RegisterEmail").Text);

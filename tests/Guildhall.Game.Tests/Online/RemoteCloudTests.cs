@@ -6,7 +6,7 @@ using System.Text;
 using System.Threading;
 using System.Threading.Tasks;
 using Guildhall.Online;
-using static Guildhall.Game.Tests.Online.ServiceTaskAsserts;
+using static Guildhall.TestSupport.ServiceTaskAsserts;
 
 namespace Guildhall.Game.Tests.Online;
 

@@ -1,6 +1,5 @@
 using System;
 using System.IO;
-using Guildhall.Bench;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;

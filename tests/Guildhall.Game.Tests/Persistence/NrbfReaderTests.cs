@@ -1,5 +1,4 @@
 using System.Text;
-using Guildhall.Bench;
 using Guildhall.Persistence;
 
 namespace Guildhall.Game.Tests.Persistence;

@@ -1,4 +1,3 @@
-using Guildhall.Bench;
 using Guildhall.Persistence;
 
 namespace Guildhall.Game.Tests.Persistence;

@@ -1,5 +1,4 @@
 using System.Threading;
-using Guildhall.Bench;
 using Guildhall.Persistence;
 
 namespace Guildhall.Game.Tests.Persistence;

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Guildhall.Bench;
 using Guildhall.Persistence;
 
 namespace Guildhall.Game.Tests.Persistence;

@@ -4,7 +4,6 @@ using System.Diagnostics;
 using System.Text;
 using System.Threading;
 using System.Threading.Tasks;
-using Guildhall.Bench;
 using Guildhall.Persistence;
 using Xunit.Abstractions;
 

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Text;
-using Guildhall.Bench;
 using Guildhall.Persistence;
 
 namespace Guildhall.Game.Tests.Persistence;

@@ -86,7 +86,7 @@ public class ScreenManagerTests
         Assert.Equal(22, ScreenTable.Rows.Select(r => r.Object).Distinct().Count());
         Assert.All(MainScreen.Menu, e => Assert.True(ScreenTable.Contains(e.Screen), e.Screen));
 
-        string source = Path.Combine(RepoRoot(), "src", "Guildhall.Game");
+        string source = Path.Combine(SourceTree.RepoRoot(), "src", "Guildhall.Game");
         string[] literals = Directory.GetFiles(source, "*.cs", SearchOption.AllDirectories)
             .SelectMany(f => Regex.Matches(File.ReadAllText(f), "(?:ChangeScreen|LoadScreen|ScreenOf|Register)\\(\"([^\"]*)\"")
                 .Select(m => Path.GetFileName(f) + ": " + m.Groups[1].Value))
@@ -113,18 +113,5 @@ public class ScreenManagerTests
         var screens = new ScreenManager();
         Assert.Throws<System.Collections.Generic.KeyNotFoundException>(
             () => screens.Register("options", new SceneObject("OptionsScreen")));
-    }
-
-    internal static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Guildhall.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("repository root not found");
     }
 }

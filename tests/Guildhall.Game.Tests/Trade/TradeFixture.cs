@@ -2,7 +2,6 @@ using Guildhall.Catalogue;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Inventory;
-using Guildhall.Screens;
 using Guildhall.Trade;
 
 namespace Guildhall.Game.Tests.Trade;
@@ -11,7 +10,7 @@ namespace Guildhall.Game.Tests.Trade;
 internal static class TradeFixture
 {
     public static HeadlessHost Start() =>
-        new HeadlessHost(GameScene.Build, random: new ScriptedRandom(), assetsFolder: GameFixture.Assets).Start();
+        GameFixture.Create(random: new ScriptedRandom()).Start();
 
     public static CrafterManager Crafters(this HeadlessHost host) => host.Scene.FindComponent<CrafterManager>();
 
@@ -19,25 +18,10 @@ internal static class TradeFixture
 
     public static InventoryManager Inventory(this HeadlessHost host) => host.Scene.FindComponent<InventoryManager>();
 
-    public static Database Database(this HeadlessHost host) => host.Scene.FindComponent<Database>();
-
     public static ScriptedRandom Random(this HeadlessHost host) => (ScriptedRandom)host.Runtime.Random;
 
     public static int Achievement(this HeadlessHost host, string key) =>
         host.Scene.FindComponent<Guildhall.Adventures.AchievementManager>().GetAchievementCurrentQuantity(key);
-
-    public static (string Title, string Text) Message(this HeadlessHost host)
-    {
-        var common = host.Scene.FindComponent<Guildhall.Core.Common>();
-        return common.messagePopUpWindow.ActiveSelf ? (common.titleText.Text, common.messageText.Text) : (null, null);
-    }
-
-    /// <summary>Clicks through the hit test (asserting it landed) and lets one frame pass.</summary>
-    public static void Press(this HeadlessHost host, string name)
-    {
-        Assert.True(host.Click(name), name);
-        host.Step();
-    }
 
     /// <summary>Clicks, then waits out a screen change.</summary>
     public static void Go(this HeadlessHost host, string name)

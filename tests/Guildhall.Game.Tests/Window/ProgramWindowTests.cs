@@ -78,7 +78,7 @@ public sealed class ProgramWindowTests
         string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}")
             ? "Release"
             : "Debug";
-        string program = Path.Combine(ScreenManagerTests.RepoRoot(), "src", "Guildhall", "bin", config, "net10.0",
+        string program = Path.Combine(SourceTree.RepoRoot(), "src", "Guildhall", "bin", config, "net10.0",
             "Guildhall.dll");
         Assert.True(File.Exists(program), $"the program is not built: {program}");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

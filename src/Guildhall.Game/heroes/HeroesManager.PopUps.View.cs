@@ -56,7 +56,7 @@ public partial class HeroesManager
         {
             Equipment current = GearOf(hero)[slot];
             DrawPiece(currentEquippedIcon, current);
-            currentEquippedLevelText.Text = HeroRules.Number(current.equipmentStats.level);
+            currentEquippedLevelText.Text = GameTexts.Number(current.equipmentStats.level);
             currentEquippedNameText.Text = current.itemName ?? "";
             currentEquippedDescriptionText.Text = current.description ?? "";
             string kind = slot == 0 ? "weapon" : "armor";
@@ -72,9 +72,9 @@ public partial class HeroesManager
         for (int n = 0; n < ordered.Count; n++)
         {
             Equipment piece = ordered[n];
-            EquipmentRow r = AddRow(equipmentsContent, equipmentRowTemplate, "Equipment " + HeroRules.Number(n + 1));
+            EquipmentRow r = AddRow(equipmentsContent, equipmentRowTemplate, "Equipment " + GameTexts.Number(n + 1));
             DrawPiece(r.Icon, piece);
-            r.Level.Text = HeroRules.Number(piece.equipmentStats.level);
+            r.Level.Text = GameTexts.Number(piece.equipmentStats.level);
             r.Name.Text = piece.itemName ?? "";
             r.Description.Text = piece.description ?? "";
             r.Button.RemoveAllListeners();
@@ -98,14 +98,14 @@ public partial class HeroesManager
         if (hero.companionId < 0)
         {
             followerIcon.Picture.Sprite = SpriteOf(SpriteIds.EmptySlot);
-            followerIcon.Border.Color = NoFollowerGrey;
+            followerIcon.Border.Color = Ui.Grey;
             followerNameText.Text = "";
             followerDescriptionText.Text = "";
         }
         else
         {
             Companion own = CompanionOf(hero.companionId);
-            DrawFollower(followerIcon, hero.companionId, NoFollowerGrey, SpriteIds.EmptySlot);
+            DrawFollower(followerIcon, hero.companionId, Ui.Grey, SpriteIds.EmptySlot);
             followerNameText.Text = own.companionName ?? "";
             followerDescriptionText.Text = own.description ?? "";
         }
@@ -124,7 +124,7 @@ public partial class HeroesManager
                 continue;
             }
 
-            CompanionRow r = AddRow(companionsContent, companionRowTemplate, "Companion " + HeroRules.Number(++rows));
+            CompanionRow r = AddRow(companionsContent, companionRowTemplate, "Companion " + GameTexts.Number(++rows));
             r.Icon.Picture.Sprite = SpriteOf(template.spriteId);
             r.Icon.Border.Color = common.GetBorderColor(template);
             r.Name.Text = template.companionName ?? "";
@@ -156,6 +156,8 @@ public partial class HeroesManager
 
     public void CloseHeroOptions() => heroOptionsPopUp.SetActive(false);
 
+    private void CloseNameChangePopUp() => nameChangePopUp.SetActive(false);
+
     public void DisplayChangeHeroName()
     {
         heroOptionsPopUp.SetActive(false);
@@ -182,7 +184,7 @@ public partial class HeroesManager
     {
         if (data.currency < data.heroClassChangeCost)
         {
-            common.DisplayMessage("Denied", NotEnoughCoins);
+            common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 

@@ -2,10 +2,9 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Text.Json;
 using Guildhall.Engine;
-using Guildhall.Game.Tests.Core;
 using Guildhall.Online;
 
-namespace Guildhall.Game.Tests.Online;
+namespace Guildhall.TestSupport;
 
 /// <summary>An account service of scripted outcomes: accounts by e-mail, or the next failure told in advance.</summary>
 public sealed class FakeAccounts : IAccountService

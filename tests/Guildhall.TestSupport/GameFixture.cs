@@ -1,11 +1,10 @@
 using System;
 using Guildhall.Core;
 using Guildhall.Engine;
-using Guildhall.Game.Tests.Online;
 using Guildhall.Online;
 using Guildhall.Screens;
 
-namespace Guildhall.Game.Tests.Core;
+namespace Guildhall.TestSupport;
 
 /// <summary>The real scene in a headless host.</summary>
 public static class GameFixture
@@ -13,14 +12,15 @@ public static class GameFixture
     public static readonly string Assets = GameFolders.FindAssets(AppContext.BaseDirectory);
 
     public static HeadlessHost Create(Action<Engine.Scene> afterBuild = null, Settings settings = null,
-        IHttpClient http = null, string dataFolder = null, IClock clock = null, IFileSystem files = null)
+        IHttpClient http = null, string dataFolder = null, IClock clock = null, IFileSystem files = null,
+        IRandomSource random = null)
     {
         var host = new HeadlessHost(scene =>
         {
             GameScene.Build(scene);
             afterBuild?.Invoke(scene);
         }, dataFolder: dataFolder, http: http, clock: clock, settings: settings, assetsFolder: Assets,
-            files: files);
+            files: files, random: random);
 
         // In memory unless a test installs others: no store file is opened in the test's folder.
         OnlineServices.Install(host.Runtime, new OnlineServices(new FakeAccounts(), new FakeDatabase(), "test"));

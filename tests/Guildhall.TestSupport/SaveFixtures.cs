@@ -1,13 +1,12 @@
 using System;
 using System.Collections.Generic;
 
-namespace Guildhall.Bench;
+namespace Guildhall.TestSupport;
 
 /// <summary>
 /// Saved states for the save format's tests and benchmarks, built here from a small stand-in catalogue (the
 /// real content catalogue is not needed): a state as a new game makes it, and a late-game state with every
 /// kind of record, list and array filled. Deterministic: the same call gives the same state.
-/// Shared between the bench project and the game's test project (linked there).
 /// </summary>
 public static class SaveFixtures
 {

@@ -2,9 +2,9 @@ using System;
 using System.Threading.Tasks;
 using Guildhall.Online;
 
-namespace Guildhall.Game.Tests.Online;
+namespace Guildhall.TestSupport;
 
-/// <summary>Awaiting service tasks in tests, with a bound. Shared with the cloud server's tests.</summary>
+/// <summary>Awaiting service tasks in tests, with a bound.</summary>
 public static class ServiceTaskAsserts
 {
     public static async Task<T> Done<T>(T task) where T : ServiceTask

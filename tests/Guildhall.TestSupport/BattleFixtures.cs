@@ -1,8 +1,7 @@
-namespace Guildhall.Bench;
+namespace Guildhall.TestSupport;
 
 /// <summary>
-/// Heroes and enemies for the battle's tests and benchmarks. Shared between the bench project and the game's
-/// test project (linked there).
+/// Heroes and enemies for the battle's tests and benchmarks.
 /// </summary>
 public static class BattleFixtures
 {

@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace Guildhall.Core;
+
+/// <summary>The titles and texts of the game's message window, in one place, and how a number is written.</summary>
+public static class GameTexts
+{
+    /// <summary>A whole number as every label and message writes it: digits only, whatever the machine's culture.</summary>
+    public static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // Titles.
+    public const string Denied = "Denied";
+    public const string Information = "Information";
+    public const string Error = "Error";
+    public const string Success = "Success";
+    public const string Failed = "Failed!";
+    public const string LoginFailed = "Login Failed!";
+    public const string RegisterFailed = "Register Failed!";
+    public const string ResetFailed = "Reset Failed!";
+
+    // Coins, room and levels.
+    public const string NotEnoughCoins = "Not enough coins.";
+    public const string NoInventorySpace = "No space left in the inventory.";
+    public const string MaxHeroLevelReached = "Max hero level reached.";
+    public const string MaxCrafterLevelReached = "Max crafter level reached.";
+    public const string MaxMerchantLevelReached = "Max merchant level reached.";
+
+    // Heroes.
+    public const string LevelNotMet = "Required level not met.";
+    public const string NoRoomForReturnedPiece = "No free inventory slot for the piece taken off.";
+    public const string NameRefused = "Length should be between 2 and 16. No spaces allowed.";
+    public const string EquipmentSlotsRequiredSuffix = " more inventory slots required for incompatible equipments.";
+
+    public static string CompanionAway(string heroName) => "Companion is away questing with " + heroName + ".";
+
+    public static string CompanionTaken(string heroName) => "Companion was taken from " + heroName + ".";
+
+    // Dungeons.
+    public const string HeroIsDead = "Hero is dead.";
+    public const string RewardSlotsRequiredSuffix = " more inventory slots required to get all rewards.";
+    public const string RareSpawnMessage =
+        "One or more rare enemies have spawned! Fight them before they leave. (~2 hours left)";
+
+    // The merchant.
+    public const string MissingItems = "You don't have the required item(s).";
+    public const string MissingItemAmount = "You don't have the required item amount.";
+
+    // Accounts and the cloud save.
+    public const string PasswordsDontMatch = "Passwords don't match!";
+    public const string RegisteredMessage = "User registered successfully!";
+    public const string ResetSentMessage = "Sent email to reset password!";
+    public const string LoggedOutMessage = "Logged out!";
+    public const string NoUserMessage = "No user logged!";
+    public const string SavedMessage = "Data was saved to cloud.";
+    public const string NoCloudDataMessage = "No cloud data to load.";
+    public const string UnableToLoadMessage = "Unable to load cloud data.";
+}

@@ -1,0 +1,38 @@
+using System;
+using System.IO;
+using System.Linq;
+
+namespace Guildhall.Game.Tests.Core;
+
+/// <summary>How the game's code is laid out, held by reading the tree.</summary>
+public class HouseRulesTests
+{
+    private static readonly string[] ManagerFolders = { "heroes/", "adventures/", "trade/", "inventory/", "online/" };
+
+    // A rules file is a part of a manager whose view lives in a file of its own (X.cs, X.Part.cs beside X.View.cs).
+    private static string[] RulesFiles()
+    {
+        string[] files = SourceTree.GameFiles().ToArray();
+        string[] views = files.Where(f => f.EndsWith(".View.cs", StringComparison.Ordinal))
+            .Select(f => Path.GetFileName(f).Split('.')[0]).Distinct().ToArray();
+        return files.Where(f => ManagerFolders.Any(d => f.StartsWith(d, StringComparison.Ordinal))
+                && !f.EndsWith(".View.cs", StringComparison.Ordinal)
+                && views.Contains(Path.GetFileName(f).Split('.')[0]))
+            .ToArray();
+    }
+
+    [Fact]
+    public void NoRulesFileSetsAWidget()
+    {
+        string[] rules = RulesFiles();
+        Assert.Contains("trade/ShopManager.cs", rules);
+        Assert.Contains("heroes/HeroesManager.Equipment.cs", rules);
+
+        string[] others = SourceTree.GameFiles().Except(rules).ToArray();
+        string[] hits = SourceTree.GameMatches(
+            @"\.SetActive\(|\.(Text|Interactable|Sprite|Color|FillAmount|Value|FontSize)\s*=(?!=)|AddListener\(|RemoveAllListeners\(",
+            others);
+
+        Assert.Empty(hits);
+    }
+}
