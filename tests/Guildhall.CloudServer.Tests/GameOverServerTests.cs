@@ -96,20 +96,20 @@ public class GameOverServerTests
         using HeadlessHost game = Machine(node.Url, Path.Combine(store.Folder, "game"));
         Submit(game, "RegisterLink", ("RegisterEmail", Email), ("RegisterPassword", Password),
             ("RegisterConfirmPassword", Password), "RegisterButton");
-        Close(game);
+        game.DismissMessage();
         SignIn(game);
 
         relay.Cut = true;
         Assert.True(game.Click("CloudSaveButton"));
         StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
-        Assert.Equal(("Failed!", "Failure"), Message(game));
-        Close(game);
+        Assert.Equal(("Failed!", "Failure"), game.ShownMessage());
+        game.DismissMessage();
         Assert.Equal("Latest cloud save:\nNever.", game.Get<Label>("LastSaveText").Text);
 
         relay.Cut = false;
         Assert.True(game.Click("CloudSaveButton"));
         StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
-        Assert.Equal(("Success", "Data was saved to cloud."), Message(game));
+        Assert.Equal(("Success", "Data was saved to cloud."), game.ShownMessage());
     }
 
     private static HeadlessHost Machine(string server, string folder)

@@ -7,7 +7,7 @@ using System.Text;
 using System.Threading.Tasks;
 using Guildhall.Online;
 using Npgsql;
-using static Guildhall.Game.Tests.Online.ServiceTaskAsserts;
+using static Guildhall.TestSupport.ServiceTaskAsserts;
 using static Guildhall.CloudServer.Tests.ServerSafetyTests;
 
 namespace Guildhall.CloudServer.Tests;

@@ -8,7 +8,7 @@ using System.Net.Sockets;
 using System.Text.Json;
 using System.Threading.Tasks;
 using Guildhall.Online;
-using static Guildhall.Game.Tests.Online.ServiceTaskAsserts;
+using static Guildhall.TestSupport.ServiceTaskAsserts;
 
 namespace Guildhall.CloudServer.Tests;
 
