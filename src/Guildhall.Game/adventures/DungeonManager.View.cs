@@ -6,32 +6,6 @@ using Guildhall.Screens;
 
 namespace Guildhall.Adventures;
 
-/// <summary>One map of the map screen as the scene built it.</summary>
-public sealed class MapPanel
-{
-    public SceneObject Root;
-    public Image Picture;
-    public Label Name;
-    public SceneObject Locked;
-    public Label LevelRequired;
-    public Image Border;
-}
-
-/// <summary>One row of the battle log: the turn, who acted, and the line.</summary>
-public sealed class BattleLogRow : RowComponent
-{
-    public Label turnNumberText;
-    public Label actionText;
-    public Label battleLogText;
-
-    protected override void Rebind(RowParts parts)
-    {
-        turnNumberText = parts.Same(turnNumberText);
-        actionText = parts.Same(actionText);
-        battleLogText = parts.Same(battleLogText);
-    }
-}
-
 // The map, dungeon, results and battle log screens.
 public partial class DungeonManager
 {
@@ -405,10 +379,10 @@ public partial class DungeonManager
         {
             BattleLogRow row = RowComponent.Copy(battleLogRowTemplate, battleLogContent.GameObject);
             row.GameObject.SetActive(true);
-            row.turnNumberText.Text = string.Format(Invariant, "Turn\n#{0}", i + 1);
-            row.actionText.Text = i == log.Length - 1 ? "Battle finished."
+            row.TurnNumberText.Text = string.Format(Invariant, "Turn\n#{0}", i + 1);
+            row.ActionText.Text = i == log.Length - 1 ? "Battle finished."
                 : (i % 2 == 0 ? hero.heroName : enemyName) + " attacked!";
-            row.battleLogText.Text = log[i] ?? "";
+            row.BattleLogText.Text = log[i] ?? "";
         }
 
         battleLogContent.FitToBottomOffset(LogBottomOffset(log.Length), LogUnit);

@@ -49,14 +49,14 @@ public static class CrafterScreen
         o.SetActive(false);
         RecipeRow row = o.AddComponent<RecipeRow>();
         float size = RecipeRowHeight - 20;
-        row.icon = TradeWidgets.FramedPicture(o, "Icon", new Rect(10, 10, size, size), 6);
+        row.Icon = TradeWidgets.FramedPicture(o, "Icon", new Rect(10, 10, size, size), 6);
         SceneObject badge = Ui.Panel(o, "LevelBadge", new Rect(size - 34, size - 22, 44, 30), Ui.PanelDark);
-        row.itemLevel = Ui.Label(badge, "Item Level", new Rect(0, 0, 44, 30), "1",
+        row.ItemLevel = Ui.Label(badge, "Item Level", new Rect(0, 0, 44, 30), "1",
             Ui.Caption with { Size = 18, Color = Ui.Text, Align = TextAlign.Center });
-        row.itemLevel.Wrap = false;
-        row.button = Ui.Button(o, "Button", new Rect(size + 28, 18, RowWidth - size - 44, RecipeRowHeight - 36), "", 22);
-        row.buttonText = row.button.GameObject.Find("Text").GetComponent<Label>();
-        row.buttonText.GameObject.Name = "Button Text";
+        row.ItemLevel.Wrap = false;
+        row.Button = Ui.Button(o, "Button", new Rect(size + 28, 18, RowWidth - size - 44, RecipeRowHeight - 36), "",
+            out row.ButtonText, 22);
+        row.ButtonText.GameObject.Name = "Button Text";
         return row;
     }
 }

@@ -40,8 +40,8 @@ public static class CraftersScreen
             Ui.Label(row, "LevelCaption", new Rect(108, 60, 70, 30), "Level", Ui.Caption);
             crafters.crafterListLevelText[i] = Ui.Label(row, "LevelText", new Rect(172, 58, 80, 30), "", Ui.Body);
 
-            Button action = Ui.Button(row, "CraftButton" + number, new Rect(318, 14, 172, 72), "", 22);
-            Label actionText = action.GameObject.Find("Text").GetComponent<Label>();
+            Button action = Ui.Button(row, "CraftButton" + number, new Rect(318, 14, 172, 72), "", out Label actionText,
+                22);
             // One line, wide enough for a long craft's timer ("1666m:37s").
             actionText.GameObject.Rect = new Rect(60, 0, 110, 72);
             actionText.Wrap = false;

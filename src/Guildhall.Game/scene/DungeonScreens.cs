@@ -245,11 +245,11 @@ public static class DungeonScreens
         BattleLogRow parts = row.AddComponent<BattleLogRow>();
         SceneObject action = Ui.Panel(row, "Action Border", new Rect(10, 10, 150, LogRowHeight - 20), Ui.PanelDark,
             framed: false);
-        parts.turnNumberText = Ui.Label(action, "Turn Number Text", new Rect(6, 8, 138, 64),
+        parts.TurnNumberText = Ui.Label(action, "Turn Number Text", new Rect(6, 8, 138, 64),
             "", Ui.Heading with { Size = 22 });
-        parts.actionText = Ui.Label(action, "Action Text", new Rect(6, 80, 138, LogRowHeight - 110),
+        parts.ActionText = Ui.Label(action, "Action Text", new Rect(6, 80, 138, LogRowHeight - 110),
             "", Ui.Caption with { Align = TextAlign.Top });
-        parts.battleLogText = Ui.Label(row, "Battle Log", new Rect(174, 12, LogListRect.Width - 190, LogRowHeight - 24),
+        parts.BattleLogText = Ui.Label(row, "Battle Log", new Rect(174, 12, LogListRect.Width - 190, LogRowHeight - 24),
             "", Ui.Body with { Size = 21, Align = TextAlign.TopLeft });
         d.battleLogRowTemplate = parts;
     }

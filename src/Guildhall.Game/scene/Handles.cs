@@ -13,14 +13,12 @@ public sealed class ScreenFrame
         Title = title;
     }
 
-    public SceneObject Root { get; }
-
-    public SceneObject TitleBar { get; }
-
-    public Label Title { get; }
+    public readonly SceneObject Root;
+    public readonly SceneObject TitleBar;
+    public readonly Label Title;
 
     /// <summary>The button in the title bar back to the main screen; null on the main screen.</summary>
-    public Button Back { get; set; }
+    public Button Back;
 }
 
 /// <summary>An item picture and, under it, the band that shows a piece's rarity colour.</summary>
@@ -32,9 +30,8 @@ public sealed class ItemIcon
         Border = border;
     }
 
-    public Image Picture { get; }
-
-    public Image Border { get; }
+    public readonly Image Picture;
+    public readonly Image Border;
 
     public SceneObject Root => Picture.GameObject;
 }

@@ -57,9 +57,8 @@ public static class HeroScreens
 
         // The confirm button that both detail pop-ups share; it moves into the one that opens.
         heroes.hireButton = Ui.Button(heroes.heroClassSelected.ButtonHolder, "HireButton",
-            new Rect(0, 0, 180, 60), "");
-        heroes.hireButtonText = heroes.hireButton.GameObject.Find("Text").GetComponent<Label>();
-        heroes.hireButton.GameObject.Find("Text").Name = "Button Text";
+            new Rect(0, 0, 180, 60), "", out heroes.hireButtonText);
+        heroes.hireButtonText.GameObject.Name = "Button Text";
     }
 
     private static void BuildList(ScreenContext context, HeroesManager heroes)
@@ -137,9 +136,8 @@ public static class HeroScreens
         heroes.heroImage = Ui.Picture(frame, "HeroImage", new Rect(8, 8, 160, 160), null);
         heroes.heroName = Ui.Label(top, "HeroName", new Rect(204, 10, 296, 40), "",
             Name with { Size = HeroesManager.ProfileNameSize });
-        Button level = Ui.Button(top, "HeroLevel", new Rect(204, 56, 150, 48), "", 24);
-        level.GameObject.Find("Text").Name = "HeroLevelText";
-        heroes.heroLevelText = level.GameObject.Find("HeroLevelText").GetComponent<Label>();
+        Button level = Ui.Button(top, "HeroLevel", new Rect(204, 56, 150, 48), "", out heroes.heroLevelText, 24);
+        heroes.heroLevelText.GameObject.Name = "HeroLevelText";
         level.AddListener(heroes.DisplayHeroOptions);
         Ui.Label(top, "LevelCaption", new Rect(362, 56, 140, 48), "Level", Ui.Caption);
         heroes.heroHealthBar = LabelledBar(top, "HeroHealth", new Rect(204, 116, 296, 28), HeroesManager.HealthyBar,
@@ -284,8 +282,7 @@ public static class HeroScreens
         Ui.Label(window, "Title", new Rect(20, 14, 380, 40), "Revive hero", Ui.Heading);
         Ui.Label(window, "Caption", new Rect(20, 64, 380, 60), "Pay with coins, or watch an ad for free.", Centred);
         heroes.reviveWithCurrencyButton = Ui.Button(window, "ReviveWithCurrencyButton", new Rect(30, 150, 170, 64),
-            "");
-        heroes.reviveWithCurrencyText = heroes.reviveWithCurrencyButton.GameObject.Find("Text").GetComponent<Label>();
+            "", out heroes.reviveWithCurrencyText);
         heroes.reviveHeroAdButton = Ui.Button(window, "ReviveHeroAdButton", new Rect(220, 150, 170, 64), "Watch ad");
         Ui.Button(window, "CloseReviveButton", new Rect(130, 250, 160, 60), "Close", 24, Ui.ButtonBack)
             .AddListener(heroes.BackFromReviveHeroScreen);

@@ -61,20 +61,20 @@ public static class MerchantPopUp
         for (int j = 0; j < rows.Length; j++)
         {
             SceneObject o = panel.CreateChild(prefix + GameTexts.Number(j + 1), stack[j]);
-            var row = new OfferRow { buttonImage = o.AddComponent<Image>() };
-            row.buttonImage.Color = ShopManager.OfferColor;
-            row.button = o.AddComponent<Button>();
+            var row = new OfferRow { ButtonImage = o.AddComponent<Image>() };
+            row.ButtonImage.Color = ShopManager.OfferColor;
+            row.Button = o.AddComponent<Button>();
             SceneObject well = Ui.Panel(o, "IconFrame", new Rect(10, 10, 100, 100), Ui.PanelDark, framed: false);
-            row.icon = new ItemIcon(Ui.Picture(well, "Icon", new Rect(8, 4, 84, 84), null),
+            row.Icon = new ItemIcon(Ui.Picture(well, "Icon", new Rect(8, 4, 84, 84), null),
                 TradeWidgets.Band(well, "Item Border", new Rect(8, 90, 84, 6)));
-            row.quantityText = Ui.Label(well, "Quantity", new Rect(4, 62, 90, 26), "",
+            row.QuantityText = Ui.Label(well, "Quantity", new Rect(4, 62, 90, 26), "",
                 Ui.Body with { Size = 19, Align = TextAlign.Right });
-            row.quantityText.Wrap = false;
-            row.nameText = Ui.Label(o, "Name", new Rect(122, 8, 240, 36), "",
+            row.QuantityText.Wrap = false;
+            row.NameText = Ui.Label(o, "Name", new Rect(122, 8, 240, 36), "",
                 Ui.Heading with { Size = 22, Align = TextAlign.Left });
-            row.priceText = Ui.Label(o, "Price", new Rect(362, 8, 108, 36), "", Ui.Body with { Align = TextAlign.Right });
-            row.priceText.Wrap = false;
-            row.descriptionText = Ui.Label(o, "Description", new Rect(122, 46, 348, 68), "",
+            row.PriceText = Ui.Label(o, "Price", new Rect(362, 8, 108, 36), "", Ui.Body with { Align = TextAlign.Right });
+            row.PriceText.Wrap = false;
+            row.DescriptionText = Ui.Label(o, "Description", new Rect(122, 46, 348, 68), "",
                 Ui.Caption with { Size = 18, Align = TextAlign.TopLeft });
             rows[j] = row;
         }

@@ -75,10 +75,22 @@ public static class TasksScreen
         locked.AddComponent<InputBlocker>().FullScreen = false;
         Label timer = Ui.Label(locked, "Timer Text", new Rect(20, 0, place.Width - 40, place.Height), "",
             Ui.Caption with { Size = 22, Align = TextAlign.Center });
-        return new TaskRow(objective, bar.GetComponent<Image>(), barText, reward, claim, locked, timer);
+        return new TaskRow
+        {
+            Objective = objective, ProgressBar = bar.GetComponent<Image>(), ProgressBarText = barText, Reward = reward,
+            ClaimButton = claim, Locked = locked, TimerText = timer,
+        };
     }
 }
 
 /// <summary>One row of a tasks tab: objective, progress fill and text, reward, claim, and the cover with its text.</summary>
-public sealed record TaskRow(Label Objective, Image ProgressBar, Label ProgressBarText, Label Reward,
-    Button ClaimButton, SceneObject Locked, Label TimerText);
+public sealed class TaskRow
+{
+    public Label Objective;
+    public Image ProgressBar;
+    public Label ProgressBarText;
+    public Label Reward;
+    public Button ClaimButton;
+    public SceneObject Locked;
+    public Label TimerText;
+}

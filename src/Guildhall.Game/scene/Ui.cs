@@ -69,7 +69,11 @@ public static class Ui
 
     /// <summary>A framed button with a centred caption child named "Text".</summary>
     public static Button Button(SceneObject parent, string name, Rect rect, string caption, float size = 24,
-        Color? face = null)
+        Color? face = null) => Button(parent, name, rect, caption, out _, size, face);
+
+    /// <summary>A framed button with a centred caption child named "Text", handed back as its label.</summary>
+    public static Button Button(SceneObject parent, string name, Rect rect, string caption, out Label captionLabel,
+        float size = 24, Color? face = null)
     {
         SceneObject o = parent.CreateChild(name, rect);
         Image image = o.AddComponent<Image>();
@@ -77,7 +81,7 @@ public static class Ui
         image.Outline = 2;
         image.OutlineColor = Gold;
         Button button = o.AddComponent<Button>();
-        Label(o, "Text", new Rect(6, 0, rect.Width - 12, rect.Height), caption,
+        captionLabel = Label(o, "Text", new Rect(6, 0, rect.Width - 12, rect.Height), caption,
             Body with { Size = size, Align = TextAlign.Center });
         return button;
     }

@@ -189,14 +189,14 @@ public partial class CrafterManager
             RecipeRow row = RowComponent.Copy(selectedCrafterRecipeRowTemplate, selectedCrafterRecipeListContent.GameObject);
             row.GameObject.SetActive(true);
             row.GameObject.Name = "Recipe " + GameTexts.Number(k + 1);
-            row.icon.Sprite = Sprite(product.spriteId);
-            row.button.Interactable = true;
-            row.button.RemoveAllListeners();
+            row.Icon.Sprite = Sprite(product.spriteId);
+            row.Button.Interactable = true;
+            row.Button.RemoveAllListeners();
             short index = (short)k;
-            row.button.AddListener(() => UpdateRecipeUI(index));
-            row.itemLevel.GameObject.SetActive(true);
-            row.itemLevel.Text = LevelOf(product);
-            row.buttonText.Text = product.itemName;
+            row.Button.AddListener(() => UpdateRecipeUI(index));
+            row.ItemLevel.GameObject.SetActive(true);
+            row.ItemLevel.Text = LevelOf(product);
+            row.ButtonText.Text = product.itemName;
             n++;
         }
 
@@ -351,21 +351,4 @@ public partial class CrafterManager
 
     private static string Format(string format, object a, object b) =>
         string.Format(CultureInfo.InvariantCulture, format, a, b);
-}
-
-/// <summary>One row of a crafter's recipe list: the product's picture, its level and its name on a button.</summary>
-public sealed class RecipeRow : RowComponent
-{
-    public Image icon;
-    public Label itemLevel;
-    public Button button;
-    public Label buttonText;
-
-    protected override void Rebind(RowParts parts)
-    {
-        icon = parts.Same(icon);
-        itemLevel = parts.Same(itemLevel);
-        button = parts.Same(button);
-        buttonText = parts.Same(buttonText);
-    }
 }

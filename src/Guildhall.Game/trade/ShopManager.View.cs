@@ -250,7 +250,7 @@ public partial class ShopManager
             int count = Math.Min(offers?.Length ?? 0, rows.Length);
             for (int j = 0; j < count; j++)
             {
-                rows[j].buttonImage.Color = OfferColor;
+                rows[j].ButtonImage.Color = OfferColor;
             }
         }
     }
@@ -268,7 +268,7 @@ public partial class ShopManager
         OfferRow[] rows = merchantPopUpSelected == 1 ? merchantPurchaseItems : merchantSaleItems;
         if (selectedIndex < rows.Length)
         {
-            rows[selectedIndex].buttonImage.Color = SelectedOfferColor;
+            rows[selectedIndex].ButtonImage.Color = SelectedOfferColor;
         }
 
         merchantTradeButton.Interactable = true;
@@ -287,27 +287,27 @@ public partial class ShopManager
             {
                 Item offer = offers[j];
                 short q = quantities[j];
-                row.icon.Picture.Sprite = Sprite(offer.spriteId);
-                row.icon.Border.Color = BorderOf(offer);
-                row.button.Interactable = true;
-                row.button.RemoveAllListeners();
-                row.button.AddListener(selectOfferActions[j]);
-                row.quantityText.GameObject.SetActive(true);
-                row.quantityText.Text = GameTexts.Number(q);
-                row.nameText.Text = offer.itemName;
-                row.priceText.Text = string.Format(CultureInfo.InvariantCulture, "$ {0}",
+                row.Icon.Picture.Sprite = Sprite(offer.spriteId);
+                row.Icon.Border.Color = BorderOf(offer);
+                row.Button.Interactable = true;
+                row.Button.RemoveAllListeners();
+                row.Button.AddListener(selectOfferActions[j]);
+                row.QuantityText.GameObject.SetActive(true);
+                row.QuantityText.Text = GameTexts.Number(q);
+                row.NameText.Text = offer.itemName;
+                row.PriceText.Text = string.Format(CultureInfo.InvariantCulture, "$ {0}",
                     price(merchant.merchantLevel, offer.sellValue, q));
-                row.descriptionText.Text = offer.description;
+                row.DescriptionText.Text = offer.description;
             }
             else
             {
-                row.icon.Picture.Sprite = Sprite(SpriteIds.EmptySlot);
-                row.icon.Border.Color = Ui.Grey;
-                row.button.Interactable = false;
-                row.quantityText.GameObject.SetActive(false);
-                row.nameText.Text = "";
-                row.priceText.Text = "";
-                row.descriptionText.Text = "";
+                row.Icon.Picture.Sprite = Sprite(SpriteIds.EmptySlot);
+                row.Icon.Border.Color = Ui.Grey;
+                row.Button.Interactable = false;
+                row.QuantityText.GameObject.SetActive(false);
+                row.NameText.Text = "";
+                row.PriceText.Text = "";
+                row.DescriptionText.Text = "";
             }
         }
     }
@@ -346,16 +346,4 @@ public partial class ShopManager
 
     private Sprite Sprite(string id) => gameController.spriteDatabase.GetSprite(id);
 
-}
-
-/// <summary>One offer position of the merchant pop-up: picture and border, button, quantity, name, price, text.</summary>
-public sealed class OfferRow
-{
-    public ItemIcon icon;
-    public Button button;
-    public Image buttonImage;
-    public Label quantityText;
-    public Label nameText;
-    public Label priceText;
-    public Label descriptionText;
 }

@@ -3,6 +3,7 @@ using Guildhall.Adventures;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Core;
+using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Adventures;
 
@@ -92,9 +93,9 @@ public class DungeonScreenTests
         BattleLogRow[] rows = d.battleLogContent.GameObject.Children.Select(c => c.GetComponent<BattleLogRow>()).ToArray();
         Assert.Equal(8, rows.Length);
         Assert.Equal(("Turn\n#1", "Warrior attacked!", "Warrior dealt 17 physical damage to Green Slime."),
-            (rows[0].turnNumberText.Text, rows[0].actionText.Text, rows[0].battleLogText.Text));
-        Assert.Equal("Green Slime attacked!", rows[1].actionText.Text);
-        Assert.Equal(("Turn\n#8", "Battle finished."), (rows[7].turnNumberText.Text, rows[7].actionText.Text));
+            (rows[0].TurnNumberText.Text, rows[0].ActionText.Text, rows[0].BattleLogText.Text));
+        Assert.Equal("Green Slime attacked!", rows[1].ActionText.Text);
+        Assert.Equal(("Turn\n#8", "Battle finished."), (rows[7].TurnNumberText.Text, rows[7].ActionText.Text));
         Assert.Equal(d.battleLogContent.GameObject.Rect.Height + (450 * 8 - 1670) * DungeonManager.LogUnit,
             d.battleLogContent.ContentHeight);
 
@@ -115,7 +116,7 @@ public class DungeonScreenTests
         host.Dungeons().DisplayBattleLog();
 
         BattleLogRow row = Assert.Single(host.Dungeons().battleLogContent.GameObject.Children).GetComponent<BattleLogRow>();
-        Assert.Equal(("Turn\n#1", "Battle finished."), (row.turnNumberText.Text, row.actionText.Text));
+        Assert.Equal(("Turn\n#1", "Battle finished."), (row.TurnNumberText.Text, row.ActionText.Text));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Linq;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Trade;
+using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Trade;
 
@@ -153,8 +154,8 @@ public class ShopTests
         Merchant merchant = data.myMerchant;
         Item pearl = merchant.itemSell[0];
         int price = MerchantOffers.SalePrice(1, pearl.sellValue, 3);
-        Assert.Equal("$ " + price, shop.merchantSaleItems[0].priceText.Text);
-        Assert.Equal("3", shop.merchantSaleItems[0].quantityText.Text);
+        Assert.Equal("$ " + price, shop.merchantSaleItems[0].PriceText.Text);
+        Assert.Equal("3", shop.merchantSaleItems[0].QuantityText.Text);
         Assert.Equal(new short[] { 79, 1, 78, 8 }, data.myMerchant.itemSell.Select(i => i.itemId));
         Assert.Equal(new short[] { 1, 8, 15, 22 }, data.myMerchant.itemPurchase.Select(i => i.itemId));
         Assert.Equal(new short[] { 5, 1, 1, 1 }, data.myMerchant.itemPurchaseQuantity);
@@ -163,8 +164,8 @@ public class ShopTests
         int trades = host.Achievement("merchantTrade");
 
         host.Press("SaleOffer1");
-        Assert.Equal(ShopManager.SelectedOfferColor, shop.merchantSaleItems[0].buttonImage.Color);
-        Assert.Equal(ShopManager.OfferColor, shop.merchantSaleItems[1].buttonImage.Color);
+        Assert.Equal(ShopManager.SelectedOfferColor, shop.merchantSaleItems[0].ButtonImage.Color);
+        Assert.Equal(ShopManager.OfferColor, shop.merchantSaleItems[1].ButtonImage.Color);
         host.Press("MerchantTradeButton");
         Assert.Equal(14400f - 1 / 60f, merchant.merchantArrivalTimer, 0.001f);
         host.Run(0.2f);
@@ -205,7 +206,7 @@ public class ShopTests
         Assert.False(shop.merchantPopUpSale.ActiveSelf);
         Item hide = merchant.itemPurchase[1];
         int price = MerchantOffers.PurchasePrice(1, hide.sellValue, 3);
-        Assert.Equal("$ " + price, shop.merchantPurchaseItems[1].priceText.Text);
+        Assert.Equal("$ " + price, shop.merchantPurchaseItems[1].PriceText.Text);
         data.inventoryQuantity[host.Inventory().GetItemIndex(hide.itemId)] = 3;
         int spaces = data.inventorySpacesUsed;
         int coins = host.Achievement("coinsCollect");
