@@ -323,8 +323,8 @@ public partial class DungeonManager : Component
         int cost = data.myMaps[hero.dungeonId / 10].dungeonsCost[hero.dungeonId % 10];
         if (CompleteDungeon())
         {
-            int bonus = (int)(cost * 1.5);
-            data.currency += bonus + 25;
+            int bonus = Coins.Clamp(cost * 1.5);
+            Coins.Add(data, (long)bonus + 25);
             achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, bonus);
         }
     }

@@ -193,7 +193,7 @@ public class GameController : Component
             heroesManager.AddExperienceToHero(50000, index);
         }
 
-        data.currency += 50000;
+        Coins.Add(data, 50000);
         heroesManager.UpdateHeroListUI();
     }
 

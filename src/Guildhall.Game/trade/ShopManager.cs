@@ -96,8 +96,8 @@ public partial class ShopManager : Component
         }
 
         short quantity = data.shopInventoryQuantity[itemIndex];
-        int v = data.shopInventory[itemIndex].sellValue * quantity;
-        data.currency += v;
+        int v = Coins.Clamp((long)data.shopInventory[itemIndex].sellValue * quantity);
+        Coins.Add(data, v);
         achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, v);
         achievementManager.AddToAchievement(AchievementKeys.ItemsSell, quantity);
         data.shopInventory.RemoveAt(itemIndex);
@@ -222,9 +222,9 @@ public partial class ShopManager : Component
         }
 
         int price = MerchantOffers.PurchasePrice(merchant.merchantLevel, offer.sellValue, q);
-        data.currency += price;
+        Coins.Add(data, price);
         achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, price);
-        AddExperienceToMerchant(offer.merchantExperience * q);
+        AddExperienceToMerchant(Coins.Clamp((long)offer.merchantExperience * q));
         achievementManager.AddToAchievement(AchievementKeys.MerchantTrade, 1);
         RejectMerchant();
     }
