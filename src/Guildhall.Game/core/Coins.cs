@@ -16,6 +16,9 @@ public static class Coins
         return data.currency - before;
     }
 
+    /// <summary>A value times a count (a sale of a stack), multiplied wide and held as a purse holds it.</summary>
+    public static int Times(int value, int count) => Clamp((long)value * count);
+
     /// <summary>A wide amount as a purse holds it: from 0 to the largest.</summary>
     public static int Clamp(long amount) => (int)Math.Clamp(amount, 0, int.MaxValue);
 

@@ -64,6 +64,12 @@ public partial class SaveSystem : Component
 
         /// <summary>What went wrong with the world time, while it goes wrong; null while it answers.</summary>
         public string worldTimeTrouble;
+
+        /// <summary>The unreadable main file already kept aside in this run, while its backup plays on.</summary>
+        public string keptMainFile;
+
+        /// <summary>Whether the player is still to be told that the backup was loaded.</summary>
+        public bool backupNoticeDue;
     }
 
     private ProgramState State => Runtime.Persistent<ProgramState>();
@@ -191,6 +197,7 @@ public partial class SaveSystem : Component
         Runtime.Log.Warning($"The main save could not be loaded ({mainReason}); trying the backup.");
         if (TryLoadFile(BackupFile(name), out data, out string backupReason))
         {
+            KeepUnreadableMain(name);
             return data as T;
         }
 
@@ -231,6 +238,29 @@ public partial class SaveSystem : Component
         {
             Aside(file, $"{name}.unreadable-{stamp}", move: true, "Unreadable save kept as {0}");
         }
+    }
+
+    /// <summary>True once after a load that fell back on the backup: the player is to be told.</summary>
+    public bool TakeBackupNotice()
+    {
+        bool due = State.backupNoticeDue;
+        State.backupNoticeDue = false;
+        return due;
+    }
+
+    // The main file that failed while its backup loaded: copied aside (once in a run) before the next save
+    // replaces it, and the player told once.
+    private void KeepUnreadableMain(string name)
+    {
+        string main = MainFile(name);
+        if (State.keptMainFile == main || !Files.FileExists(main))
+        {
+            return;
+        }
+
+        State.keptMainFile = main;
+        State.backupNoticeDue = true;
+        Aside(main, $"{name}.unreadable-{Stamp()}", move: false, "The unreadable main save was kept as {0}; the backup is played");
     }
 
     /// <summary>A backup without a main file: copied aside before the new game's saves replace it.</summary>

@@ -96,7 +96,7 @@ public partial class ShopManager : Component
         }
 
         short quantity = data.shopInventoryQuantity[itemIndex];
-        int v = Coins.Clamp((long)data.shopInventory[itemIndex].sellValue * quantity);
+        int v = Coins.Times(data.shopInventory[itemIndex].sellValue, quantity);
         Coins.Add(data, v);
         achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, v);
         achievementManager.AddToAchievement(AchievementKeys.ItemsSell, quantity);
@@ -183,7 +183,7 @@ public partial class ShopManager : Component
         }
 
         data.currency -= price;
-        AddExperienceToMerchant(offer.merchantExperience * q);
+        AddExperienceToMerchant(Coins.Times(offer.merchantExperience, q));
         achievementManager.AddToAchievement(AchievementKeys.MerchantTrade, 1);
         RejectMerchant();
     }
@@ -224,7 +224,7 @@ public partial class ShopManager : Component
         int price = MerchantOffers.PurchasePrice(merchant.merchantLevel, offer.sellValue, q);
         Coins.Add(data, price);
         achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, price);
-        AddExperienceToMerchant(Coins.Clamp((long)offer.merchantExperience * q));
+        AddExperienceToMerchant(Coins.Times(offer.merchantExperience, q));
         achievementManager.AddToAchievement(AchievementKeys.MerchantTrade, 1);
         RejectMerchant();
     }
