@@ -514,6 +514,11 @@ public partial class SaveSystem : Component
             {
                 foreach (string temp in Files.FilesIn(folder, "*" + LocalFileSystem.TempSuffix))
                 {
+                    if (WrittenByAnotherRunningProgram(temp))
+                    {
+                        continue;
+                    }
+
                     Files.Delete(temp);
                     Runtime.Log.Info($"Removed the leftover of an interrupted save: {Path.GetFileName(temp)}");
                 }
@@ -522,6 +527,27 @@ public partial class SaveSystem : Component
             {
                 Runtime.Log.Warning($"A leftover temporary file could not be removed ({e.GetType().Name}).");
             }
+        }
+    }
+
+    // A temporary file still being written by another program that is running is not a leftover.
+    private static bool WrittenByAnotherRunningProgram(string temp)
+    {
+        int? writer = LocalFileSystem.WriterOf(temp);
+        if (writer is null || writer == Environment.ProcessId)
+        {
+            return false;
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(writer.Value);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException
+            or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return false;
         }
     }
 
