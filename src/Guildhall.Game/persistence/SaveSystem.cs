@@ -180,7 +180,10 @@ public partial class SaveSystem : Component
     public void WaitForSaves() => Worker.WaitIdle();
 
     /// <summary>The saved state, from the main file or else the backup; null when neither is sound.</summary>
-    /// <remarks>Reads only: a data folder that cannot be written still loads.</remarks>
+    /// <remarks>
+    /// Reads only, but for the copy of a main file that failed while its backup loaded: a data folder that
+    /// cannot be written still loads.
+    /// </remarks>
     public virtual T LoadData<T>(string name) where T : class
     {
         if (typeof(T) != typeof(Data))
