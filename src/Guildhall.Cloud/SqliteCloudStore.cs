@@ -8,7 +8,9 @@ public sealed class SqliteCloudStore : SqlCloudStore
 {
     private readonly string connectionString;
 
-    public SqliteCloudStore(string path)
+    /// <param name="path">The store's file.</param>
+    /// <param name="busySeconds">How long a statement waits for a store another connection holds before it fails.</param>
+    public SqliteCloudStore(string path, int busySeconds = 30)
     {
         Path = System.IO.Path.GetFullPath(path);
         connectionString = new SqliteConnectionStringBuilder
@@ -16,7 +18,7 @@ public sealed class SqliteCloudStore : SqlCloudStore
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 30,
+            DefaultTimeout = busySeconds,
         }.ToString();
     }
 

@@ -1,6 +1,7 @@
 using Guildhall.Core;
 using Guildhall.Desktop;
 using Guildhall.Engine;
+using Guildhall.Persistence;
 using Guildhall.Screens;
 
 namespace Guildhall.Program;
@@ -25,6 +26,22 @@ public static class Entry
             ?? Environment.GetEnvironmentVariable(GameSettings.DataDir.EnvironmentVariable)
             ?? GameFolders.DefaultDataFolder());
         Directory.CreateDirectory(dataFolder);
+
+        // One game per data folder, taken before anything is written to it (the log included).
+        DataFolderLock.Outcome folder = DataFolderLock.TryTake(dataFolder, out DataFolderLock? folderLock);
+        if (folder == DataFolderLock.Outcome.InUse)
+        {
+            return RefuseFolderInUse(dataFolder, options);
+        }
+
+        using (folderLock)
+        {
+            return Play(dataFolder, options, unlocked: folder == DataFolderLock.Outcome.Unlockable);
+        }
+    }
+
+    private static int Play(string dataFolder, DesktopOptions options, bool unlocked)
+    {
         var files = new LocalFileSystem();
         ILog log = new ConsoleFileLog(Path.Combine(dataFolder, "Logs", "guildhall.log"));
         Settings settings = Settings.Load(dataFolder, files, log);
@@ -43,6 +60,10 @@ public static class Entry
             Settings = settings,
         });
         log.Info($"Guildhall starting; data folder {dataFolder}");
+        if (unlocked)
+        {
+            log.Warning("The data folder cannot hold its lock file; another copy of the game on it would not be noticed.");
+        }
 
         try
         {
@@ -60,6 +81,56 @@ public static class Entry
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// A second copy on a folder in use: says so on the console and in a window of its own (the message
+    /// window alone), and ends without writing to the folder.
+    /// </summary>
+    private static int RefuseFolderInUse(string dataFolder, DesktopOptions options)
+    {
+        ILog log = new ConsoleFileLog(null);
+        log.Warning($"Guildhall is already running on the data folder {dataFolder}; this copy closes without writing to it.");
+        using var http = new NetHttpClient(TimeSpan.FromSeconds(1));
+        var runtime = new Runtime(FolderInUseScene.Build, new RuntimeServices
+        {
+            DataFolder = dataFolder,
+            AssetsFolder = GameFolders.FindAssets(),
+            Log = log,
+            Files = new LocalFileSystem(),
+            Preferences = new UnsavedPreferences(),
+            Http = http,
+            Clock = new SystemClock(),
+            Random = new SeededRandom(),
+        });
+        try
+        {
+            DesktopHost.Run(runtime, options);
+        }
+        catch (DesktopUnavailableException e)
+        {
+            Console.Error.WriteLine("cannot open a window here: " + e.Reason);
+        }
+        finally
+        {
+            runtime.Shutdown();
+        }
+
+        return DataFolderLock.InUseExitCode;
+    }
+
+    /// <summary>Preferences kept in memory only, for a run that must not write to its folder.</summary>
+    private sealed class UnsavedPreferences : IPreferences
+    {
+        private readonly Dictionary<string, string> values = new();
+
+        public bool HasKey(string key) => values.ContainsKey(key);
+
+        public string? GetString(string key) => values.TryGetValue(key, out string? v) ? v : null;
+
+        public void SetString(string key, string value) => values[key] = value;
+
+        public void DeleteKey(string key) => values.Remove(key);
     }
 
     /// <summary>The unfocused step rate from the settings; a bad value is told in the log and the default used.</summary>

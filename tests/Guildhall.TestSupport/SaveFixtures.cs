@@ -144,19 +144,19 @@ public static class SaveFixtures
         m.merchantVisitInProgress = true;
         m.merchantArrivalTimer = -1f;
 
-        // Tasks.
+        // Tasks: each numbered by the length of its list when it was drawn.
         d.tasksUnlocked = true;
         d.nextCraftingTaskTimer = 1210.5f;
         d.nextKillingTaskTimer = -1f;
         for (short i = 0; i < 4; i++)
         {
-            d.craftingTasks.Add(new TaskInfo((short)(i + 1), TaskInfo.TYPE.crafting, "Craft " + (i + 2) * 5 + " pieces",
+            d.craftingTasks.Add(new TaskInfo(i, TaskInfo.TYPE.crafting, "Craft " + (i + 2) * 5 + " pieces",
                 -1, (short)(10 + i * 31), (i + 2) * 5, i * 3, 2500 + i * 700));
         }
 
         for (short i = 0; i < 3; i++)
         {
-            d.killingTasks.Add(new TaskInfo((short)(i + 5), TaskInfo.TYPE.killing, "Defeat " + (i + 1) * 10 + " enemies",
+            d.killingTasks.Add(new TaskInfo(i, TaskInfo.TYPE.killing, "Defeat " + (i + 1) * 10 + " enemies",
                 (short)(i * 9 + 4), -1, (i + 1) * 10, i * 4 + 1, 1800 + i * 450));
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Guildhall.Engine;
@@ -69,10 +70,35 @@ public class LocalFileSystem : IFileSystem
         }
     }
 
-    /// <summary>The temporary file an atomic write of <paramref name="path"/> goes through.</summary>
-    public static string TempFile(string path) => path + TempSuffix;
+    /// <summary>
+    /// The temporary file an atomic write of <paramref name="path"/> goes through: named for this process
+    /// and this write, so no two writers (threads or programs) ever share one.
+    /// </summary>
+    public static string TempFile(string path) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref tempCount)}{TempSuffix}");
 
     public const string TempSuffix = ".tmp";
+
+    /// <summary>The process that writes a temporary file named by <see cref="TempFile"/>; null for another name.</summary>
+    public static int? WriterOf(string tempFile)
+    {
+        string name = Path.GetFileName(tempFile);
+        if (!name.EndsWith(TempSuffix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        string stem = name[..^TempSuffix.Length];
+        int dot = stem.LastIndexOf('.'), dash = stem.LastIndexOf('-');
+        return dot >= 0 && dash > dot
+            && int.TryParse(stem.AsSpan(dot + 1, dash - dot - 1), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
+            && long.TryParse(stem.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out _)
+            ? pid
+            : null;
+    }
+
+    private static long tempCount;
 
     /// <summary>Opens the temporary file for writing; tests wrap it to make a write fail part-way.</summary>
     protected virtual Stream OpenTemp(string temp) =>

@@ -23,7 +23,8 @@ public partial class AchievementManager : Component
         int slot = AchievementKeys.SlotOf(achievement);
         if (slot >= 0)
         {
-            gameController.data.myAchievements[slot].achievementCurrentQuantity += quantity;
+            Achievement a = gameController.data.myAchievements[slot];
+            a.achievementCurrentQuantity = Coins.Raise(a.achievementCurrentQuantity, quantity);
         }
 
         UpdateUI();
@@ -53,7 +54,7 @@ public partial class AchievementManager : Component
             return;
         }
 
-        gameController.data.currency += a.rewardCoins;
+        Coins.Add(gameController.data, a.rewardCoins);
         AddToAchievement(AchievementKeys.CoinsCollect, a.rewardCoins);
         UpdateAchievementData(achievementIndex);
         UpdateUI();

@@ -310,7 +310,7 @@ public partial class DungeonManager : Component
         int cost = data.myMaps[hero.dungeonId / 10].dungeonsCost[hero.dungeonId % 10];
         if (CompleteDungeon())
         {
-            data.currency += DungeonSlots.AdvertPayout(cost);
+            Coins.Add(data, DungeonSlots.AdvertPayout(cost));
             achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, DungeonSlots.AdvertBonus(cost));
         }
     }

@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using Guildhall.Catalogue;
+using Guildhall.Core;
 using Guildhall.Engine;
 
 namespace Guildhall.Adventures;
@@ -9,10 +10,10 @@ namespace Guildhall.Adventures;
 public static class DungeonSlots
 {
     /// <summary>What a watched advert adds after a won run, counted as collected coins: half the run's cost again.</summary>
-    public static int AdvertBonus(int runCost) => (int)(runCost * 1.5);
+    public static int AdvertBonus(int runCost) => Coins.Clamp(runCost * 1.5);
 
     /// <summary>The coins the advert pays after a won run: the bonus and 25 more.</summary>
-    public static int AdvertPayout(int runCost) => AdvertBonus(runCost) + 25;
+    public static int AdvertPayout(int runCost) => Coins.Clamp((long)AdvertBonus(runCost) + 25);
 
     /// <summary>A send that the screens offered: the hero idle and alive, the slot free, both levels reached.</summary>
     public static bool CanSend(Data data, int heroIndex, int enemyId)

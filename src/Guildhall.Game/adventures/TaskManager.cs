@@ -118,7 +118,7 @@ public partial class TaskManager : Component
         }
 
         int reward = tasks[taskIndex].rewardCoins;
-        data.currency += reward;
+        Coins.Add(data, reward);
         achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, reward);
         achievementManager.AddToAchievement(achievement, 1);
         tasks.RemoveAt(taskIndex);

@@ -28,6 +28,9 @@ public class GameController : Component
     public const string UnreadableSaveMessage =
         "Your saved game could not be read. It was kept in the save folder, and a new game has started.";
 
+    public const string BackupLoadedMessage =
+        "Your saved game could not be read, so its backup was loaded. The unreadable file was kept in the save folder.";
+
     public Data data;
     public Database database;
     public SpriteDatabase spriteDatabase;
@@ -101,6 +104,10 @@ public class GameController : Component
         if (unreadable != null)
         {
             common.DisplayMessage("Error", unreadable);
+        }
+        else if (nonStaticSaveSystem.TakeBackupNotice())
+        {
+            common.DisplayMessage("Information", BackupLoadedMessage);
         }
     }
 
@@ -191,7 +198,7 @@ public class GameController : Component
             heroesManager.AddExperienceToHero(50000, index);
         }
 
-        data.currency += 50000;
+        Coins.Add(data, 50000);
         heroesManager.UpdateHeroListUI();
     }
 

@@ -140,7 +140,7 @@ public partial class HeroesManager : Component
     {
         Hero hero = data.myHeroes[heroId];
         int coins = hero.heroStats.level * 10;
-        data.currency += coins;
+        Coins.Add(data, coins);
         achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, coins);
         Revive(hero);
     }

@@ -221,7 +221,7 @@ public partial class InventoryManager
         int owned = OwnedOfSelected();
         int seconds = sellQuantity * (selectedItem?.sellTime ?? 0);
         saleProfitText.Text = string.Format(CultureInfo.InvariantCulture, "Profit:\n$ {0}",
-            sellQuantity * (selectedItem?.sellValue ?? 0));
+            Coins.Times(selectedItem?.sellValue ?? 0, sellQuantity));
         sellTimeText.Text = string.Format(CultureInfo.InvariantCulture, "Selling will take:\n{0}m:{1}s",
             seconds / 60, seconds % 60);
         sellQuantityText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", sellQuantity, owned);

@@ -18,6 +18,12 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
 
     public const string OutboxFolderName = "Outbox";
 
+    /// <summary>Seconds an action waits for a store another program holds before it fails.</summary>
+    public const int BusySeconds = 3;
+
+    /// <summary>Why an action fails when the store file it opened has left the data folder.</summary>
+    public const string StoreGoneMessage = "The cloud store file was removed or replaced while the game ran.";
+
     private readonly object gate = new();
     private readonly SerialQueue queue = new();
     private readonly string dataFolder;
@@ -26,6 +32,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
     private readonly TimeProvider time;
     private Task<(CloudAccounts Accounts, CloudNodes Nodes)>? opening;
     private SqliteCloudStore? store;
+    private FileStream? storeFile;
     private volatile AccountUser? currentUser;
     private readonly EndpointSetting endpoint = new();
 
@@ -108,7 +115,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
             string owner = Authorise(user, path);
             return queue.Enqueue(async () =>
             {
-                (_, CloudNodes nodes) = await OpenAsync().ConfigureAwait(false);
+                (_, CloudNodes nodes) = await StoreAsync().ConfigureAwait(false);
                 return DataSnapshot.FromJson(await nodes.ReadAsync(owner, path).ConfigureAwait(false));
             });
         });
@@ -123,7 +130,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
             string owner = Authorise(user, path);
             return queue.Enqueue(async () =>
             {
-                (_, CloudNodes nodes) = await OpenAsync().ConfigureAwait(false);
+                (_, CloudNodes nodes) = await StoreAsync().ConfigureAwait(false);
                 await write(nodes, owner).ConfigureAwait(false);
             });
         });
@@ -142,7 +149,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
 
     private ServiceTask<T> Account<T>(Func<CloudAccounts, Task<T>> work) => ServiceTask<T>.Run(() => queue.Enqueue(async () =>
     {
-        (CloudAccounts accounts, _) = await OpenAsync().ConfigureAwait(false);
+        (CloudAccounts accounts, _) = await StoreAsync().ConfigureAwait(false);
         return await work(accounts).ConfigureAwait(false);
     }));
 
@@ -151,6 +158,52 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
         await work(accounts).ConfigureAwait(false);
         return true;
     });
+
+    // The opened store, while its file is still the one in the data folder. A file deleted (or replaced)
+    // under the open store would take every later write into a file nobody will read again: the action
+    // fails instead, and the next one opens the store anew.
+    private async Task<(CloudAccounts Accounts, CloudNodes Nodes)> StoreAsync()
+    {
+        (CloudAccounts, CloudNodes) opened = await OpenAsync().ConfigureAwait(false);
+        FileStream? held = storeFile;
+        bool inPlace;
+        try
+        {
+            inPlace = held != null && File.Exists(StorePath)
+                && RandomAccess.GetLength(held.SafeFileHandle) == new FileInfo(StorePath).Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            inPlace = false;
+        }
+
+        if (!inPlace)
+        {
+            log.Warning("The embedded cloud store file is no longer the one in the data folder; it will be opened anew.");
+            await CloseStoreAsync().ConfigureAwait(false);
+            throw new ServiceException(AuthError.Failure, StoreGoneMessage);
+        }
+
+        return opened;
+    }
+
+    private async Task CloseStoreAsync()
+    {
+        SqliteCloudStore? closing;
+        lock (gate)
+        {
+            opening = null;
+            closing = store;
+            store = null;
+            storeFile?.Dispose();
+            storeFile = null;
+        }
+
+        if (closing != null)
+        {
+            await closing.DisposeAsync().ConfigureAwait(false);
+        }
+    }
 
     // Opened once; a failed opening is tried again at the next request (the dependency check repairs).
     private Task<(CloudAccounts Accounts, CloudNodes Nodes)> OpenAsync()
@@ -162,9 +215,17 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
                 opening = Task.Run(async () =>
                 {
                     Directory.CreateDirectory(dataFolder);
-                    var s = new SqliteCloudStore(StorePath);
+                    var s = new SqliteCloudStore(StorePath, BusySeconds);
                     await s.InitialiseAsync().ConfigureAwait(false);
-                    store = s;
+                    // Held to tell later whether the file in the folder is still this one.
+                    var file = new FileStream(StorePath, FileMode.Open, FileAccess.Read,
+                        FileShare.ReadWrite | FileShare.Delete);
+                    lock (gate)
+                    {
+                        store = s;
+                        storeFile = file;
+                    }
+
                     return (new CloudAccounts(s, hasher, time), new CloudNodes(s));
                 });
             }
@@ -175,6 +236,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
 
     public async ValueTask DisposeAsync()
     {
+        storeFile?.Dispose();
         if (store != null)
         {
             await store.DisposeAsync().ConfigureAwait(false);

@@ -64,8 +64,30 @@ public static class SaveStateValidator
             return "The volume is out of range.";
         }
 
-        return Inventory(d) ?? Shop(d) ?? Heroes(d) ?? Flags(d) ?? Maps(d) ?? Crafters(d) ?? Merchant(d.myMerchant)
+        return Purse(d) ?? Inventory(d) ?? Shop(d) ?? Heroes(d) ?? Flags(d) ?? Maps(d) ?? Crafters(d) ?? Merchant(d.myMerchant)
             ?? Tasks(d) ?? Achievements(d);
+    }
+
+    // Coins and prices: a purse is never in debt, and no price pays the player for buying.
+    private static string Purse(Data d)
+    {
+        if (d.currency < 0)
+        {
+            return $"The coins are {d.currency}, below 0.";
+        }
+
+        if (d.nextInventorySpaceCost < 0 || d.nextHeroSpaceCost < 0 || d.heroClassChangeCost < 0
+            || d.nextShopSpaceCost < 0 || d.nextCrafterCost < 0)
+        {
+            return "A price of the state is below 0.";
+        }
+
+        if (d.myHeroMaxLevel < 0 || d.myHeroMaxLevel > Data.MAX_HERO_LEVEL)
+        {
+            return $"The highest hero level is {d.myHeroMaxLevel}, outside 0..{Data.MAX_HERO_LEVEL}.";
+        }
+
+        return null;
     }
 
     private static string Inventory(Data d)
@@ -156,6 +178,11 @@ public static class SaveStateValidator
             if (hero.dungeonId != -1 && (hero.dungeonId < 0 || hero.dungeonId >= Data.MAX_MAPS * Data.MAP_ENEMY_CAPACITY))
             {
                 return $"Hero {h} is on dungeon slot {hero.dungeonId}, which does not exist.";
+            }
+
+            if (hero.heroId < 1 || hero.heroId > StateBounds.Game.HeroTemplates)
+            {
+                return $"Hero {h} is of template {hero.heroId}, outside 1..{StateBounds.Game.HeroTemplates}.";
             }
 
             if (hero.companionId != -1 && (hero.companionId < 1 || hero.companionId > CompanionCount))
@@ -258,10 +285,16 @@ public static class SaveStateValidator
                     return string.Format(where, m, k) + ": the enemy's rewards and reward counts disagree.";
                 }
 
-                string bad = Items(enemy.rewardsList, where + " enemy rewards", m, k);
+                string bad = Items(enemy.rewardsList, where + " enemy rewards", m, k)
+                    ?? GridQuantities(enemy.rewardsListQuantity, where + " enemy reward counts", m, k);
                 if (bad is not null)
                 {
                     return bad;
+                }
+
+                if (map.dungeonsCost[k] < 0)
+                {
+                    return string.Format(where, m, k) + $": the run costs {map.dungeonsCost[k]}, below 0.";
                 }
 
                 if (!float.IsFinite(map.dungeonTimer[k]))
@@ -342,9 +375,22 @@ public static class SaveStateValidator
                 return $"Crafter {c} is crafting recipe {crafter.recipeInProgressId} of {n}.";
             }
 
+            if (crafter.recipeInProgressId != -1
+                && (crafter.recipeInProgressQuantity < 1 || crafter.recipeInProgressQuantity > MaxQuantity))
+            {
+                return $"Crafter {c} is crafting {crafter.recipeInProgressQuantity}, outside 1..{MaxQuantity}.";
+            }
+
             if (!float.IsFinite(crafter.recipeInProgressTimer))
             {
                 return $"Crafter {c}: the timer is not a number.";
+            }
+
+            string level = Level($"Crafter {c}", crafter.crafterLevel, Data.MAX_CRAFTER_LEVEL, crafter.crafterExperience,
+                crafter.crafterExperienceRequired);
+            if (level is not null)
+            {
+                return level;
             }
 
             for (int r = 0; r < n; r++)
@@ -365,6 +411,12 @@ public static class SaveStateValidator
                 if (bad is not null)
                 {
                     return bad;
+                }
+
+                // Divisors of what can be made.
+                if (crafter.recipeListCost[r] < 1 || Array.Exists(recipe.ingredientsQuantity, q => q < 1 || q > MaxQuantity))
+                {
+                    return $"Crafter {c} recipe {r}: a price or an ingredient count is outside what a recipe asks.";
                 }
             }
         }
@@ -392,6 +444,13 @@ public static class SaveStateValidator
             return "The merchant's timer is not a number.";
         }
 
+        string level = Level("The merchant", m.merchantLevel, Data.MAX_MERCHANT_LEVEL, m.currentExperience,
+            m.requiredExperience);
+        if (level is not null)
+        {
+            return level;
+        }
+
         return Items(m.availableItemsToSell, "merchant pool") ?? Items(m.itemSell, "merchant sale offers")
             ?? Items(m.itemPurchase, "merchant purchase requests")
             ?? Quantities(m.itemSellQuantity, "merchant sale counts")
@@ -415,6 +474,42 @@ public static class SaveStateValidator
             return "A task timer is not a number.";
         }
 
+        return TaskList(d.craftingTasks, TaskInfo.TYPE.crafting) ?? TaskList(d.killingTasks, TaskInfo.TYPE.killing);
+    }
+
+    // A task as the draws make it: its list's kind, a position of the list, the recipe or the enemy of the
+    // catalogue it names, an objective of at least one, and a reward the catalogue can pay.
+    private static string TaskList(List<TaskInfo> tasks, TaskInfo.TYPE type)
+    {
+        StateBounds bounds = StateBounds.Game;
+        for (int t = 0; t < tasks.Count; t++)
+        {
+            TaskInfo task = tasks[t];
+            string where = $"The {type} task {t}";
+            if (task.taskType != type || task.taskId < 0 || task.taskId >= Data.MAX_TASKS)
+            {
+                return $"{where} is of kind {(int)task.taskType} at position {task.taskId}.";
+            }
+
+            bool names = type == TaskInfo.TYPE.crafting
+                ? task.enemyId == -1 && bounds.RecipeIds.Contains(task.recipeId)
+                : task.recipeId == -1 && bounds.EnemyIds.Contains(task.enemyId);
+            if (!names)
+            {
+                return $"{where} names recipe {task.recipeId} and enemy {task.enemyId}.";
+            }
+
+            if (task.taskObjectiveQuantity < 1 || task.taskCurrentQuantity < 0)
+            {
+                return $"{where} is at {task.taskCurrentQuantity} of {task.taskObjectiveQuantity}.";
+            }
+
+            if (task.rewardCoins < 0 || task.rewardCoins > bounds.MaxTaskReward)
+            {
+                return $"{where} pays {task.rewardCoins}, outside 0..{bounds.MaxTaskReward}.";
+            }
+        }
+
         return null;
     }
 
@@ -425,7 +520,56 @@ public static class SaveStateValidator
             return $"There are {d.myAchievements.Count} achievements, not {AchievementCount}.";
         }
 
-        return d.myAchievements.Contains(null) ? "An achievement is missing." : null;
+        int most = StateBounds.Game.MaxAchievementReward;
+        for (int i = 0; i < d.myAchievements.Count; i++)
+        {
+            Achievement a = d.myAchievements[i];
+            if (a is null)
+            {
+                return "An achievement is missing.";
+            }
+
+            if (a.achievementObjectiveQuantity < 1 || a.achievementObjectiveMax < 1)
+            {
+                return $"Achievement {i} aims at {a.achievementObjectiveQuantity} of {a.achievementObjectiveMax}.";
+            }
+
+            if (a.rewardCoins < 0 || a.rewardCoins > most)
+            {
+                return $"Achievement {i} pays {a.rewardCoins}, outside 0..{most}.";
+            }
+        }
+
+        return null;
+    }
+
+    // A level of the crafter table, and a bar that the level-up loop leaves: from 0 to what the level needs.
+    private static string Level(string who, short level, short maxLevel, int experience, int required)
+    {
+        if (level < 1 || level > maxLevel)
+        {
+            return $"{who} is at level {level}, outside 1..{maxLevel}.";
+        }
+
+        if (required < 1 || experience < 0 || experience > required)
+        {
+            return $"{who} has {experience} of {required} experience.";
+        }
+
+        return null;
+    }
+
+    private static string GridQuantities(short[,] counts, string where, int a, int b)
+    {
+        foreach (short count in counts)
+        {
+            if (count < 0 || count > MaxQuantity)
+            {
+                return $"{string.Format(where, a, b)}: a count is {count}, outside 0..{MaxQuantity}.";
+            }
+        }
+
+        return null;
     }
 
     // The context of a message is a composite format of up to two numbers, formatted only on failure.
@@ -442,6 +586,11 @@ public static class SaveStateValidator
             if (item is Equipment e && e.equipmentStats is null)
             {
                 return $"{string.Format(where, a, b)}: entry {i} is equipment without stats.";
+            }
+
+            if (item.sellValue < 0 || item.merchantExperience < 0)
+            {
+                return $"{string.Format(where, a, b)}: entry {i} is worth {item.sellValue} coins and {item.merchantExperience} experience.";
             }
         }
 

@@ -64,6 +64,12 @@ public partial class SaveSystem : Component
 
         /// <summary>What went wrong with the world time, while it goes wrong; null while it answers.</summary>
         public string worldTimeTrouble;
+
+        /// <summary>The unreadable main file already kept aside in this run, while its backup plays on.</summary>
+        public string keptMainFile;
+
+        /// <summary>Whether the player is still to be told that the backup was loaded.</summary>
+        public bool backupNoticeDue;
     }
 
     private ProgramState State => Runtime.Persistent<ProgramState>();
@@ -209,7 +215,10 @@ public partial class SaveSystem : Component
     }
 
     /// <summary>The saved state, from the main file or else the backup; null when neither is sound.</summary>
-    /// <remarks>Reads only: a data folder that cannot be written still loads.</remarks>
+    /// <remarks>
+    /// Reads only, but for the copy of a main file that failed while its backup loaded: a data folder that
+    /// cannot be written still loads.
+    /// </remarks>
     public virtual T LoadData<T>(string name) where T : class
     {
         if (typeof(T) != typeof(Data))
@@ -226,6 +235,7 @@ public partial class SaveSystem : Component
         Runtime.Log.Warning($"The main save could not be loaded ({mainReason}); trying the backup.");
         if (TryLoadFile(BackupFile(name), out data, out string backupReason))
         {
+            KeepUnreadableMain(name);
             return data as T;
         }
 
@@ -266,6 +276,29 @@ public partial class SaveSystem : Component
         {
             Aside(file, $"{name}.unreadable-{stamp}", move: true, "Unreadable save kept as {0}");
         }
+    }
+
+    /// <summary>True once after a load that fell back on the backup: the player is to be told.</summary>
+    public bool TakeBackupNotice()
+    {
+        bool due = State.backupNoticeDue;
+        State.backupNoticeDue = false;
+        return due;
+    }
+
+    // The main file that failed while its backup loaded: copied aside (once in a run) before the next save
+    // replaces it, and the player told once.
+    private void KeepUnreadableMain(string name)
+    {
+        string main = MainFile(name);
+        if (State.keptMainFile == main || !Files.FileExists(main))
+        {
+            return;
+        }
+
+        State.keptMainFile = main;
+        State.backupNoticeDue = true;
+        Aside(main, $"{name}.unreadable-{Stamp()}", move: false, "The unreadable main save was kept as {0}; the backup is played");
     }
 
     /// <summary>A backup without a main file: copied aside before the new game's saves replace it.</summary>
@@ -519,6 +552,11 @@ public partial class SaveSystem : Component
             {
                 foreach (string temp in Files.FilesIn(folder, "*" + LocalFileSystem.TempSuffix))
                 {
+                    if (WrittenByAnotherRunningProgram(temp))
+                    {
+                        continue;
+                    }
+
                     Files.Delete(temp);
                     Runtime.Log.Info($"Removed the leftover of an interrupted save: {Path.GetFileName(temp)}");
                 }
@@ -527,6 +565,27 @@ public partial class SaveSystem : Component
             {
                 Runtime.Log.Warning($"A leftover temporary file could not be removed ({e.GetType().Name}).");
             }
+        }
+    }
+
+    // A temporary file still being written by another program that is running is not a leftover.
+    private static bool WrittenByAnotherRunningProgram(string temp)
+    {
+        int? writer = LocalFileSystem.WriterOf(temp);
+        if (writer is null || writer == Environment.ProcessId)
+        {
+            return false;
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(writer.Value);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException
+            or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return false;
         }
     }
 

@@ -120,7 +120,8 @@ public struct LevelProgress
     public static LevelProgress Gain(short level, int experience, int required, int gain, short maxLevel,
         Func<short, int> requiredAt)
     {
-        int e = experience + gain;
+        // Summed wide: a large gain on a full bar must not wrap round.
+        long e = (long)experience + gain;
         int r = required;
         short l = level;
         int gained = 0;
@@ -138,6 +139,6 @@ public struct LevelProgress
             e = r;
         }
 
-        return new LevelProgress { Level = l, Experience = e, Required = r, LevelsGained = gained, AtMax = atMax };
+        return new LevelProgress { Level = l, Experience = (int)Math.Min(e, int.MaxValue), Required = r, LevelsGained = gained, AtMax = atMax };
     }
 }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Guildhall.Core;
 using Guildhall.Engine;
 
 namespace Guildhall.Trade;
@@ -12,11 +13,11 @@ public static class MerchantOffers
 
     /// <summary>What the player pays for a sale offer: (L × −0.01 + 1.1f) × v × q, truncated.</summary>
     public static int SalePrice(short merchantLevel, int sellValue, short quantity) =>
-        (int)((merchantLevel * -0.01 + PriceBase) * sellValue * quantity);
+        Coins.Clamp((merchantLevel * -0.01 + PriceBase) * sellValue * quantity);
 
     /// <summary>What the player receives for a purchase offer: (L × 0.01 + 1.1f) × v × q, truncated.</summary>
     public static int PurchasePrice(short merchantLevel, int sellValue, short quantity) =>
-        (int)((merchantLevel * 0.01 + PriceBase) * sellValue * quantity);
+        Coins.Clamp((merchantLevel * 0.01 + PriceBase) * sellValue * quantity);
 
     /// <summary>The next shop slot's price: this one's times 1.5 in single precision, rounded down, 16-bit.</summary>
     public static short NextShopSpaceCost(short cost) => (short)MathF.Floor(cost * 1.5f);

@@ -95,8 +95,8 @@ public partial class ShopManager : Component
         }
 
         short quantity = data.shopInventoryQuantity[itemIndex];
-        int v = data.shopInventory[itemIndex].sellValue * quantity;
-        data.currency += v;
+        int v = Coins.Times(data.shopInventory[itemIndex].sellValue, quantity);
+        Coins.Add(data, v);
         achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, v);
         achievementManager.AddToAchievement(AchievementKeys.ItemsSell, quantity);
         data.shopInventory.RemoveAt(itemIndex);
@@ -180,7 +180,7 @@ public partial class ShopManager : Component
         }
 
         data.currency -= price;
-        AddExperienceToMerchant(offer.merchantExperience * q);
+        AddExperienceToMerchant(Coins.Times(offer.merchantExperience, q));
         achievementManager.AddToAchievement(AchievementKeys.MerchantTrade, 1);
         RejectMerchant();
     }
@@ -210,9 +210,9 @@ public partial class ShopManager : Component
         data.TakeFromInventory(e, q);
 
         int price = MerchantOffers.PurchasePrice(merchant.merchantLevel, offer.sellValue, q);
-        data.currency += price;
+        Coins.Add(data, price);
         achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, price);
-        AddExperienceToMerchant(offer.merchantExperience * q);
+        AddExperienceToMerchant(Coins.Times(offer.merchantExperience, q));
         achievementManager.AddToAchievement(AchievementKeys.MerchantTrade, 1);
         RejectMerchant();
     }

@@ -210,6 +210,8 @@ public class CloudSaveTests
         string valid = TestCodec.BuiltIn.Encode(good);
         Data broken = SaveFixture();
         broken.inventoryQuantity.Add(5);
+        Data inDebt = SaveFixture();
+        inDebt.currency = -1000;
         var otherKey = new SaveCipherSettings("another24characterphrase", SaveCipherSettings.DefaultInitVector);
         return new[]
         {
@@ -218,6 +220,7 @@ public class CloudSaveTests
             new object[] { "garbage", "this is not a save text at all" },
             new object[] { "other key", new CipherSaveCodec(otherKey).Encode(good) },
             new object[] { "unsound state", TestCodec.BuiltIn.Encode(broken) },
+            new object[] { "coins below zero", TestCodec.BuiltIn.Encode(inDebt) },
             new object[] { "absent", null },
         };
     }

@@ -89,6 +89,34 @@ public class EmbeddedAccountFlowTests
         }
     }
 
+    [Fact]
+    public async System.Threading.Tasks.Task ACloudSaveAfterTheStoreFileWasDeletedSaysItFailed()
+    {
+        using var cloud = new EmbeddedCloudFixture();
+        HeadlessHost host = GameFixture.Create();
+        OnlineServices.Install(host.Runtime, new OnlineServices(cloud.Cloud, cloud.Cloud, "test"));
+        await ServiceTaskAsserts.Succeeds(cloud.Cloud.CreateUser(Email, Password));
+        using (host.Start())
+        {
+            Assert.True(host.Click("OptionsButton"));
+            Assert.True(host.Click("CloudButton"));
+            Fill(host, ("LoginEmail", Email), ("LoginPassword", Password));
+            Assert.True(host.Click("LoginButton"));
+            StepUntil(host, () => host.Get<Label>("LastSaveText").Text.Length > 0);
+            foreach (string suffix in new[] { "", "-wal", "-shm" })
+            {
+                System.IO.File.Delete(cloud.Cloud.StorePath + suffix);
+            }
+
+            Assert.True(host.Click("CloudSaveButton"));
+            StepUntilMessage(host);
+
+            Assert.Equal(("Failed!", "Failure"), host.ShownMessage());
+            host.Run(1.5f);
+            Assert.Equal("Latest cloud save:\nNever.", host.Get<Label>("LastSaveText").Text);
+        }
+    }
+
     private static void Fill(HeadlessHost host, params (string Field, string Text)[] fields)
     {
         foreach ((string field, string text) in fields)

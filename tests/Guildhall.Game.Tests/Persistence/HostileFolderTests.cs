@@ -1,4 +1,5 @@
 using System;
+using System.Diagnostics;
 using System.IO;
 using System.Linq;
 using Guildhall.Core;
@@ -122,5 +123,43 @@ public sealed class HostileFolderTests : IDisposable
         Assert.Equal(300, host.Data().currency);
         Assert.All(leftovers, f => Assert.False(File.Exists(f), f));
         Assert.Equal(3, host.Log.Lines.Count(l => l.Message.StartsWith("Removed the leftover", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void EveryWriteHasATemporaryFileOfItsOwnNamedForItsProgram()
+    {
+        string a = LocalFileSystem.TempFile(MainFile), b = LocalFileSystem.TempFile(MainFile);
+        Assert.NotEqual(a, b);
+        Assert.Equal(Environment.ProcessId, LocalFileSystem.WriterOf(a));
+        Assert.Null(LocalFileSystem.WriterOf(MainFile + ".tmp"));
+        Assert.Null(LocalFileSystem.WriterOf(MainFile));
+    }
+
+    [Fact]
+    public void AtStartTheTemporaryFileOfAnotherRunningProgramIsLeftAlone()
+    {
+        SaveOnce(300);
+        using Process ended = Process.Start(new ProcessStartInfo("true"))!;
+        ended.WaitForExit();
+        using Process running = Process.Start(new ProcessStartInfo("sleep", "30"))!;
+        try
+        {
+            string live = $"{MainFile}.{running.Id}-7.tmp";
+            string[] leftovers = { $"{MainFile}.{ended.Id}-3.tmp", $"{MainFile}.{Environment.ProcessId}-99.tmp" };
+            foreach (string file in leftovers.Append(live))
+            {
+                File.WriteAllText(file, "half a sa");
+            }
+
+            using HeadlessHost host = GameFixture.Create(dataFolder: folder).Start();
+
+            Assert.Equal(300, host.Data().currency);
+            Assert.True(File.Exists(live));
+            Assert.All(leftovers, f => Assert.False(File.Exists(f), f));
+        }
+        finally
+        {
+            running.Kill();
+        }
     }
 }

@@ -91,7 +91,7 @@ public class SaveSystemTests
 
             Assert.Equal("coins:5\n", File.ReadAllText(saves.MainFile("PlayerData")));
             Assert.Equal(time, host.Runtime.Services.Preferences.GetString("OfflineTime"));
-            Assert.False(File.Exists(saves.MainFile("PlayerData") + ".tmp"));
+            Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(saves.MainFile("PlayerData"))!, "*.tmp"));
         }
     }
 
