@@ -212,7 +212,7 @@ public sealed class DesktopHost
             bool pointer = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
                                                                           || Raylib.GetMouseWheelMove() != 0;
             bool stepDue = steps == 0 || focused || minimizedSinceStep || pointer
-                           || start - lastStep >= UnfocusedStepSeconds() - period / 2;
+                           || start - lastStep >= options.UnfocusedStepSeconds - period / 2;
             CanvasView view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
                 runtime.CanvasWidth, runtime.CanvasHeight);
             if (stepDue)
@@ -279,12 +279,6 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>
-    /// Seconds between two game steps while the window is unfocused: the low rate, but never longer than one
-    /// frame's cap, so no step is cut short and no time is lost.
-    /// </summary>
-    private double UnfocusedStepSeconds() => Math.Min(1.0 / options.UnfocusedStepRate, Engine.Time.MaxFrameTime);
-
     private int FrameRate() =>
         runtime.Platform.TargetFrameRate > 0 ? runtime.Platform.TargetFrameRate : DefaultFrameRate;
 
@@ -306,7 +300,7 @@ public sealed class DesktopHost
         {
             runtime.Log.Info(focused
                 ? "window focused: the game steps every frame"
-                : string.Create(CultureInfo.InvariantCulture, $"window unfocused: the game steps {1 / UnfocusedStepSeconds():0} times a second"));
+                : string.Create(CultureInfo.InvariantCulture, $"window unfocused: the game steps {1 / options.UnfocusedStepSeconds:0} times a second"));
         }
 
         return focused;
