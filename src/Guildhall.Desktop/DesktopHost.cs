@@ -141,7 +141,9 @@ public sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // No multisampling: text and pictures stay crisp through the font's and the textures' own filtering.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: the library would otherwise wait inside its event poll for as long as the window is minimised,
+        // so the loop never saw the minimise and the time away fell inside one present.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         int width = (int)runtime.CanvasWidth, height = (int)runtime.CanvasHeight;
         try
         {
@@ -187,21 +189,19 @@ public sealed class DesktopHost
         }
 
         var clock = Stopwatch.StartNew();
-        double lastStep = 0, lastWorkEnd = 0, lastPresent = 0;
-        bool focused = true, wasMinimized = false;
+        double lastStep = 0, lastPresent = 0;
+        bool focused = true, wasMinimized = false, minimizedSinceStep = false;
+        int sceneLoadsAtStep = 0;
         while (!Raylib.WindowShouldClose() && !runtime.Platform.QuitRequested)
         {
             double start = clock.Elapsed.TotalSeconds;
             double period = 1.0 / FrameRate();
             polls++;
-            bool minimized = Raylib.IsWindowMinimized();
-            bool resumed = watch.Frame(minimized, start - lastWorkEnd);
-            if (minimized)
+            if (Raylib.IsWindowMinimized())
             {
                 // Minimised is the game's background: nothing steps until the window comes back.
-                wasMinimized = true;
+                wasMinimized = minimizedSinceStep = true;
                 Raylib.PollInputEvents();
-                lastWorkEnd = clock.Elapsed.TotalSeconds;
                 Pace(clock, start, period);
                 continue;
             }
@@ -211,13 +211,18 @@ public sealed class DesktopHost
             // Unfocused, the game steps at its low rate; a click or wheel on the window steps at once.
             bool pointer = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
                                                                           || Raylib.GetMouseWheelMove() != 0;
-            bool stepDue = steps == 0 || focused || resumed || pointer
-                           || start - lastStep >= 1.0 / options.UnfocusedStepRate - period / 2;
+            bool stepDue = steps == 0 || focused || minimizedSinceStep || pointer
+                           || start - lastStep >= options.UnfocusedStepSeconds - period / 2;
             CanvasView view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
                 runtime.CanvasWidth, runtime.CanvasHeight);
             if (stepDue)
             {
                 double frameSeconds = steps == 0 ? 0 : start - lastStep;
+                bool startsScene = runtime.SceneLoads != sceneLoadsAtStep;
+                sceneLoadsAtStep = runtime.SceneLoads;
+                bool resumed = watch.Step(frameSeconds, minimizedSinceStep, startsScene);
+                bool wasAway = minimizedSinceStep;
+                minimizedSinceStep = false;
                 lastStep = start;
                 FeedInput(view, steps == 0);
                 runtime.Frame(frameSeconds);
@@ -226,6 +231,8 @@ public sealed class DesktopHost
                 // After the frame that carries the gap, so the catch-up's waits start from the time after it.
                 if (resumed)
                 {
+                    runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                        $"{(wasAway ? "window restored" : "the game did not step")} for {frameSeconds:0.0} s: catching up the time away"));
                     runtime.RaiseFocus(true);
                 }
             }
@@ -268,7 +275,6 @@ public sealed class DesktopHost
                 }
             }
 
-            lastWorkEnd = clock.Elapsed.TotalSeconds;
             Pace(clock, start, period);
         }
     }
@@ -294,7 +300,7 @@ public sealed class DesktopHost
         {
             runtime.Log.Info(focused
                 ? "window focused: the game steps every frame"
-                : string.Create(CultureInfo.InvariantCulture, $"window unfocused: the game steps {options.UnfocusedStepRate} times a second"));
+                : string.Create(CultureInfo.InvariantCulture, $"window unfocused: the game steps {1 / options.UnfocusedStepSeconds:0} times a second"));
         }
 
         return focused;

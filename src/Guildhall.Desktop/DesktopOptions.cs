@@ -25,6 +25,12 @@ public sealed class DesktopOptions
     public const int DefaultUnfocusedStepRate = 10;
 
     /// <summary>
+    /// Seconds between two game steps while the window is not focused: the low rate, but never longer than one
+    /// frame's cap, so no step is cut short and no time is lost.
+    /// </summary>
+    public double UnfocusedStepSeconds => Math.Min(1.0 / UnfocusedStepRate, Engine.Time.MaxFrameTime);
+
+    /// <summary>
     /// The unfocused step rate from its setting: a whole number from 1 to 60; anything else is the default,
     /// with the reason in the message (null when the text is good or absent).
     /// </summary>

@@ -185,7 +185,7 @@ internal sealed class SceneRenderer
         SizedFont font = fonts.Get(FontCache.PixelSize(label.FontSize, view.Scale));
         IReadOnlyList<TextLine> lines = TextLayout.Lines(label.Runs(), r.Width, label.Wrap, font.Measure,
             i => InlineSpriteWidth(i, font.Pixels));
-        float lineHeight = font.Pixels * LineSpacing;
+        float lineHeight = label.LinePitch > 0 ? label.LinePitch * view.Scale : font.Pixels * LineSpacing;
         float blockHeight = TextLayout.BlockHeight(lines.Count, lineHeight, font.Pixels);
         RColor color = Tint(label.Color, dim);
         RColor spriteTint = Tint(EColor.White.WithAlpha(label.Color.A), dim);

@@ -1,30 +1,26 @@
 namespace Guildhall.Desktop;
 
 /// <summary>
-/// Tells when the game comes back from a real suspension: the window restored from minimised, or a gap of a
-/// second or more between frames (a machine sleep). Never at launch.
+/// Tells when the game comes back from a stretch in which it did not step, or stepped with a frame cut short:
+/// the window restored from minimised, or a second or more of wall clock between two game steps (a present
+/// that blocked while the window was hidden, a machine sleep, a stalled disk). Never at launch, and never for
+/// the steps around a scene's start: that start loads the save and catches up from it on its own.
 /// </summary>
 public sealed class SuspensionWatch
 {
     public const double GapSeconds = 1.0;
 
-    private bool seenFirstFrame;
-    private bool wasMinimized;
+    private bool lastStepStartedScene;
 
     /// <summary>
-    /// One frame: whether the window is minimised now, and the seconds since the host last finished its own
-    /// work (its loading and drawing are not a suspension). True when "focus gained" is due.
+    /// One game step: the wall-clock seconds since the previous step began (the host's own work and waits
+    /// included), whether the window was minimised at any time since, and whether this step starts a newly
+    /// built scene. True when "focus gained" is due after this step.
     /// </summary>
-    public bool Frame(bool minimized, double idleSeconds)
+    public bool Step(double secondsSinceLastStep, bool minimizedSince, bool startsScene)
     {
-        bool restored = wasMinimized && !minimized;
-        wasMinimized = minimized;
-        if (!seenFirstFrame)
-        {
-            seenFirstFrame = true;
-            return false;
-        }
-
-        return !minimized && (restored || idleSeconds >= GapSeconds);
+        bool nearStart = startsScene || lastStepStartedScene;
+        lastStepStartedScene = startsScene;
+        return !nearStart && (minimizedSince || secondsSinceLastStep >= GapSeconds);
     }
 }

@@ -66,6 +66,7 @@ public sealed class Label : Component
     private bool richText;
     private bool wrap = true;
     private bool enabled = true;
+    private float linePitch;
 
     public string Text { get => text; set => SetDrawn(ref text, value ?? ""); }
 
@@ -80,6 +81,9 @@ public sealed class Label : Component
     public bool Wrap { get => wrap; set => SetDrawn(ref wrap, value); }
 
     public bool Enabled { get => enabled; set => SetDrawn(ref enabled, value); }
+
+    /// <summary>Logical pixels from one line's top to the next (to match a column of rows); 0 for the font's own.</summary>
+    public float LinePitch { get => linePitch; set => SetDrawn(ref linePitch, value); }
 
     /// <summary>The text as runs of plain text and inline sprites.</summary>
     public IReadOnlyList<TextRun> Runs() => RichText ? TextRun.Parse(Text) : new[] { new TextRun(Text, -1) };

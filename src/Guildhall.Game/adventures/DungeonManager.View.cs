@@ -65,6 +65,10 @@ public partial class DungeonManager
     public Image resultExtraRewardIcon;
     public Label resultExtraRewardText;
 
+    // The rewards the result slots were drawn from.
+    private Item[] shownRewards = [];
+    private short[] shownRewardsQuantity = [];
+
     // Battle log screen.
     public SceneObject battleLogScreen;
     public ScrollContent battleLogContent;
@@ -303,6 +307,9 @@ public partial class DungeonManager
 
     private void DrawResultSlots(Enemy enemy)
     {
+        // The slots keep the run they were drawn from: a later send replaces `rewards`.
+        shownRewards = rewards;
+        shownRewardsQuantity = rewardsQuantity;
         int slot = 0;
         for (; slot < rewards.Length && slot < resultItemsIcon.Length; slot++)
         {
@@ -343,10 +350,15 @@ public partial class DungeonManager
 
     public void UpdateResultSelectedItemUI(int itemIndex)
     {
-        Item item = rewards[itemIndex];
+        if (itemIndex < 0 || itemIndex >= shownRewards.Length || itemIndex >= shownRewardsQuantity.Length)
+        {
+            return;
+        }
+
+        Item item = shownRewards[itemIndex];
         resultSelectedItemIcon.Sprite = Sprites.GetSprite(item.spriteId);
         resultSelectedItemBorder.Color = SelectedBorder;
-        resultSelectedItemQuantityText.Text = rewardsQuantity[itemIndex].ToString(Invariant);
+        resultSelectedItemQuantityText.Text = shownRewardsQuantity[itemIndex].ToString(Invariant);
         resultSelectedItemNameText.Text = item.itemName;
         resultSelectedItemDescriptionText.Text = item.description;
     }

@@ -86,6 +86,7 @@ public class GameController : Component
         {
             data = new Data();
             PopulateInitialData();
+            offlineManager.StartNewGame();
         }
 
         common.StartCommon();

@@ -47,7 +47,7 @@ public static class GameSettings
         "the save file's cipher vector (16 characters); change it only to read saves written with another one");
 
     public static readonly GameSetting UnfocusedStepRate = new("unfocusedStepRate", "10",
-        "game steps a second while the window is not focused (1 to 60); the game runs on, only slower");
+        "game steps a second while the window is not focused (1 to 60; below 3 it still steps 3 times, so no step is cut short); the game runs on, only slower");
 
     public static readonly GameSetting CloudServer = new("cloudServer", "embedded",
         "where accounts and cloud saves live: `embedded` keeps them in `online.db` in the data folder (reset "

@@ -138,6 +138,7 @@ public partial class InventoryManager
         sellButton.GameObject.SetActive(true);
         selectedItemIcon.Sprite = gameController.spriteDatabase.GetSprite(entry.spriteId);
         selectedItemIcon.Color = Color.White;
+        selectedItemIcon.Enabled = true;
         selectedIcon.Border.Color = BorderColor(entry);
         selectedItemQuantityText.Text = GameTexts.Number(data.inventoryQuantity[itemId]);
         selectedItemNameText.Text = entry.itemName;
@@ -243,11 +244,15 @@ public partial class InventoryManager
         ResetSelectedPanel(null);
     }
 
-    /// <summary>The selected-item panel shows nothing: this picture, a grey band, no texts, no sell button.</summary>
+    /// <summary>
+    /// The selected-item panel shows nothing: this picture, a grey band, no texts, no sell button. Whatever picture
+    /// and colour each road leaves, the empty icon is not drawn, so it looks the same on every road: the frame.
+    /// </summary>
     private void ResetSelectedPanel(Sprite picture)
     {
         sellButton.GameObject.SetActive(false);
         selectedItemIcon.Sprite = picture;
+        selectedItemIcon.Enabled = false;
         selectedIcon.Border.Color = Ui.Grey;
         selectedItemQuantityText.Text = "";
         selectedItemNameText.Text = "";

@@ -22,10 +22,18 @@ public class OfflineManager : Component
         Runtime.RunAndForget(CatchUp, "offline catch-up");
     }
 
+    /// <summary>
+    /// A new game was made: its state is current now, so a catch-up before its first save measures from here
+    /// (the same clock a save without a world time writes).
+    /// </summary>
+    public void StartNewGame() => Runtime.Persistent<ProgramState>().lastCatchUp = Runtime.Services.Clock.Now;
+
     private async Task CatchUp()
     {
         string stored = Runtime.Services.Preferences.GetString(SaveSystem.OfflineTimeKey);
-        if (stored == null || !SaveSystem.TryDecodeTime(stored, out DateTime oldTime))
+        DateTime oldTime = default;
+        bool saved = stored != null && SaveSystem.TryDecodeTime(stored, out oldTime);
+        if (!saved && Runtime.Persistent<ProgramState>().lastCatchUp == default)
         {
             Runtime.Log.Warning("No usable time of the last save; nothing to catch up.");
             return;
@@ -39,7 +47,7 @@ public class OfflineManager : Component
         }
 
         ProgramState state = Runtime.Persistent<ProgramState>();
-        DateTime from = oldTime;
+        DateTime from = saved ? oldTime : state.lastCatchUp;
         if (state.lastCatchUp != default && state.lastCatchUp.ToUniversalTime() > from.ToUniversalTime())
         {
             from = state.lastCatchUp;

@@ -137,6 +137,8 @@ public static class DungeonScreens
         BuildDropsPopUp(screen, d);
     }
 
+    private const float DropsTop = 100, DropPitch = 64;
+
     private static void BuildDropsPopUp(SceneObject screen, DungeonManager d)
     {
         d.dropsPopUp = Ui.PopUp(screen, "DropsPopUp", new Rect(60, 250, 420, 460), out SceneObject window);
@@ -146,13 +148,18 @@ public static class DungeonScreens
         d.selectedEnemyDropsIcon = new Image[4];
         for (int i = 0; i < d.selectedEnemyDropsIcon.Length; i++)
         {
-            SceneObject well = Ui.Panel(window, "Drop" + (i + 1), new Rect(30, 100 + i * 64, 56, 56), Ui.PanelDark);
+            SceneObject well = Ui.Panel(window, "Drop" + (i + 1), new Rect(30, DropsTop + i * DropPitch, 56, 56),
+                Ui.PanelDark);
             d.selectedEnemyDropsIcon[i] = Ui.Picture(well, "DropIcon", new Rect(4, 4, 48, 48), null);
         }
 
-        Label drops = Ui.Label(window, "SelectedEnemyDrops", new Rect(100, 100, 300, 256),
-            "", Ui.Body with { Size = 24, Align = TextAlign.TopLeft });
+        // One name a line, each line beside its icon: the text's line pitch is the icons' pitch.
+        const float size = 24;
+        Label drops = Ui.Label(window, "SelectedEnemyDrops",
+            new Rect(100, DropsTop + (56 - size) / 2, 300, DropPitch * d.selectedEnemyDropsIcon.Length),
+            "", Ui.Body with { Size = size, Align = TextAlign.TopLeft });
         drops.Wrap = false;
+        drops.LinePitch = DropPitch;
         d.selectedEnemyDropsText = drops;
         Ui.Button(window, "CloseDropsButton", new Rect(130, 380, 160, 60), "Close", 24, Ui.ButtonBack)
             .AddListener(d.BackFromDrops);

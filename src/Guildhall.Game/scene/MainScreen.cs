@@ -21,8 +21,8 @@ public static class MainScreen
         ("GuidesButton", "Guides", ScreenNames.GuideMenu),
     };
 
-    /// <summary>The menu's one entry after the screens: the Options button, built with the options pop-ups.</summary>
-    public const int OptionsEntry = 1;
+    /// <summary>The menu's entries after the screens: Options and Save, built with their pop-ups.</summary>
+    public const int OptionsEntry = 1, SaveEntry = 1;
 
     private static readonly GridLayout MenuCells = new(X: 24, Y: 66, CellWidth: 200, CellHeight: 82, Columns: 2,
         ColumnPitch: 212, RowPitch: 98);
@@ -30,7 +30,7 @@ public static class MainScreen
     /// <summary>The place of the menu's entry at that index (the Options entry last).</summary>
     public static Rect MenuCell(int index)
     {
-        int count = Menu.Length + OptionsEntry;
+        int count = Menu.Length + OptionsEntry + SaveEntry;
         Rect cell = MenuCells[index];
         // A last button alone in its row sits in the middle.
         return index == count - 1 && index % 2 == 0 ? cell with { X = 130 } : cell;

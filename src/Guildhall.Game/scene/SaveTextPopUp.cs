@@ -28,8 +28,9 @@ public static class SaveTextPopUp
         Ui.Button(window, "CloseButton", new Rect(160, 430, 160, 60), "Close", 24, Ui.ButtonBack)
             .AddListener(() => popUp.SetActive(false));
 
-        SceneObject bar = context.FrameOf(ScreenNames.Main).TitleBar;
-        Ui.Button(bar, "SaveTextButton", new Rect(12, 20, 90, 56), "Save", 22, Ui.ButtonBack)
+        // In the menu, not in the title bar: every other screen has its Back there.
+        SceneObject menu = context.FrameOf(ScreenNames.Main).Root.Find("Menu");
+        Ui.Button(menu, "SaveTextButton", MainScreen.MenuCell(MainScreen.Menu.Length + MainScreen.OptionsEntry), "Save", 26)
             .AddListener(() => popUp.SetActive(true));
     }
 

@@ -79,6 +79,44 @@ public class DungeonScreenTests
     }
 
     [Fact]
+    public void EachDropNameSitsBesideItsIcon()
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        DungeonManager d = host.Dungeons();
+        Rect first = d.selectedEnemyDropsIcon[0].GameObject.Parent.WorldRect;
+        Rect second = d.selectedEnemyDropsIcon[1].GameObject.Parent.WorldRect;
+        Label names = d.selectedEnemyDropsText;
+
+        // One name a line ("\n" after each): a line's pitch is the icons' pitch, and the first line is beside the first icon.
+        Assert.Equal(second.Y - first.Y, names.LinePitch);
+        float firstLineMiddle = names.GameObject.WorldRect.Y + names.FontSize / 2;
+        Assert.InRange(firstLineMiddle, first.Y + first.Height / 2 - 4, first.Y + first.Height / 2 + 4);
+        Assert.True(names.GameObject.WorldRect.Height >= names.LinePitch * d.selectedEnemyDropsIcon.Length);
+    }
+
+    [Fact]
+    public void AResultSlotShowsTheRunItWasDrawnFromAfterAnotherSend()
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        host.Send(0, DungeonFixture.WinningBattle, AllDrops);
+        host.FinishAndShowResults(0);
+        DungeonManager d = host.Dungeons();
+        Item[] shown = d.rewards;
+
+        // Another send replaces the shared rewards while the results stay drawn (here: a run that dropped nothing).
+        d.rewards = [];
+        d.rewardsQuantity = [];
+
+        foreach (int slot in new[] { 1, 0 })
+        {
+            d.resultItemsButton[slot].Click();
+            Assert.Equal(shown[slot].itemName, d.resultSelectedItemNameText.Text);
+        }
+
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void TheBattleLogShowsOneRowPerLineWithAlternatingLabels()
     {
         using HeadlessHost host = DungeonFixture.Start();

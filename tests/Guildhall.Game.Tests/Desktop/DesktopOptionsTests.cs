@@ -68,4 +68,16 @@ public sealed class DesktopOptionsTests
         Assert.Equal(rate, DesktopOptions.ParseStepRate(text, out string problem));
         Assert.Equal(told, problem != null);
     }
+
+    // A step longer than the frame cap would lose the rest: below 3 a second the game still steps every 1/3 s.
+    [Theory]
+    [InlineData(1, 1 / 3.0)]
+    [InlineData(2, 1 / 3.0)]
+    [InlineData(3, 1 / 3.0)]
+    [InlineData(10, 0.1)]
+    [InlineData(60, 1 / 60.0)]
+    public void AnUnfocusedStepIsNeverLongerThanTheFrameCap(int rate, double seconds)
+    {
+        Assert.Equal(seconds, new DesktopOptions { UnfocusedStepRate = rate }.UnfocusedStepSeconds, 6);
+    }
 }

@@ -12,6 +12,55 @@ public class InventoryScreenTests
 
     private static Color BorderOf(SceneObject owner, string name) => owner.Find(name).GetComponent<Image>().Color;
 
+    // Each road that empties the selected-item panel; its picture and colour are each road's own.
+    [Theory]
+    [InlineData("start")]
+    [InlineData("back")]
+    [InlineData("sold")]
+    [InlineData("sold, then a slot bought")]
+    [InlineData("the selected piece left")]
+    public void TheEmptySelectedIconLooksTheSameOnEveryRoad(string road)
+    {
+        using HeadlessHost host = InventoryFixture.Start();
+        InventoryManager inventory = host.Inventory();
+        host.Controller().data.currency = 100000;
+        host.OpenInventory();
+        if (road != "start")
+        {
+            inventory.ExecuteMethod(0);
+            Assert.True(inventory.selectedItemIcon.Enabled);
+        }
+
+        switch (road)
+        {
+            case "back":
+                inventory.Back();
+                break;
+            case "sold":
+            case "sold, then a slot bought":
+                inventory.AttemptToSellItem();
+                inventory.SellQuantity("inc");
+                inventory.SellItem();
+                if (road != "sold")
+                {
+                    inventory.AttemptToBuyInventory();
+                    inventory.BuyInventorySlot();
+                }
+
+                break;
+            case "the selected piece left":
+                host.Controller().data.inventory.RemoveAt(0);
+                host.Controller().data.inventoryQuantity.RemoveAt(0);
+                host.Controller().data.inventorySpacesUsed--;
+                inventory.UpdateUI();
+                break;
+        }
+
+        // Not drawn: the icon's frame shows, whatever picture or colour the road left in it.
+        Assert.False(inventory.selectedItemIcon.Enabled, road);
+        Assert.Equal(Grey, inventory.selectedIcon.Border.Color);
+    }
+
     [Fact]
     public void ThePageButtonsStopAtTheEndsAndTheCaptionIsThePageNumberPlusOne()
     {

@@ -34,6 +34,9 @@ public class AdvertTests
         Assert.Equal(("Test advert", "Reward in 5 s"),
             (host.AdService().panel.Mode.Text, host.AdService().panel.Countdown.Text));
 
+        // The advert hides the game beneath it whole: no Back shows through beside its caption.
+        Assert.Equal(1f, host.AdService().panel.Root.GetComponent<Image>().Color.A);
+
         // A second tap during the show: the panel covers the button, which has no handler left anyway.
         Assert.False(host.Click("ReviveHeroAdButton"));
         host.Ads().reviveHeroAdButton.Click();

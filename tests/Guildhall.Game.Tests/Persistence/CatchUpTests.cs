@@ -167,6 +167,25 @@ public class CatchUpTests
         Assert.InRange(data.myCrafters[0].recipeInProgressTimer, before - 3600 - 4, before - 3600 + 1);
     }
 
+    [Fact]
+    public void ASuspensionBeforeANewGamesFirstSaveIsCaughtUpFromTheGamesStart()
+    {
+        var clock = new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Local));
+        using HeadlessHost host = GameFixture.Create(clock: clock).Start();
+        Data data = host.Data();
+        float start = data.myMerchant.merchantArrivalTimer;
+        host.Run(2f, 0.1f);
+        Assert.Null(host.Runtime.Services.Preferences.GetString(SaveSystem.OfflineTimeKey));
+
+        // Minimised two seconds into a new game, before anything was saved, for ten minutes.
+        host.Step(600f);
+        host.Runtime.RaiseFocus(true);
+        host.Run(1.2f, 0.1f);
+
+        float ran = start - data.myMerchant.merchantArrivalTimer;
+        Assert.InRange(ran, 2 + 600 + 1.2f - 1, 2 + 600 + 1.2f + 3);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("not a number")]

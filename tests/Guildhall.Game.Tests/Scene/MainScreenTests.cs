@@ -1,3 +1,4 @@
+using System.Linq;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
@@ -27,6 +28,34 @@ public class MainScreenTests
             host.Run(0.2f, 0.05f);
             Assert.True(screens.mainScreen.ActiveInHierarchy);
         }
+    }
+
+    [Fact]
+    public void NoMainScreenActionLiesUnderAnotherScreensBack()
+    {
+        var settings = new Settings();
+        settings.Set(GameSettings.Developer.Key, "true");
+        using HeadlessHost host = GameFixture.Create(settings: settings).Start();
+        var screens = host.Scene.FindComponent<Guildhall.Core.ScreenManager>();
+        Rect[] backs = ScreenTable.Rows.Where(row => row.Name != ScreenNames.Main)
+            .Select(row => screens.ScreenOf(row.Name)?.Find("TitleBar/Back"))
+            .Where(back => back != null).Select(back => back.WorldRect).Distinct().ToArray();
+        Assert.NotEmpty(backs);
+
+        // A double tap on Back lands on the main screen: nothing there may answer it.
+        foreach (SceneObject o in screens.mainScreen.DescendantsAndSelf().Where(o => o.GetComponent<Button>() != null))
+        {
+            Rect r = o.WorldRect;
+            foreach (Rect back in backs)
+            {
+                bool overlap = r.X < back.X + back.Width && back.X < r.X + r.Width
+                               && r.Y < back.Y + back.Height && back.Y < r.Y + r.Height;
+                Assert.False(overlap, $"{o.Name} {r} lies under a Back at {back}");
+            }
+        }
+
+        Assert.True(host.Click("SaveTextButton"));
+        Assert.True(host.Find("SaveTextPopUp").ActiveSelf);
     }
 
     [Fact]

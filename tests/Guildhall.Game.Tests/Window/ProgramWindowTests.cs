@@ -73,7 +73,8 @@ public sealed class ProgramWindowTests
         }
     }
 
-    internal static (int Exit, string Output) RunProgram(params string[] args)
+    /// <summary>The built program, of the tests' own configuration.</summary>
+    internal static string ProgramPath()
     {
         string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}")
             ? "Release"
@@ -81,8 +82,13 @@ public sealed class ProgramWindowTests
         string program = Path.Combine(SourceTree.RepoRoot(), "src", "Guildhall", "bin", config, "net10.0",
             "Guildhall.dll");
         Assert.True(File.Exists(program), $"the program is not built: {program}");
+        return program;
+    }
+
+    internal static (int Exit, string Output) RunProgram(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(program);
+        start.ArgumentList.Add(ProgramPath());
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);

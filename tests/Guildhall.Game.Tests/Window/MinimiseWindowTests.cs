@@ -1,0 +1,182 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Threading;
+using System.Threading.Tasks;
+using Guildhall.Desktop;
+using Guildhall.Game.Tests.Desktop;
+using Guildhall.Persistence;
+using Xunit.Abstractions;
+
+namespace Guildhall.Game.Tests.Window;
+
+/// <summary>The real program minimised and restored under a window manager: the time away is not lost.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MinimiseWindowTests : IDisposable
+{
+    private const double MinimisedSeconds = 10;
+
+    private readonly ITestOutputHelper output;
+    private readonly string work = Path.Combine(Path.GetTempPath(), "guildhall-minimise-" + Guid.NewGuid().ToString("N"));
+
+    public MinimiseWindowTests(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(work))
+        {
+            Directory.Delete(work, true);
+        }
+    }
+
+    [Fact]
+    public async Task TheMerchantTimerRunsOnWhileTheWindowIsMinimised()
+    {
+        if (!DesktopHost.NativeLibraryPresent())
+        {
+            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
+            return;
+        }
+
+        Assert.True(DesktopHost.WhyNoWindow() == null, "the window test cannot open its window; run the tests under xvfb-run");
+        foreach (string tool in new[] { "openbox", "xdotool", "xprop" })
+        {
+            Assert.True(OnPath(tool), $"the minimise test needs {tool} (.ci/run installs it)");
+        }
+
+        using var windowManager = WindowManager.Ensure();
+        string data = Path.Combine(work, "data");
+        string script = Path.Combine(work, "script.txt");
+        Directory.CreateDirectory(work);
+        File.WriteAllText(script, "wait 30\nquit\n");
+
+        DateTime launched = DateTime.UtcNow;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(ProgramWindowTests.ProgramPath());
+        foreach (string a in new[] { "--data-dir", data, "--autoplay", script })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        // The world time is refused at once on this machine: the device clock stands in, as it does offline.
+        start.Environment["GUILDHALL_worldTimeHost"] = "http://127.0.0.1:9";
+        using Process game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = Run("xdotool", 30_000, "search", "--sync", "--onlyvisible", "--pid",
+                game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+            Assert.True(window.Length > 0, "the game's window did not show");
+            Thread.Sleep(4000);
+            Run("xdotool", 10_000, "windowminimize", "--sync", window);
+            Assert.Contains("Iconic", Run("xprop", 10_000, "-id", window, "WM_STATE"));
+            Thread.Sleep(TimeSpan.FromSeconds(MinimisedSeconds));
+            Run("xdotool", 10_000, "windowactivate", "--sync", window);
+            Assert.True(game.WaitForExit(90_000), "the game did not quit at the end of its script");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+
+        string log = await stdout + await stderr;
+        output.WriteLine(log);
+        Assert.Contains("window restored", log);
+
+        string saveFile = Path.Combine(data, "Saves", "PlayerData.txt");
+        DateTime saved = File.GetLastWriteTimeUtc(saveFile);
+        Assert.True(new CipherSaveCodec(new SaveCipherSettings()).TryDecode(File.ReadAllText(saveFile), out Data state,
+            out string why), why);
+        Merchant merchant = state.myMerchant;
+        double onTimer = merchant.merchantArrivalDuration - merchant.merchantArrivalTimer;
+        double wall = (saved - launched).TotalSeconds;
+        output.WriteLine($"saved {wall:0.0} s after launch; the merchant timer ran {onTimer:0.0} s");
+
+        // The save's time is at most a few seconds behind the state it holds (the 5 s autosave grain, the 1 s
+        // wait for the world time); the game's first step comes a little after the launch.
+        Assert.True(wall > 25, $"the last save is only {wall:0.0} s after launch");
+        Assert.InRange(onTimer, wall - 3, wall + 7);
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
+
+    /// <summary>Runs a tool to its end within a time limit and gives its output; a failure fails the test.</summary>
+    private static string Run(string tool, int milliseconds, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(milliseconds))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"{tool} {string.Join(' ', args)} did not finish within {milliseconds / 1000} s");
+        }
+
+        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {stderr.Result}");
+        return stdout.Result;
+    }
+
+    /// <summary>A window manager on the test's display: the one running, or openbox started for the test.</summary>
+    private sealed class WindowManager : IDisposable
+    {
+        private readonly Process started;
+
+        private WindowManager(Process started) => this.started = started;
+
+        public static WindowManager Ensure()
+        {
+            if (Running())
+            {
+                return new WindowManager(null);
+            }
+
+            var start = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add("--sm-disable");
+            Process openbox = Process.Start(start)!;
+            var manager = new WindowManager(openbox);
+            try
+            {
+                for (int i = 0; i < 100 && !Running(); i++)
+                {
+                    Assert.False(openbox.HasExited, "openbox could not start on the test display");
+                    Thread.Sleep(50);
+                }
+
+                Assert.True(Running(), "openbox did not take the test display within 5 s");
+                return manager;
+            }
+            catch
+            {
+                manager.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (started != null && !started.HasExited)
+            {
+                started.Kill();
+                started.WaitForExit(5000);
+            }
+
+            started?.Dispose();
+        }
+
+        /// <summary>A window manager announces itself on the root window.</summary>
+        private static bool Running() =>
+            Run("xprop", 5000, "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal);
+    }
+}
