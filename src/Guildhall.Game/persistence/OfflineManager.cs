@@ -24,7 +24,7 @@ public class OfflineManager : Component
 
     private async Task CatchUp()
     {
-        string stored = Runtime.Services.Preferences.GetString(SaveSystem.OfflineTimeKey);
+        string? stored = Runtime.Services.Preferences.GetString(SaveSystem.OfflineTimeKey);
         if (stored == null || !SaveSystem.TryDecodeTime(stored, out DateTime oldTime))
         {
             Runtime.Log.Warning("No usable time of the last save; nothing to catch up.");
