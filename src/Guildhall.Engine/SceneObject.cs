@@ -112,6 +112,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The component of that type, which the object is known to have (its builder added it).</summary>
+    public T Require<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}");
+
+    /// <summary>The descendant of that name or path, which is known to exist (its builder made it).</summary>
+    public SceneObject Require(string nameOrPath) =>
+        Find(nameOrPath) ?? throw new InvalidOperationException($"'{Name}' has no '{nameOrPath}'");
+
     /// <summary>Finds a descendant by a name or a path of names separated by '/'.</summary>
     public SceneObject? Find(string nameOrPath)
     {

@@ -148,7 +148,7 @@ public static class AchievementKeys
     public static int SlotOf(string key) => key != null && Slots.TryGetValue(key, out int slot) ? slot : -1;
 
     /// <summary>The level counter of a crafter, found by the crafter's name; null for a name of no crafter.</summary>
-    public static string CrafterLevel(string crafterName) => crafterName switch
+    public static string? CrafterLevel(string crafterName) => crafterName switch
     {
         "Weaponsmith" => WeaponsmithLevel,
         "Woodworker" => WoodworkerLevel,

@@ -168,7 +168,7 @@ public static class Battle
             m += m * second;
         }
 
-        string physical = null, magical = null;
+        string? physical = null, magical = null;
         if (p > 0)
         {
             int dp = (int)MathF.Floor(p * (p / (p + e.defense)));

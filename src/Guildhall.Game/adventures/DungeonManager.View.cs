@@ -229,7 +229,7 @@ public partial class DungeonManager
         }
 
         elapsedTime = 0;
-        string name = enemyImage.Sprite?.Id;
+        string? name = enemyImage.Sprite?.Id;
         if (name == null)
         {
             return;

@@ -60,7 +60,7 @@ public static class TaskGeneration
     }
 
     /// <summary>A new crafting task for the list, or null when every candidate already has a task.</summary>
-    public static TaskInfo CraftingTask(Data data, Database database, IRandomSource random)
+    public static TaskInfo? CraftingTask(Data data, Database database, IRandomSource random)
     {
         Recipe[] candidates = UnlockedRecipes(data.myCrafters);
         int index = DrawUnused(candidates.Length, i => HasRecipe(data.craftingTasks, candidates[i].recipeId), random);
@@ -69,7 +69,7 @@ public static class TaskGeneration
             return null;
         }
 
-        Recipe recipe = database.GetRecipe(candidates[index].recipeId);
+        Recipe recipe = database.GetRecipe(candidates[index].recipeId)!;
         Item item = database.GetItem(recipe.itemId);
         int quantity = random.Range(1, 11);
         string objective = string.Format(CultureInfo.InvariantCulture, "Craft {0} {1}(s)", quantity, item.itemName);
@@ -78,7 +78,7 @@ public static class TaskGeneration
     }
 
     /// <summary>A new hunting task for the list, or null when every candidate already has a task.</summary>
-    public static TaskInfo KillingTask(Data data, Database database, IRandomSource random)
+    public static TaskInfo? KillingTask(Data data, Database database, IRandomSource random)
     {
         Enemy[] candidates = UnlockedEnemies(data.myMaps, data.myHeroMaxLevel);
         int index = DrawUnused(candidates.Length, i => HasEnemy(data.killingTasks, candidates[i].enemyId), random);
@@ -87,7 +87,7 @@ public static class TaskGeneration
             return null;
         }
 
-        Enemy enemy = database.GetEnemy(candidates[index].enemyId);
+        Enemy enemy = database.GetEnemy(candidates[index].enemyId)!;
         int quantity = random.Range(1, 15);
         bool rare = enemy.rarity == Enemy.RARITY.rare;
         if (rare)

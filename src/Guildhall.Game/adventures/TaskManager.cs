@@ -98,7 +98,7 @@ public partial class TaskManager : Component
     /// <summary>True when the task's progress has reached its objective.</summary>
     public static bool IsDone(TaskInfo task) => task.taskCurrentQuantity >= task.taskObjectiveQuantity;
 
-    private static bool Append(List<TaskInfo> tasks, TaskInfo task)
+    private static bool Append(List<TaskInfo> tasks, TaskInfo? task)
     {
         if (task == null)
         {

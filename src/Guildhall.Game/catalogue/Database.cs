@@ -212,7 +212,7 @@ public partial class Database : Component
         return crafterExperienceTable[level];
     }
 
-    public Hero GetHeroOfClass(Hero.CLASS heroClass)
+    public Hero? GetHeroOfClass(Hero.CLASS heroClass)
     {
         foreach (Hero hero in heroClasses)
         {
@@ -225,7 +225,7 @@ public partial class Database : Component
         return null;
     }
 
-    public Recipe GetRecipe(short recipeId)
+    public Recipe? GetRecipe(short recipeId)
     {
         return FindRecipe(weaponsmithRecipes, recipeId)
             ?? FindRecipe(woodworkerRecipes, recipeId)
@@ -236,7 +236,7 @@ public partial class Database : Component
             ?? FindRecipe(jewelerRecipes, recipeId);
     }
 
-    private static Recipe FindRecipe(List<Recipe> list, short recipeId)
+    private static Recipe? FindRecipe(List<Recipe> list, short recipeId)
     {
         if (list == null)
         {
@@ -254,7 +254,7 @@ public partial class Database : Component
         return null;
     }
 
-    public Enemy GetEnemy(short enemyId)
+    public Enemy? GetEnemy(short enemyId)
     {
         foreach (Enemy enemy in normalEnemies)
         {

@@ -18,7 +18,7 @@ internal sealed class ItemStatRow
     public ItemStatRow(string name, int value, short level,
         float atk = 0f, float matk = 0f, float def = 0f, float mdef = 0f,
         float str = 0f, float agi = 0f, float @int = 0f, float dex = 0f, float luk = 0f,
-        int hp = 0, string text = null)
+        int hp = 0, string? text = null)
     {
         Name = name;
         Value = value;

@@ -62,12 +62,13 @@ public class GameController : Component
     public override void Start()
     {
         Runtime.Platform.TargetFrameRate = 60;
-        string unreadable = null;
+        string? unreadable = null;
         if (nonStaticSaveSystem.SaveExists(SaveName))
         {
-            data = nonStaticSaveSystem.LoadData<Data>(SaveName);
-            if (data != null)
+            Data? loaded = nonStaticSaveSystem.LoadData<Data>(SaveName);
+            if (loaded != null)
             {
+                data = loaded;
                 offlineManager.LoadOfflineTime();
             }
             else

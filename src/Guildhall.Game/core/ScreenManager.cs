@@ -13,28 +13,28 @@ public class ScreenManager : Component
     // The screens by name, as the builders and the placeholders registered them.
     private readonly Dictionary<string, SceneObject> screens = new(System.StringComparer.Ordinal);
 
-    public SceneObject mainScreen { get => ScreenOf(ScreenNames.Main); set => Register(ScreenNames.Main, value); }
-    public SceneObject heroesScreen { get => ScreenOf(ScreenNames.Heroes); set => Register(ScreenNames.Heroes, value); }
-    public SceneObject heroScreen { get => ScreenOf(ScreenNames.Hero); set => Register(ScreenNames.Hero, value); }
-    public SceneObject hireHeroPopUp { get => ScreenOf(ScreenNames.HireHero); set => Register(ScreenNames.HireHero, value); }
-    public SceneObject classChangePopUp { get => ScreenOf(ScreenNames.ClassChange); set => Register(ScreenNames.ClassChange, value); }
-    public SceneObject merchantPopUp { get => ScreenOf(ScreenNames.Merchant); set => Register(ScreenNames.Merchant, value); }
-    public SceneObject mapScreen { get => ScreenOf(ScreenNames.Map); set => Register(ScreenNames.Map, value); }
-    public SceneObject dungeonScreen { get => ScreenOf(ScreenNames.Dungeon); set => Register(ScreenNames.Dungeon, value); }
-    public SceneObject inventoryScreen { get => ScreenOf(ScreenNames.Inventory); set => Register(ScreenNames.Inventory, value); }
-    public SceneObject companionsScreen { get => ScreenOf(ScreenNames.Companions); set => Register(ScreenNames.Companions, value); }
-    public SceneObject craftersScreen { get => ScreenOf(ScreenNames.Crafters); set => Register(ScreenNames.Crafters, value); }
-    public SceneObject crafterScreen { get => ScreenOf(ScreenNames.Crafter); set => Register(ScreenNames.Crafter, value); }
-    public SceneObject craftingScreen { get => ScreenOf(ScreenNames.Crafting); set => Register(ScreenNames.Crafting, value); }
-    public SceneObject recipeScreen { get => ScreenOf(ScreenNames.Recipe); set => Register(ScreenNames.Recipe, value); }
-    public SceneObject shopScreen { get => ScreenOf(ScreenNames.Shop); set => Register(ScreenNames.Shop, value); }
-    public SceneObject tasksScreen { get => ScreenOf(ScreenNames.Tasks); set => Register(ScreenNames.Tasks, value); }
-    public SceneObject achievementsScreen { get => ScreenOf(ScreenNames.Achievements); set => Register(ScreenNames.Achievements, value); }
-    public SceneObject dungeonResultsScreen { get => ScreenOf(ScreenNames.DungeonResults); set => Register(ScreenNames.DungeonResults, value); }
-    public SceneObject battleSummaryScreen { get => ScreenOf(ScreenNames.BattleSummary); set => Register(ScreenNames.BattleSummary, value); }
-    public SceneObject battleLogScreen { get => ScreenOf(ScreenNames.BattleLog); set => Register(ScreenNames.BattleLog, value); }
-    public SceneObject guideMenuScreen { get => ScreenOf(ScreenNames.GuideMenu); set => Register(ScreenNames.GuideMenu, value); }
-    public SceneObject guideScreen { get => ScreenOf(ScreenNames.SelectedGuide); set => Register(ScreenNames.SelectedGuide, value); }
+    public SceneObject? mainScreen { get => ScreenOf(ScreenNames.Main); set => Register(ScreenNames.Main, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? heroesScreen { get => ScreenOf(ScreenNames.Heroes); set => Register(ScreenNames.Heroes, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? heroScreen { get => ScreenOf(ScreenNames.Hero); set => Register(ScreenNames.Hero, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? hireHeroPopUp { get => ScreenOf(ScreenNames.HireHero); set => Register(ScreenNames.HireHero, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? classChangePopUp { get => ScreenOf(ScreenNames.ClassChange); set => Register(ScreenNames.ClassChange, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? merchantPopUp { get => ScreenOf(ScreenNames.Merchant); set => Register(ScreenNames.Merchant, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? mapScreen { get => ScreenOf(ScreenNames.Map); set => Register(ScreenNames.Map, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? dungeonScreen { get => ScreenOf(ScreenNames.Dungeon); set => Register(ScreenNames.Dungeon, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? inventoryScreen { get => ScreenOf(ScreenNames.Inventory); set => Register(ScreenNames.Inventory, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? companionsScreen { get => ScreenOf(ScreenNames.Companions); set => Register(ScreenNames.Companions, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? craftersScreen { get => ScreenOf(ScreenNames.Crafters); set => Register(ScreenNames.Crafters, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? crafterScreen { get => ScreenOf(ScreenNames.Crafter); set => Register(ScreenNames.Crafter, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? craftingScreen { get => ScreenOf(ScreenNames.Crafting); set => Register(ScreenNames.Crafting, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? recipeScreen { get => ScreenOf(ScreenNames.Recipe); set => Register(ScreenNames.Recipe, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? shopScreen { get => ScreenOf(ScreenNames.Shop); set => Register(ScreenNames.Shop, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? tasksScreen { get => ScreenOf(ScreenNames.Tasks); set => Register(ScreenNames.Tasks, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? achievementsScreen { get => ScreenOf(ScreenNames.Achievements); set => Register(ScreenNames.Achievements, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? dungeonResultsScreen { get => ScreenOf(ScreenNames.DungeonResults); set => Register(ScreenNames.DungeonResults, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? battleSummaryScreen { get => ScreenOf(ScreenNames.BattleSummary); set => Register(ScreenNames.BattleSummary, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? battleLogScreen { get => ScreenOf(ScreenNames.BattleLog); set => Register(ScreenNames.BattleLog, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? guideMenuScreen { get => ScreenOf(ScreenNames.GuideMenu); set => Register(ScreenNames.GuideMenu, value ?? throw new ArgumentNullException(nameof(value))); }
+    public SceneObject? guideScreen { get => ScreenOf(ScreenNames.SelectedGuide); set => Register(ScreenNames.SelectedGuide, value ?? throw new ArgumentNullException(nameof(value))); }
 
     private int transitionsRunning;
 
@@ -56,7 +56,7 @@ public class ScreenManager : Component
             yield return new WaitForSeconds(0.1f);
             DisableAllScreens();
             transitionAnimator?.SetTrigger("End");
-            SceneObject screen = ScreenOf(screenName);
+            SceneObject? screen = ScreenOf(screenName);
             screen?.SetActive(true);
         }
         finally
@@ -74,8 +74,8 @@ public class ScreenManager : Component
     }
 
     /// <summary>The screen object of a name, or null for a name not registered.</summary>
-    public SceneObject ScreenOf(string screenName) =>
-        screenName != null && screens.TryGetValue(screenName, out SceneObject screen) ? screen : null;
+    public SceneObject? ScreenOf(string? screenName) =>
+        screenName != null && screens.TryGetValue(screenName, out SceneObject? screen) ? screen : null;
 
     private void DisableAllScreens()
     {

@@ -65,7 +65,7 @@ public static class ScreenTable
 
     /// <summary>The row of a screen name; a name outside the table is a fault in the code.</summary>
     public static ScreenRow Of(string name) =>
-        ByName.TryGetValue(name, out ScreenRow row)
+        ByName.TryGetValue(name, out ScreenRow? row)
             ? row
             : throw new KeyNotFoundException("no screen named " + name);
 

@@ -25,14 +25,14 @@ public class SpriteDatabase : Component
     }
 
     /// <summary>The registered picture; "205" for an unregistered id; null for a registered id without a file.</summary>
-    public Sprite GetSprite(string name)
+    public Sprite? GetSprite(string? name)
     {
-        if (name != null && sprites.TryGetValue(name, out Sprite sprite))
+        if (name != null && sprites.TryGetValue(name, out Sprite? sprite))
         {
             return sprite;
         }
 
-        return sprites.TryGetValue(SpriteIds.Fallback, out Sprite fallback) ? fallback : null;
+        return sprites.TryGetValue(SpriteIds.Fallback, out Sprite? fallback) ? fallback : null;
     }
 
     public void AddSprite(string name)

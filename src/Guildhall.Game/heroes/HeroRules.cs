@@ -74,7 +74,7 @@ public static class HeroRules
     public static string LevelKey(Hero.CLASS heroClass) => heroClass + "Level";
 
     /// <summary>The map achievement counted on reaching a level ("map2Unlock" at 11 ... "map7Unlock" at 61), else null.</summary>
-    public static string MapUnlockKeyAt(int level) =>
+    public static string? MapUnlockKeyAt(int level) =>
         level >= 11 && level <= 61 && level % 10 == 1 ? MapUnlockKeys[level / 10 - 1] : null;
 
     /// <summary>The class list index a hero of that class and level unlocks, or -1.</summary>
@@ -196,7 +196,12 @@ public static class HeroRules
     public static Stats FollowerBonus(Companion companion)
     {
         var bonus = new Stats();
-        int n = Math.Min(companion.types?.Length ?? 0, companion.effects?.Length ?? 0);
+        if (companion.types == null || companion.effects == null)
+        {
+            return bonus;
+        }
+
+        int n = Math.Min(companion.types.Length, companion.effects.Length);
         for (int k = 0; k < n; k++)
         {
             float e = companion.effects[k];

@@ -160,7 +160,7 @@ public partial class HeroesManager
             inventoryManager.UpdateUI();
         }
 
-        Stats growth = database.GetHeroOfClass(changed.heroClass).heroStats;
+        Stats growth = database.GetHeroOfClass(changed.heroClass)!.heroStats;
         string levelKey = HeroRules.LevelKey(changed.heroClass);
         for (int k = 2; k <= stats.level; k++)
         {

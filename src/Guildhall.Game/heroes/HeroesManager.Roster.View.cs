@@ -86,7 +86,7 @@ public partial class HeroesManager
             else
             {
                 Button status = heroListStatusButtons[i];
-                status.GameObject.GetComponent<Image>().Sprite = SpriteOf(SpriteIds.Done);
+                status.GameObject.Require<Image>().Sprite = SpriteOf(SpriteIds.Done);
                 status.Interactable = true;
                 status.RemoveAllListeners();
                 status.AddListener(completeQuestHandlers[i]);
@@ -116,9 +116,9 @@ public partial class HeroesManager
         }
 
         Image bar = heroListHealthBars[i];
-        Button portrait = icon.GameObject.GetComponent<Button>();
+        Button portrait = icon.GameObject.Require<Button>();
         Button status = heroListStatusButtons[i];
-        Image statusImage = status.GameObject.GetComponent<Image>();
+        Image statusImage = status.GameObject.Require<Image>();
         portrait.RemoveAllListeners();
         status.RemoveAllListeners();
         int index = i;

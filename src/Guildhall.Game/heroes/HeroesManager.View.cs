@@ -15,7 +15,7 @@ public partial class HeroesManager
     /// <summary>Canvas pixels per unit of a list's bottom offset.</summary>
     public const float ListUnit = 0.5f;
 
-    private Sprite SpriteOf(string id) => gameController.spriteDatabase.GetSprite(id);
+    private Sprite? SpriteOf(string? id) => gameController.spriteDatabase.GetSprite(id);
 
     private void HideStartPopUps()
     {

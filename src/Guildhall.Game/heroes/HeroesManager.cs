@@ -46,7 +46,7 @@ public partial class HeroesManager : Component
     public void CalculateSubStats(short heroIndex)
     {
         Hero hero = data.myHeroes[heroIndex];
-        SubStats.Calculate(hero, database.GetHeroOfClass(hero.heroClass).heroStats);
+        SubStats.Calculate(hero, database.GetHeroOfClass(hero.heroClass)!.heroStats);
     }
 
     /// <summary>Gives experience and raises the hero's level as far as it reaches, with every level's action.</summary>
@@ -54,7 +54,7 @@ public partial class HeroesManager : Component
     {
         Hero hero = data.myHeroes[heroIndex];
         Stats stats = hero.heroStats;
-        Stats template = database.GetHeroOfClass(hero.heroClass).heroStats;
+        Stats template = database.GetHeroOfClass(hero.heroClass)!.heroStats;
         LevelPlan plan = HeroRules.PlanLevels(stats.level, stats.experience, stats.requiredExperience,
             experienceQuantity, database.GetRequiredExperience);
 
@@ -82,12 +82,11 @@ public partial class HeroesManager : Component
     public void CheckHeroesUnlockCondition(int heroLevel, Hero.CLASS heroClass)
     {
         int index = HeroRules.UnlockIndexFor(heroLevel, heroClass);
-        if (index < 0)
+        if (index < 0 || HeroRules.UnlockOf(index) is not { } unlock)
         {
             return;
         }
 
-        var unlock = HeroRules.UnlockOf(index).Value;
         data.heroClassesUnlocked[index] = true;
         achievementManager.AddToAchievement(unlock.Key, 1);
         database.heroClasses[index].heroDescription = unlock.Description;
@@ -187,7 +186,7 @@ public partial class HeroesManager : Component
             taskManager.UpdateUI();
         }
 
-        string mapKey = HeroRules.MapUnlockKeyAt(level);
+        string? mapKey = HeroRules.MapUnlockKeyAt(level);
         if (mapKey != null)
         {
             achievementManager.AddToAchievement(mapKey, 1);

@@ -38,7 +38,7 @@ public static class EquipmentRarity
     }
 
     /// <summary>The achievement a piece of that rarity counts for, or null for common.</summary>
-    public static string AchievementKey(Equipment.RARITY rarity) => rarity switch
+    public static string? AchievementKey(Equipment.RARITY rarity) => rarity switch
     {
         Equipment.RARITY.uncommon => AchievementKeys.UEquipments,
         Equipment.RARITY.rare => AchievementKeys.REquipments,

@@ -59,7 +59,7 @@ public partial class InventoryManager
         for (int k = 0; k < entries; k++)
         {
             Item entry = data.inventory[k];
-            Button button = inventorySlots[k].GetComponent<Button>();
+            Button button = inventorySlots[k].Require<Button>();
             button.RemoveAllListeners();
             int slot = k;
             button.AddListener(() => ExecuteMethod(slot));
@@ -79,7 +79,7 @@ public partial class InventoryManager
         int lastUsable = Math.Min(UsableSlots, inventorySlots.Length) - 1;
         for (int k = data.inventorySpacesUsed; k <= lastUsable; k++)
         {
-            inventorySlots[k].GetComponent<Button>().RemoveAllListeners();
+            inventorySlots[k].Require<Button>().RemoveAllListeners();
             slotIcons[k].Picture.Sprite = gameController.spriteDatabase.GetSprite(SpriteIds.EmptySlot);
             slotIcons[k].Border.Color = Ui.Grey;
             itemsQuantityText[k].GameObject.SetActive(false);
@@ -179,8 +179,9 @@ public partial class InventoryManager
         sellQuantitySelectorRight.Interactable = true;
         sellQuantity = 0;
         short owned = data.inventoryQuantity[index];
-        soldItemIcon.Sprite = gameController.spriteDatabase.GetSprite(selectedItem.spriteId);
-        soldIcon.Border.Color = BorderColor(selectedItem);
+        Item entry = data.inventory[index];
+        soldItemIcon.Sprite = gameController.spriteDatabase.GetSprite(entry.spriteId);
+        soldIcon.Border.Color = BorderColor(entry);
         soldItemQuantityText.Text = GameTexts.Number(owned);
         saleProfitText.Text = "Profit:\n$ 0";
         sellTimeText.Text = "Selling will take:\n00m:00s";
@@ -210,7 +211,7 @@ public partial class InventoryManager
     {
         for (int k = UsableSlots; k < inventorySlots.Length; k++)
         {
-            Button button = inventorySlots[k].GetComponent<Button>();
+            Button button = inventorySlots[k].Require<Button>();
             button.RemoveAllListeners();
             button.AddListener(AttemptToBuyInventory);
             slotIcons[k].Border.Color = Ui.Grey;
@@ -248,7 +249,7 @@ public partial class InventoryManager
     /// The selected-item panel shows nothing: this picture, a grey band, no texts, no sell button. Whatever picture
     /// and colour each road leaves, the empty icon is not drawn, so it looks the same on every road: the frame.
     /// </summary>
-    private void ResetSelectedPanel(Sprite picture)
+    private void ResetSelectedPanel(Sprite? picture)
     {
         sellButton.GameObject.SetActive(false);
         selectedItemIcon.Sprite = picture;

@@ -19,7 +19,7 @@ public partial class InventoryManager : Component
     public ShopManager shopManager;
     public AchievementManager achievementManager;
     public short currentPageNumber;
-    public Item selectedItem;
+    public Item? selectedItem;
     public short sellQuantity;
 
     private Data data => gameController.data;
@@ -71,7 +71,7 @@ public partial class InventoryManager : Component
             var piece = (Equipment)copy;
             piece.rarity = RandomizeEquipmentRarity();
             copy = EquipmentRarity.Apply(piece);
-            string achievement = EquipmentRarity.AchievementKey(piece.rarity);
+            string? achievement = EquipmentRarity.AchievementKey(piece.rarity);
             if (achievement != null)
             {
                 achievementManager.AddToAchievement(achievement, 1);
@@ -90,8 +90,8 @@ public partial class InventoryManager : Component
     public int GetItemIndex(Item item) => data.InventoryIndexOf(item);
 
     /// <summary>The held entries themselves that fit an equipment slot or the potion list, in inventory order.</summary>
-    public Item[] GetItemsOfType(string type, Equipment.TYPE subType, Armor.ARMOR_TYPE[] usedArmors,
-        Weapon.WEAPON_TYPE[] usedWeapons)
+    public Item[] GetItemsOfType(string type, Equipment.TYPE subType, Armor.ARMOR_TYPE[]? usedArmors,
+        Weapon.WEAPON_TYPE[]? usedWeapons)
     {
         var found = new List<Item>();
         foreach (Item entry in data.inventory)
@@ -205,10 +205,11 @@ public partial class InventoryManager : Component
             return;
         }
 
-        Item sold = selectedItem is Equipment piece ? new Equipment(piece) : new Item(selectedItem);
+        Item entry = data.inventory[index];
+        Item sold = entry is Equipment piece ? new Equipment(piece) : new Item(entry);
         data.shopInventory.Add(sold);
         data.shopInventoryQuantity.Add(quantity);
-        data.shopInventoryTotalSellingSeconds.Add(quantity * selectedItem.sellTime);
+        data.shopInventoryTotalSellingSeconds.Add(quantity * entry.sellTime);
         data.shopSpacesUsed++;
 
         data.TakeFromInventory(index, quantity);

@@ -24,7 +24,7 @@ public static class InventoryState
             entry.itemId == item.itemId && string.Equals(entry.itemName, item.itemName, StringComparison.Ordinal));
 
     /// <summary>Position of that very entry object, or -1 once it has left the inventory.</summary>
-    public static int InventoryIndexOfEntry(this Data data, Item entry) =>
+    public static int InventoryIndexOfEntry(this Data data, Item? entry) =>
         entry == null ? -1 : data.inventory.FindIndex(e => ReferenceEquals(e, entry));
 
     /// <summary>Puts the item in a slot of its own with that count.</summary>

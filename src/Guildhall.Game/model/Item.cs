@@ -1,3 +1,4 @@
+#nullable disable
 using System;
 
 // Saved-state records live in the global namespace: their class names are the save format's record names.

@@ -34,7 +34,7 @@ public partial class AuthController : Component
     /// <summary>The message for a failure code of an action; the action's title for a code it does not tell apart.</summary>
     public static string FailureMessage(AccountAction action, int code)
     {
-        string message = ((AuthError)code, action) switch
+        string? message = ((AuthError)code, action) switch
         {
             (AuthError.EmailAlreadyInUse, AccountAction.Register) => "Email Already In Use",
             (AuthError.InvalidEmail, AccountAction.Login or AccountAction.Register) => "Invalid Email",
@@ -163,7 +163,7 @@ public partial class AuthController : Component
         }
 
         Runtime.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, logFormat, task.Error));
-        if (task.Error.Code is int code)
+        if (task.Error?.Code is int code)
         {
             gameController.common.DisplayMessage(FailureTitle(action), FailureMessage(action, code));
         }

@@ -51,9 +51,9 @@ public class DatabaseManager : Component
     /// The signed-in user's id for one cloud action; null, with the player told, when nobody is signed in
     /// (or the id could not name a node).
     /// </summary>
-    public string CaptureUser()
+    public string? CaptureUser()
     {
-        string userId = accounts.CurrentUser?.UserId;
+        string? userId = accounts.CurrentUser?.UserId;
         if (userId == null)
         {
             gameController.common.DisplayMessage(GameTexts.Error, GameTexts.NoUserMessage);
@@ -106,7 +106,7 @@ public class DatabaseManager : Component
         {
             record.End(false);
             Runtime.Log.Warning($"Failed to save data. Exception: {write.Error}");
-            if (write.Error.CodeName is string name)
+            if (write.Error?.CodeName is string name)
             {
                 gameController.common.DisplayMessage(GameTexts.Failed, name);
             }
@@ -186,7 +186,7 @@ public class DatabaseManager : Component
         string host = GameSettings.WorldTimeHost.Get(Runtime.Settings).TrimEnd('/');
         HttpRequest request = Runtime.Services.Http.Get(host + SaveSystem.WorldTimePath);
         yield return new WaitUntil(() => request.IsDone);
-        if (request.Result == HttpResult.Success && SaveSystem.TryReadWorldTime(request.Text, out SaveSystem.UTCTime reply, out DateTime time))
+        if (request.Result == HttpResult.Success && SaveSystem.TryReadWorldTime(request.Text, out SaveSystem.UTCTime? reply, out DateTime time))
         {
             utcTime = new UTCTime { datetime = reply.datetime };
             dateTime = time;
@@ -200,7 +200,7 @@ public class DatabaseManager : Component
 
     private IEnumerator WithUser(Func<string, IEnumerator> action)
     {
-        string userId = CaptureUser();
+        string? userId = CaptureUser();
         return userId == null ? Array.Empty<object>().GetEnumerator() : action(userId);
     }
 }

@@ -64,7 +64,7 @@ public partial class OptionsManager
     public void DisplayCloudMenuPopUp()
     {
         Navigate(show: cloudMenuPopUp, loginPopUp, optionsPopUp, registerPopUp);
-        string userId = databaseManager.CaptureUser();
+        string? userId = databaseManager.CaptureUser();
         if (userId != null)
         {
             StartRoutine(databaseManager.GetLastSaveDate(userId, ShowLastSaveDate));
@@ -95,7 +95,7 @@ public partial class OptionsManager
     }
 
     // Every step empties the account fields first, then hides, then shows.
-    private void Navigate(SceneObject show, params SceneObject[] hide)
+    private void Navigate(SceneObject? show, params SceneObject[] hide)
     {
         authController.ClearAllFields();
         foreach (SceneObject popUp in hide)

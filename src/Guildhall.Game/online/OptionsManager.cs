@@ -18,7 +18,7 @@ public partial class OptionsManager : Component
     public SaveSystem nonStaticSaveSystem;
 
     // The user a confirmed load is for, taken when the load was attempted.
-    private string loadUser;
+    private string? loadUser;
     private bool loading;
 
     /// <summary>The volume as a whole percentage, truncated, in single precision (0.7 gives 70).</summary>
@@ -41,7 +41,7 @@ public partial class OptionsManager : Component
     /// <summary>A local save and the whole cloud record, then (after the record is stored) its date.</summary>
     public void SaveToCloud()
     {
-        string userId = databaseManager.CaptureUser();
+        string? userId = databaseManager.CaptureUser();
         if (userId == null)
         {
             return;
@@ -64,7 +64,7 @@ public partial class OptionsManager : Component
     /// <summary>Takes the current time, then asks for the cloud date: none refuses, one asks to confirm.</summary>
     public async Task AttemptToLoadFromCloud()
     {
-        string userId = databaseManager.CaptureUser();
+        string? userId = databaseManager.CaptureUser();
         if (userId == null)
         {
             return;
@@ -102,7 +102,7 @@ public partial class OptionsManager : Component
             return;
         }
 
-        string userId = databaseManager.CaptureUser();
+        string? userId = databaseManager.CaptureUser();
         if (userId == null)
         {
             return;
@@ -141,7 +141,7 @@ public partial class OptionsManager : Component
             return false;
         }
 
-        if (!saves.TryReadText(text, out Data received, out string reason))
+        if (!saves.TryReadText(text, out Data? received, out string? reason))
         {
             Runtime.Log.Warning($"The cloud save was not loaded: {reason}");
             gameController.common.DisplayMessage(GameTexts.Error, GameTexts.UnableToLoadMessage);

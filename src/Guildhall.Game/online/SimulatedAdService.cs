@@ -22,8 +22,8 @@ public partial class SimulatedAdService : Component, IRewardedAdService
     private bool initialized;
     private double initializedAt;
 
-    private string showingPlacement;
-    private IAdShowListener showListener;
+    private string? showingPlacement;
+    private IAdShowListener? showListener;
     private float showLength;
     private float showRemaining;
 
@@ -114,10 +114,9 @@ public partial class SimulatedAdService : Component, IRewardedAdService
     /// <summary>A tap on the advert itself.</summary>
     public void ClickAdvert()
     {
-        if (IsShowing)
+        if (showListener is { } listener)
         {
-            IAdShowListener listener = showListener;
-            string placement = showingPlacement;
+            string placement = showingPlacement ?? "";
             Raise(() => listener.OnShowClick(placement));
         }
     }
@@ -152,13 +151,12 @@ public partial class SimulatedAdService : Component, IRewardedAdService
 
     private void EndShow(AdShowCompletionState state)
     {
-        if (!IsShowing)
+        if (showListener is not { } listener)
         {
             return;
         }
 
-        IAdShowListener listener = showListener;
-        string placement = showingPlacement;
+        string placement = showingPlacement ?? "";
         showListener = null;
         showingPlacement = null;
         ClosePanel();

@@ -4,6 +4,7 @@ using System.Buffers.Text;
 using System.Security.Cryptography;
 using Guildhall.Core;
 using Guildhall.Engine;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Guildhall.Persistence;
 
@@ -81,12 +82,12 @@ public sealed class CipherSaveCodec : ISaveCodec
     /// Decodes an encrypted save text (a trailing line break or other white space is allowed) into a new,
     /// checked state. False, with a reason for the log, when any layer or check fails.
     /// </summary>
-    public bool TryDecode(string text, out Data data, out string reason)
+    public bool TryDecode(string? text, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason)
     {
         data = null;
-        byte[] cipherBytes = null;
-        byte[] plain = null;
-        byte[] payload = null;
+        byte[]? cipherBytes = null;
+        byte[]? plain = null;
+        byte[]? payload = null;
         try
         {
             if (string.IsNullOrWhiteSpace(text))
@@ -153,11 +154,11 @@ public sealed class CipherSaveCodec : ISaveCodec
     /// <summary>A taken stream and the cipher layers still to run over it, in pooled buffers.</summary>
     private sealed class Sealed(NrbfWriterCore core, SaveCipherSettings cipher) : SaveSnapshot
     {
-        private NrbfWriterCore core = core;
-        private byte[] base64;
-        private byte[] cipherBytes;
+        private NrbfWriterCore? core = core;
+        private byte[]? base64;
+        private byte[]? cipherBytes;
         private int cipherLength = -1;
-        private byte[] file;
+        private byte[]? file;
         private int fileLength = -1;
 
         /// <summary>Layers 2 and 3: Base64 of the stream, then its cipher bytes.</summary>
@@ -165,7 +166,7 @@ public sealed class CipherSaveCodec : ISaveCodec
         {
             if (cipherLength < 0)
             {
-                ReadOnlySpan<byte> payload = core.Written;
+                ReadOnlySpan<byte> payload = (core ?? throw new ObjectDisposedException(GetType().Name)).Written;
                 base64 = SaveCodec.Rent(Base64.GetMaxEncodedToUtf8Length(payload.Length));
                 Base64.EncodeToUtf8(payload, base64, out _, out int inner);
                 cipherBytes = SaveCodec.Rent(SimpleAES.CipherLength(inner));

@@ -40,7 +40,7 @@ public sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>Takes the folder's lock; <paramref name="held"/> is set only when it was taken.</summary>
-    public static Outcome TryTake(string folder, out DataFolderLock held)
+    public static Outcome TryTake(string folder, out DataFolderLock? held)
     {
         held = null;
         string path = Path.Combine(folder, FileName);
@@ -66,7 +66,7 @@ public sealed class DataFolderLock : IDisposable
 
     public void Dispose() => stream.Dispose();
 
-    private static Outcome TryTakeReadOnly(string path, out DataFolderLock held)
+    private static Outcome TryTakeReadOnly(string path, out DataFolderLock? held)
     {
         held = null;
         try

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Guildhall.Persistence;
 
 /// <summary>Turns the game state into the encrypted save text and back.</summary>
@@ -7,7 +9,7 @@ public interface ISaveCodec
     string Encode(Data data);
 
     /// <summary>Reads an encrypted save text; false with a reason when it is not a sound game state.</summary>
-    bool TryDecode(string text, out Data data, out string reason);
+    bool TryDecode(string? text, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason);
 
     /// <summary>
     /// The part of a save that must see the state, taken now; the rest (the file's bytes) is made later,

@@ -30,7 +30,7 @@ public class OfflineManager : Component
 
     private async Task CatchUp()
     {
-        string stored = Runtime.Services.Preferences.GetString(SaveSystem.OfflineTimeKey);
+        string? stored = Runtime.Services.Preferences.GetString(SaveSystem.OfflineTimeKey);
         DateTime oldTime = default;
         bool saved = stored != null && SaveSystem.TryDecodeTime(stored, out oldTime);
         if (!saved && Runtime.Persistent<ProgramState>().lastCatchUp == default)

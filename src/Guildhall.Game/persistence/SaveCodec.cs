@@ -1,6 +1,7 @@
 using System;
 using System.Buffers;
 using System.Buffers.Text;
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -13,7 +14,7 @@ namespace Guildhall.Persistence;
 public static class SaveCodec
 {
     /// <summary>Reads and checks an NRBF payload (the innermost layer) into a new state.</summary>
-    public static bool TryDecodePayload(byte[] payload, out Data data, out string reason)
+    public static bool TryDecodePayload(byte[] payload, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason)
     {
         if (payload is null)
         {
@@ -26,7 +27,7 @@ public static class SaveCodec
     }
 
     /// <inheritdoc cref="TryDecodePayload(byte[], out Data, out string)"/>
-    public static bool TryDecodePayload(ReadOnlySpan<byte> payload, out Data data, out string reason)
+    public static bool TryDecodePayload(ReadOnlySpan<byte> payload, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason)
     {
         if (payload.Length > SaveLimits.MaxNrbfBytes)
         {
@@ -39,14 +40,14 @@ public static class SaveCodec
         return TryDecodePayload(copy, copy.Length, out data, out reason);
     }
 
-    internal static bool TryDecodePayload(byte[] payload, int length, out Data data, out string reason)
+    internal static bool TryDecodePayload(byte[] payload, int length, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason)
     {
         if (!NrbfSaveReader.TryRead(payload, length, out data, out reason))
         {
             return false;
         }
 
-        string bad = SaveStateValidator.Check(data);
+        string? bad = SaveStateValidator.Check(data);
         if (bad is not null)
         {
             data = null;
@@ -81,7 +82,7 @@ public static class SaveCodec
     internal static byte[] Rent(int length) => Buffers.Rent(length);
 
     /// <summary>Clears a pooled buffer and gives it back; null is ignored.</summary>
-    internal static void Return(byte[] buffer)
+    internal static void Return(byte[]? buffer)
     {
         if (buffer is not null)
         {

@@ -16,7 +16,7 @@ public static class SaveStateValidator
     public const int MaxQuantity = 999;
 
     /// <summary>Null when <paramref name="d"/> is a sound state, otherwise what is wrong (no save content).</summary>
-    public static string Check(Data d)
+    public static string? Check(Data d)
     {
         try
         {
@@ -28,7 +28,7 @@ public static class SaveStateValidator
         }
     }
 
-    private static string CheckState(Data d)
+    private static string? CheckState(Data d)
     {
         if (d is null)
         {
@@ -69,7 +69,7 @@ public static class SaveStateValidator
     }
 
     // Coins and prices: a purse is never in debt, and no price pays the player for buying.
-    private static string Purse(Data d)
+    private static string? Purse(Data d)
     {
         if (d.currency < 0)
         {
@@ -90,7 +90,7 @@ public static class SaveStateValidator
         return null;
     }
 
-    private static string Inventory(Data d)
+    private static string? Inventory(Data d)
     {
         if (d.inventorySlotsLocked < 0 || d.inventorySlotsLocked > Data.MAX_INVENTORY_CAPACITY)
         {
@@ -111,7 +111,7 @@ public static class SaveStateValidator
         return Items(d.inventory, "inventory") ?? Quantities(d.inventoryQuantity, "inventoryQuantity");
     }
 
-    private static string Shop(Data d)
+    private static string? Shop(Data d)
     {
         if (d.shopSlotsLocked < 0 || d.shopSlotsLocked > Data.MAX_SHOP_SLOTS)
         {
@@ -141,7 +141,7 @@ public static class SaveStateValidator
         return Items(d.shopInventory, "shopInventory") ?? Quantities(d.shopInventoryQuantity, "shopInventoryQuantity");
     }
 
-    private static string Heroes(Data d)
+    private static string? Heroes(Data d)
     {
         if (d.heroSlotsLocked < 0 || d.myHeroes.Count + d.heroSlotsLocked != Data.MAX_HERO_SLOTS)
         {
@@ -196,7 +196,7 @@ public static class SaveStateValidator
 
     // What the hero screens need to draw every hero: a class with a template, a level of the level table,
     // a follower that follows no other hero.
-    private static string HeroRecords(Data d)
+    private static string? HeroRecords(Data d)
     {
         var followed = new HashSet<short>();
         for (int h = 0; h < d.myHeroes.Count; h++)
@@ -221,7 +221,7 @@ public static class SaveStateValidator
         return null;
     }
 
-    private static string Flags(Data d)
+    private static string? Flags(Data d)
     {
         if (d.heroClassesUnlocked.Count != ClassCount)
         {
@@ -241,7 +241,7 @@ public static class SaveStateValidator
         return null;
     }
 
-    private static string Maps(Data d)
+    private static string? Maps(Data d)
     {
         if (d.myMaps.Count != Data.MAX_MAPS)
         {
@@ -285,7 +285,7 @@ public static class SaveStateValidator
                     return string.Format(where, m, k) + ": the enemy's rewards and reward counts disagree.";
                 }
 
-                string bad = Items(enemy.rewardsList, where + " enemy rewards", m, k)
+                string? bad = Items(enemy.rewardsList, where + " enemy rewards", m, k)
                     ?? GridQuantities(enemy.rewardsListQuantity, where + " enemy reward counts", m, k);
                 if (bad is not null)
                 {
@@ -304,14 +304,14 @@ public static class SaveStateValidator
 
                 Item[] rewards = map.obtainedRewards[k];
                 short[] counts = map.obtainedRewardsQuantity[k];
-                if ((rewards is null) != (counts is null) || (rewards is not null && rewards.Length != counts.Length))
+                if ((rewards is null) != (counts is null) || (rewards is not null && rewards.Length != counts!.Length))
                 {
                     return string.Format(where, m, k) + ": the rewards and their counts disagree.";
                 }
 
                 if (rewards is not null)
                 {
-                    bad = Items(rewards, where + " rewards", m, k) ?? Quantities(counts, where + " reward counts", m, k);
+                    bad = Items(rewards, where + " rewards", m, k) ?? Quantities(counts!, where + " reward counts", m, k);
                     if (bad is not null)
                     {
                         return bad;
@@ -348,7 +348,7 @@ public static class SaveStateValidator
         return null;
     }
 
-    private static string Crafters(Data d)
+    private static string? Crafters(Data d)
     {
         if (d.craftersLocked < 0 || d.myCrafters.Count + d.craftersLocked != Data.MAX_CRAFTERS)
         {
@@ -386,7 +386,7 @@ public static class SaveStateValidator
                 return $"Crafter {c}: the timer is not a number.";
             }
 
-            string level = Level($"Crafter {c}", crafter.crafterLevel, Data.MAX_CRAFTER_LEVEL, crafter.crafterExperience,
+            string? level = Level($"Crafter {c}", crafter.crafterLevel, Data.MAX_CRAFTER_LEVEL, crafter.crafterExperience,
                 crafter.crafterExperienceRequired);
             if (level is not null)
             {
@@ -407,7 +407,7 @@ public static class SaveStateValidator
                     return $"Crafter {c} recipe {r}: the ingredients and their counts disagree.";
                 }
 
-                string bad = Items(recipe.ingredients, "Crafter {0} recipe {1} ingredients", c, r);
+                string? bad = Items(recipe.ingredients, "Crafter {0} recipe {1} ingredients", c, r);
                 if (bad is not null)
                 {
                     return bad;
@@ -424,7 +424,7 @@ public static class SaveStateValidator
         return null;
     }
 
-    private static string Merchant(Merchant m)
+    private static string? Merchant(Merchant m)
     {
         if (m.availableItemsToSell is null || m.itemSell is null || m.itemPurchase is null || m.itemSellQuantity is null
             || m.itemPurchaseQuantity is null)
@@ -444,7 +444,7 @@ public static class SaveStateValidator
             return "The merchant's timer is not a number.";
         }
 
-        string level = Level("The merchant", m.merchantLevel, Data.MAX_MERCHANT_LEVEL, m.currentExperience,
+        string? level = Level("The merchant", m.merchantLevel, Data.MAX_MERCHANT_LEVEL, m.currentExperience,
             m.requiredExperience);
         if (level is not null)
         {
@@ -457,7 +457,7 @@ public static class SaveStateValidator
             ?? Quantities(m.itemPurchaseQuantity, "merchant purchase counts");
     }
 
-    private static string Tasks(Data d)
+    private static string? Tasks(Data d)
     {
         if (d.craftingTasks.Count > Data.MAX_TASKS || d.killingTasks.Count > Data.MAX_TASKS)
         {
@@ -479,7 +479,7 @@ public static class SaveStateValidator
 
     // A task as the draws make it: its list's kind, a position of the list, the recipe or the enemy of the
     // catalogue it names, an objective of at least one, and a reward the catalogue can pay.
-    private static string TaskList(List<TaskInfo> tasks, TaskInfo.TYPE type)
+    private static string? TaskList(List<TaskInfo> tasks, TaskInfo.TYPE type)
     {
         StateBounds bounds = StateBounds.Game;
         for (int t = 0; t < tasks.Count; t++)
@@ -513,7 +513,7 @@ public static class SaveStateValidator
         return null;
     }
 
-    private static string Achievements(Data d)
+    private static string? Achievements(Data d)
     {
         if (d.myAchievements.Count != AchievementCount)
         {
@@ -544,7 +544,7 @@ public static class SaveStateValidator
     }
 
     // A level of the crafter table, and a bar that the level-up loop leaves: from 0 to what the level needs.
-    private static string Level(string who, short level, short maxLevel, int experience, int required)
+    private static string? Level(string who, short level, short maxLevel, int experience, int required)
     {
         if (level < 1 || level > maxLevel)
         {
@@ -559,7 +559,7 @@ public static class SaveStateValidator
         return null;
     }
 
-    private static string GridQuantities(short[,] counts, string where, int a, int b)
+    private static string? GridQuantities(short[,] counts, string where, int a, int b)
     {
         foreach (short count in counts)
         {
@@ -573,7 +573,7 @@ public static class SaveStateValidator
     }
 
     // The context of a message is a composite format of up to two numbers, formatted only on failure.
-    private static string Items(IReadOnlyList<Item> items, string where, int a = 0, int b = 0)
+    private static string? Items(IReadOnlyList<Item> items, string where, int a = 0, int b = 0)
     {
         for (int i = 0; i < items.Count; i++)
         {
@@ -597,7 +597,7 @@ public static class SaveStateValidator
         return null;
     }
 
-    private static string Quantities(IReadOnlyList<short> counts, string where, int a = 0, int b = 0)
+    private static string? Quantities(IReadOnlyList<short> counts, string where, int a = 0, int b = 0)
     {
         for (int i = 0; i < counts.Count; i++)
         {

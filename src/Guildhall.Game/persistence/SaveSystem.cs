@@ -5,6 +5,7 @@ using System.IO;
 using System.Text.RegularExpressions;
 using System.Threading.Tasks;
 using Guildhall.Engine;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Guildhall.Persistence;
 
@@ -63,7 +64,7 @@ public partial class SaveSystem : Component
         public int failedInRow;
 
         /// <summary>What went wrong with the world time, while it goes wrong; null while it answers.</summary>
-        public string worldTimeTrouble;
+        public string? worldTimeTrouble;
 
         /// <summary>The unreadable main file already kept aside in this run, while its backup plays on.</summary>
         public string keptMainFile;
@@ -219,7 +220,7 @@ public partial class SaveSystem : Component
     /// Reads only, but for the copy of a main file that failed while its backup loaded: a data folder that
     /// cannot be written still loads.
     /// </remarks>
-    public virtual T LoadData<T>(string name) where T : class
+    public virtual T? LoadData<T>(string name) where T : class
     {
         if (typeof(T) != typeof(Data))
         {
@@ -227,13 +228,13 @@ public partial class SaveSystem : Component
         }
 
         Worker.WaitIdle();
-        if (TryLoadFile(MainFile(name), out Data data, out string mainReason))
+        if (TryLoadFile(MainFile(name), out Data? data, out string? mainReason))
         {
             return data as T;
         }
 
         Runtime.Log.Warning($"The main save could not be loaded ({mainReason}); trying the backup.");
-        if (TryLoadFile(BackupFile(name), out data, out string backupReason))
+        if (TryLoadFile(BackupFile(name), out data, out string? backupReason))
         {
             KeepUnreadableMain(name);
             return data as T;
@@ -254,7 +255,7 @@ public partial class SaveSystem : Component
     };
 
     /// <summary>Reads an encrypted save text into a sound state, or gives why not.</summary>
-    public bool TryReadText(string text, out Data data, out string reason)
+    public bool TryReadText(string text, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason)
     {
         try
         {
@@ -371,7 +372,7 @@ public partial class SaveSystem : Component
     }
 
     /// <summary>A world-time reply's instant as local time; false for a reply that is not one or is no usable time.</summary>
-    public static bool TryReadWorldTime(string json, out UTCTime reply, out DateTime time)
+    public static bool TryReadWorldTime(string? json, [NotNullWhen(true)] out UTCTime? reply, out DateTime time)
     {
         time = default;
         reply = Json.TryDeserialize<UTCTime>(json ?? "");
@@ -403,7 +404,7 @@ public partial class SaveSystem : Component
     public void ImportPlayer(int id)
     {
         string text = importValue?.Text ?? "";
-        if (!TryReadText(text, out _, out string reason))
+        if (!TryReadText(text, out _, out string? reason))
         {
             Runtime.Log.Warning($"Import refused: the text is not a readable save ({reason}).");
             common?.DisplayMessage("Error", ImportRefusedMessage);
@@ -497,7 +498,7 @@ public partial class SaveSystem : Component
 
     private DateTime SavedTime() => currentUTCTime == default ? Runtime.Services.Clock.Now : currentUTCTime;
 
-    private bool TryLoadFile(string file, out Data data, out string reason)
+    private bool TryLoadFile(string file, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason)
     {
         data = null;
         try

@@ -14,7 +14,7 @@ namespace Guildhall.Persistence;
 public sealed class SaveWorker : IBackgroundWork, IDisposable
 {
     private readonly object gate = new();
-    private Job waiting;
+    private Job? waiting;
     private bool running;
     private bool disposed;
 
@@ -107,7 +107,7 @@ public sealed class SaveWorker : IBackgroundWork, IDisposable
     {
         while (true)
         {
-            Job job;
+            Job? job;
             lock (gate)
             {
                 job = waiting;

@@ -54,7 +54,7 @@ public static class AchievementsScreen
             RewardText = Ui.Label(reward, "Reward Text", new Rect(6, 0, 188, 44), "",
                 Ui.Heading with { Size = 20 }),
             Progress = progress.AddComponent<Button>(),
-            Bar = bar.GetComponent<Image>(),
+            Bar = bar.Require<Image>(),
             ProgressText = Ui.Label(bar, "Progress Text", new Rect(0, 0, inner.Width, inner.Height), "",
                 Ui.Body with { Color = Color.White, Align = TextAlign.Center }),
         });

@@ -71,7 +71,7 @@ public static class DungeonScreens
     private static MapPanel BuildMap(ScreenContext context, SceneObject list, int mapIndex)
     {
         SceneObject root = Ui.Panel(list, "Map" + (mapIndex + 1), new Rect(0, 0, MapWidth, MapHeight));
-        Image picture = root.GetComponent<Image>();
+        Image picture = root.Require<Image>();
         picture.Sprite = context.Sprite("BG" + (mapIndex + 1).ToString("000", System.Globalization.CultureInfo.InvariantCulture));
         picture.PreserveAspect = false;
         picture.Color = Tint;

@@ -206,7 +206,7 @@ public sealed class ScreenContext
     /// Builds the screen of a table row and registers it with the screen manager: the main screen shows at
     /// start; any other is hidden and gets a back button (to the main screen unless told otherwise).
     /// </summary>
-    public ScreenFrame Screen(string screenName, System.Action back = null)
+    public ScreenFrame Screen(string screenName, System.Action? back = null)
     {
         ScreenRow row = ScreenTable.Of(screenName);
         ScreenFrame frame = Ui.Screen(Screens, row.Object, row.Title, Sprite(row.Background));
@@ -222,8 +222,8 @@ public sealed class ScreenContext
         return frame;
     }
 
-    /// <summary>The frame of a screen built so far, or null.</summary>
-    public ScreenFrame FrameOf(string screenName) => frames.GetValueOrDefault(screenName);
+    /// <summary>The frame of a screen built before.</summary>
+    public ScreenFrame FrameOf(string screenName) => frames[screenName];
 
     /// <summary>A registered picture for building; the registry fills itself at wake, so builders ask it early.</summary>
     public Sprite Sprite(string id) => SpriteDatabase.Load(Runtime.Services, id);

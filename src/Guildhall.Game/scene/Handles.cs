@@ -46,7 +46,7 @@ public abstract class RowComponent : Component
     public static T Copy<T>(T template, SceneObject parent) where T : RowComponent
     {
         SceneObject copy = template.GameObject.Instantiate(parent);
-        var row = copy.GetComponent<T>();
+        T row = copy.Require<T>();
         row.Rebind(new RowParts(template.GameObject, copy));
         return row;
     }
@@ -70,9 +70,11 @@ public readonly struct RowParts
     public SceneObject Same(SceneObject part)
     {
         var path = new Stack<int>();
-        for (SceneObject o = part; o != template; o = o.Parent ?? throw new System.ArgumentException("not a part of the row"))
+        for (SceneObject o = part; o != template;)
         {
-            path.Push(IndexOf(o.Parent.Children, o));
+            SceneObject parent = o.Parent ?? throw new System.ArgumentException("not a part of the row");
+            path.Push(IndexOf(parent.Children, o));
+            o = parent;
         }
 
         SceneObject found = copy;

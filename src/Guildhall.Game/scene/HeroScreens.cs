@@ -360,17 +360,18 @@ public static class HeroScreens
         Label Description);
 
     /// <summary>A hidden list row template: a button with an icon (and rarity band), name and description.</summary>
-    private static ListRowParts ListRow(SceneObject window, string name, string icon, string border, string title,
+    private static ListRowParts ListRow(SceneObject window, string name, string icon, string? border, string title,
         string description)
     {
         SceneObject row = Ui.Panel(window, name, new Rect(0, 0, 470, ListRowHeight), Ui.PanelColor);
         Button button = row.AddComponent<Button>();
         Image picture = Ui.Picture(row, icon, new Rect(12, 20, 100, 100), null);
         SceneObject band = picture.GameObject.CreateChild(border ?? "Band", new Rect(4, 106, 92, 8));
-        band.AddComponent<Image>().Color = Ui.Grey;
+        Image bandImage = band.AddComponent<Image>();
+        bandImage.Color = Ui.Grey;
         band.SetActive(border != null);
         row.SetActive(false);
-        return new ListRowParts(row, button, new ItemIcon(picture, band.GetComponent<Image>()),
+        return new ListRowParts(row, button, new ItemIcon(picture, bandImage),
             Ui.Label(row, title, new Rect(124, 12, 340, 32), "", Name),
             Ui.Label(row, description, new Rect(124, 46, 340, 60), "", Detail));
     }
@@ -386,21 +387,23 @@ public static class HeroScreens
         return new ItemIcon(picture, band.AddComponent<Image>());
     }
 
-    private static Button ButtonOf(ItemIcon icon) => icon.Root.GetComponent<Button>();
+    private static Button ButtonOf(ItemIcon icon) => icon.Root.Require<Button>();
 
     /// <summary>A fill bar on a dark track; the returned image is the fill.</summary>
-    private static Image Bar(SceneObject parent, string name, Rect rect)
+    private static Image Bar(SceneObject parent, string name, Rect rect) => Bar(parent, name, rect, out _);
+
+    private static Image Bar(SceneObject parent, string name, Rect rect, out SceneObject track)
     {
-        SceneObject track = Ui.Panel(parent, name + " Track", rect, Ui.BarTrack, framed: false);
+        track = Ui.Panel(parent, name + " Track", rect, Ui.BarTrack, framed: false);
         SceneObject fill = track.CreateChild(name, new Rect(0, 0, rect.Width, rect.Height));
         return fill.AddComponent<Image>();
     }
 
     private static Image LabelledBar(SceneObject parent, string name, Rect rect, Color color, out Label text)
     {
-        Image bar = Bar(parent, name + "Bar", rect);
+        Image bar = Bar(parent, name + "Bar", rect, out SceneObject track);
         bar.Color = color;
-        text = Ui.Label(bar.GameObject.Parent, name + "Text", new Rect(0, 0, rect.Width, rect.Height), "",
+        text = Ui.Label(track, name + "Text", new Rect(0, 0, rect.Width, rect.Height), "",
             Detail with { Align = TextAlign.Center });
         return bar;
     }

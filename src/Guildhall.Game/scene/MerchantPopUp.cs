@@ -48,7 +48,7 @@ public static class MerchantPopUp
     {
         SceneObject header = Ui.Panel(parent, name + "Header", rect, Ui.Grey, framed: false);
         button = Ui.Button(header, name + "Button", new Rect(6, 6, rect.Width - 12, rect.Height - 12), caption, 24);
-        return header.GetComponent<Image>();
+        return header.Require<Image>();
     }
 
     /// <summary>A tab's panel of four offer rows, each a button carrying its picture and texts.</summary>

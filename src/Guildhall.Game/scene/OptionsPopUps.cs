@@ -22,7 +22,7 @@ public static class OptionsPopUps
         options.cloudMenuPopUp = BuildCloudMenu(context, canvas, options, auth);
         options.cloudLoadPopUp = BuildCloudLoad(canvas, options);
 
-        SceneObject menu = context.FrameOf(ScreenNames.Main).Root.Find("Menu");
+        SceneObject menu = context.FrameOf(ScreenNames.Main).Root.Require("Menu");
         Ui.Button(menu, "OptionsButton", MainScreen.MenuCell(MainScreen.Menu.Length), "Options", 26)
             .AddListener(options.DisplayOptions);
     }

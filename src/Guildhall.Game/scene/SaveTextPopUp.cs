@@ -29,7 +29,7 @@ public static class SaveTextPopUp
             .AddListener(() => popUp.SetActive(false));
 
         // In the menu, not in the title bar: every other screen has its Back there.
-        SceneObject menu = context.FrameOf(ScreenNames.Main).Root.Find("Menu");
+        SceneObject menu = context.FrameOf(ScreenNames.Main).Root.Require("Menu");
         Ui.Button(menu, "SaveTextButton", MainScreen.MenuCell(MainScreen.Menu.Length + MainScreen.OptionsEntry), "Save", 26)
             .AddListener(() => popUp.SetActive(true));
     }

@@ -77,7 +77,7 @@ public static class TasksScreen
             Ui.Caption with { Size = 22, Align = TextAlign.Center });
         return new TaskRow
         {
-            Objective = objective, ProgressBar = bar.GetComponent<Image>(), ProgressBarText = barText, Reward = reward,
+            Objective = objective, ProgressBar = bar.Require<Image>(), ProgressBarText = barText, Reward = reward,
             ClaimButton = claim, Locked = locked, TimerText = timer,
         };
     }

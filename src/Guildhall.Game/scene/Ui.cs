@@ -60,7 +60,7 @@ public static class Ui
         return label;
     }
 
-    public static Image Picture(SceneObject parent, string name, Rect rect, Sprite sprite)
+    public static Image Picture(SceneObject parent, string name, Rect rect, Sprite? sprite)
     {
         Image image = parent.CreateChild(name, rect).AddComponent<Image>();
         image.Sprite = sprite;

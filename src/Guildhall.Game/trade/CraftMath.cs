@@ -52,7 +52,7 @@ public static class CraftMath
     public static int NextCrafterCost(int cost) => (int)Math.Floor(cost * 1.5);
 
     /// <summary>The achievement a collected product counts and by how much; null key for none.</summary>
-    public static (string Key, int Amount) ProductAchievement(Item product, short quantity)
+    public static (string? Key, int Amount) ProductAchievement(Item product, short quantity)
     {
         return product switch
         {
@@ -66,7 +66,7 @@ public static class CraftMath
     /// <summary>Whole seconds of a craft as the pop-up shows it: unit duration × quantity, truncated.</summary>
     public static int CraftSeconds(float unitDuration, short quantity) => (int)(unitDuration * quantity);
 
-    private static string WeaponKey(Weapon.WEAPON_TYPE type) => type switch
+    private static string? WeaponKey(Weapon.WEAPON_TYPE type) => type switch
     {
         Weapon.WEAPON_TYPE.axe => AchievementKeys.AxesCraft,
         Weapon.WEAPON_TYPE.sword => AchievementKeys.SwordsCraft,
@@ -79,7 +79,7 @@ public static class CraftMath
         _ => null,
     };
 
-    private static string ArmorKey(Equipment.TYPE type) => type switch
+    private static string? ArmorKey(Equipment.TYPE type) => type switch
     {
         Equipment.TYPE.head => AchievementKeys.HeadsCraft,
         Equipment.TYPE.chest => AchievementKeys.ChestsCraft,

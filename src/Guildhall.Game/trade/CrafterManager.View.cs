@@ -209,7 +209,7 @@ public partial class CrafterManager
     public void UpdateRecipeUI(short recipeIndex)
     {
         selectedRecipeIndex = recipeIndex;
-        if (!TryGetSelection(out Crafter crafter, out Recipe recipe))
+        if (!TryGetSelection(out Crafter? crafter, out Recipe? recipe))
         {
             return;
         }
@@ -270,7 +270,7 @@ public partial class CrafterManager
     /// <summary>Opens the craft pop-up with no quantity chosen yet.</summary>
     public void AttemptToCraftItem()
     {
-        if (!TryGetSelection(out _, out Recipe recipe))
+        if (!TryGetSelection(out _, out Recipe? recipe))
         {
             return;
         }
@@ -293,7 +293,7 @@ public partial class CrafterManager
     /// <summary>The price, the time and the quantity of the chosen amount.</summary>
     public void UpdateCraftPopUpUI()
     {
-        if (!TryGetSelection(out Crafter crafter, out _))
+        if (!TryGetSelection(out Crafter? crafter, out _))
         {
             return;
         }
@@ -344,7 +344,7 @@ public partial class CrafterManager
     private static string LevelOf(Item product) =>
         product is Equipment piece ? GameTexts.Number(piece.equipmentStats.level) : "1";
 
-    private Sprite Sprite(string id) => gameController.spriteDatabase.GetSprite(id);
+    private Sprite? Sprite(string? id) => gameController.spriteDatabase.GetSprite(id);
 
 
     private static string Format(string format, object a) => string.Format(CultureInfo.InvariantCulture, format, a);

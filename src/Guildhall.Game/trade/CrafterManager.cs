@@ -3,6 +3,7 @@ using Guildhall.Adventures;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Inventory;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Guildhall.Trade;
 
@@ -142,7 +143,7 @@ public partial class CrafterManager : Component
         {
             AddExperienceToCrafter(recipe.experience * q, crafterIndex);
             CountCraftOnTasks(recipe.recipeId, q);
-            (string key, int amount) = CraftMath.ProductAchievement(product, q);
+            (string? key, int amount) = CraftMath.ProductAchievement(product, q);
             if (key != null)
             {
                 achievementManager.AddToAchievement(key, amount);
@@ -162,7 +163,7 @@ public partial class CrafterManager : Component
         LevelProgress p = LevelProgress.Gain(crafter.crafterLevel, crafter.crafterExperience,
             crafter.crafterExperienceRequired, experienceQuantity, Data.MAX_CRAFTER_LEVEL,
             gameController.database.GetCrafterRequiredExperience);
-        string key = AchievementKeys.CrafterLevel(crafter.crafterName);
+        string? key = AchievementKeys.CrafterLevel(crafter.crafterName);
         for (int i = 0; key != null && i < p.LevelsGained; i++)
         {
             achievementManager.AddToAchievement(key, 1);
@@ -222,7 +223,7 @@ public partial class CrafterManager : Component
     /// <summary>The selector's maximum for the open recipe, recomputed from what is held now.</summary>
     private short SelectorMaximum()
     {
-        if (!TryGetSelection(out Crafter crafter, out Recipe recipe))
+        if (!TryGetSelection(out Crafter? crafter, out Recipe? recipe))
         {
             return 0;
         }
@@ -234,7 +235,7 @@ public partial class CrafterManager : Component
     /// <summary>The open crafter is idle, the recipe is in its list and open at its level, the quantity allowed.</summary>
     private bool CanCraftSelection()
     {
-        if (!TryGetSelection(out Crafter crafter, out Recipe recipe))
+        if (!TryGetSelection(out Crafter? crafter, out Recipe? recipe))
         {
             return false;
         }
@@ -243,7 +244,7 @@ public partial class CrafterManager : Component
                && craftQuantity >= 1 && craftQuantity <= SelectorMaximum();
     }
 
-    private bool TryGetSelection(out Crafter crafter, out Recipe recipe)
+    private bool TryGetSelection([NotNullWhen(true)] out Crafter? crafter, [NotNullWhen(true)] out Recipe? recipe)
     {
         crafter = null;
         recipe = null;

@@ -63,7 +63,7 @@ public class CraftingOverview : Component
         }
 
         Recipe recipe = crafter.recipeList[crafter.recipeInProgressId];
-        string product = gameController.database.items.TryGetValue(recipe.itemId, out Item item)
+        string product = gameController.database.items.TryGetValue(recipe.itemId, out Item? item)
             ? item.itemName
             : "?";
         string time = crafter.recipeInProgressTimer <= 0 ? "Complete" : Minutes(crafter.recipeInProgressTimer);

@@ -276,10 +276,11 @@ public partial class ShopManager
         merchantTradeButton.AddListener(MerchantItemTrade);
     }
 
-    private void DrawOffers(OfferRow[] rows, Item[] offers, short[] quantities, Func<short, int, short, int> price)
+    private void DrawOffers(OfferRow[] rows, Item[]? offers, short[] quantities, Func<short, int, short, int> price)
     {
         selectOfferActions ??= LabelCache.Actions(Data.MAX_MERCHANT_INVENTORY_SLOTS, j => () => SetMerchantItemSelectedIndex(j));
-        int count = Math.Min(offers?.Length ?? 0, rows.Length);
+        offers ??= [];
+        int count = Math.Min(offers.Length, rows.Length);
         for (int j = 0; j < rows.Length; j++)
         {
             OfferRow row = rows[j];
@@ -342,8 +343,8 @@ public partial class ShopManager
 
     private Color BorderOf(Item item) => item is Equipment piece ? gameController.common.GetBorderColor(piece) : Ui.Grey;
 
-    private Button SlotButton(int i) => shopIcon[i].Root.GetComponent<Button>();
+    private Button SlotButton(int i) => shopIcon[i].Root.Require<Button>();
 
-    private Sprite Sprite(string id) => gameController.spriteDatabase.GetSprite(id);
+    private Sprite? Sprite(string? id) => gameController.spriteDatabase.GetSprite(id);
 
 }

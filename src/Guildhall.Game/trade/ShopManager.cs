@@ -4,6 +4,7 @@ using Guildhall.Adventures;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Inventory;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Guildhall.Trade;
 
@@ -161,7 +162,7 @@ public partial class ShopManager : Component
     /// <summary>The player buys the selected sale offer.</summary>
     public void BuyMerchantItem()
     {
-        if (!TryGetOffer(merchant.itemSell, merchant.itemSellQuantity, out Item offer, out short q))
+        if (!TryGetOffer(merchant.itemSell, merchant.itemSellQuantity, out Item? offer, out short q))
         {
             return;
         }
@@ -188,7 +189,7 @@ public partial class ShopManager : Component
     /// <summary>The player sells the selected purchase offer from the first inventory entry of its item.</summary>
     public void SellItemToMerchant()
     {
-        if (!TryGetOffer(merchant.itemPurchase, merchant.itemPurchaseQuantity, out Item offer, out short q))
+        if (!TryGetOffer(merchant.itemPurchase, merchant.itemPurchaseQuantity, out Item? offer, out short q))
         {
             return;
         }
@@ -277,7 +278,7 @@ public partial class ShopManager : Component
     }
 
     /// <summary>The selected offer of a tab during a visit; false when there is none to trade.</summary>
-    private bool TryGetOffer(Item[] offers, short[] quantities, out Item offer, out short quantity)
+    private bool TryGetOffer(Item?[] offers, short[] quantities, [NotNullWhen(true)] out Item? offer, out short quantity)
     {
         offer = null;
         quantity = 0;
