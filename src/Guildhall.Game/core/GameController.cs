@@ -25,12 +25,6 @@ public class GameController : Component
     /// <summary>The save's name.</summary>
     public const string SaveName = "PlayerData";
 
-    public const string UnreadableSaveMessage =
-        "Your saved game could not be read. It was kept in the save folder, and a new game has started.";
-
-    public const string BackupLoadedMessage =
-        "Your saved game could not be read, so its backup was loaded. The unreadable file was kept in the save folder.";
-
     public Data data;
     public Database database;
     public SpriteDatabase spriteDatabase;
@@ -75,7 +69,7 @@ public class GameController : Component
             {
                 // Neither file could be read: keep both for the player before a new game can overwrite them.
                 nonStaticSaveSystem.KeepUnreadableSaves(SaveName);
-                unreadable = UnreadableSaveMessage;
+                unreadable = GameTexts.UnreadableSaveMessage;
             }
         }
         else
@@ -105,11 +99,11 @@ public class GameController : Component
         DrawCurrency();
         if (unreadable != null)
         {
-            common.DisplayMessage("Error", unreadable);
+            common.DisplayMessage(GameTexts.Error, unreadable);
         }
         else if (nonStaticSaveSystem.TakeBackupNotice())
         {
-            common.DisplayMessage("Information", BackupLoadedMessage);
+            common.DisplayMessage(GameTexts.Information, GameTexts.BackupLoadedMessage);
         }
     }
 

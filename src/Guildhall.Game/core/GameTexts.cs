@@ -35,6 +35,11 @@ public static class GameTexts
 
     public static string CompanionTaken(string heroName) => "Companion was taken from " + heroName + ".";
 
+    public static string EquipmentInfoTitle(string heroClass) => heroClass + " equipment info";
+
+    public static string EquipmentInfo(string weaponTypes, string armorTypes) =>
+        "Compatible weapon types: " + weaponTypes + ".\nCompatible armor types: " + armorTypes + ".";
+
     // Dungeons.
     public const string HeroIsDead = "Hero is dead.";
     public const string RewardSlotsRequiredSuffix = " more inventory slots required to get all rewards.";
@@ -54,4 +59,19 @@ public static class GameTexts
     public const string SavedMessage = "Data was saved to cloud.";
     public const string NoCloudDataMessage = "No cloud data to load.";
     public const string UnableToLoadMessage = "Unable to load cloud data.";
+
+    // The save.
+    public const string UnreadableSaveMessage = "Your saved game could not be read. It was kept in the save folder, and a new game has started.";
+    public const string BackupLoadedMessage = "Your saved game could not be read, so its backup was loaded. The unreadable file was kept in the save folder.";
+    public const string ImportRefusedMessage = "That text is not a readable save; nothing was imported.";
+    public const string ImportedMessage = "The save text was imported.";
+
+    public static string ImportFailed(string why) => "The save text could not be imported: " + why + ".";
+
+    /// <summary>The start of the message of a failed save; why follows.</summary>
+    public const string SaveFailedMessage = "The game could not be saved";
+
+    // A second copy of the game on a data folder in use.
+    public const string AlreadyRunning = "Already running";
+    public const string AlreadyRunningMessage = "Guildhall is already running on this data folder. Close the other game first; this one closes without changing anything.";
 }

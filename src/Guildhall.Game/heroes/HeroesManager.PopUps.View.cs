@@ -206,8 +206,7 @@ public partial class HeroesManager
     public void DisplayEquipmentTypeInfo()
     {
         Hero hero = SelectedHero;
-        common.DisplayMessage(hero.heroClass + " equipment info",
-            "Compatible weapon types: " + string.Join(", ", hero.usedWeapons) + ".\nCompatible armor types: "
-            + string.Join(", ", hero.usedArmors) + ".");
+        common.DisplayMessage(GameTexts.EquipmentInfoTitle(hero.heroClass.ToString()),
+            GameTexts.EquipmentInfo(string.Join(", ", hero.usedWeapons), string.Join(", ", hero.usedArmors)));
     }
 }

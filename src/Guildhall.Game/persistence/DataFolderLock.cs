@@ -14,11 +14,6 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The exit code of a copy that found its data folder in use.</summary>
     public const int InUseExitCode = 4;
 
-    public const string InUseTitle = "Already running";
-
-    public const string InUseMessage =
-        "Guildhall is already running on this data folder. Close the other game first; this one closes without changing anything.";
-
     private readonly FileStream stream;
 
     private DataFolderLock(FileStream stream)

@@ -6,6 +6,7 @@ using System.Text.RegularExpressions;
 using System.Threading.Tasks;
 using Guildhall.Engine;
 using System.Diagnostics.CodeAnalysis;
+using Guildhall.Core;
 
 namespace Guildhall.Persistence;
 
@@ -20,11 +21,6 @@ public partial class SaveSystem : Component
     public static readonly string WorldTimeHostSetting = Core.GameSettings.WorldTimeHost.Key;
     public static readonly string DefaultWorldTimeHost = Core.GameSettings.WorldTimeHost.Default;
     public const string WorldTimePath = "/api/timezone/etc/UTC/";
-    public const string ImportRefusedMessage = "That text is not a readable save; nothing was imported.";
-    public const string ImportedMessage = "The save text was imported.";
-
-    /// <summary>The start of the message of a failed save; why follows.</summary>
-    public const string SaveFailedMessage = "The game could not be saved";
 
     /// <summary>Before this, a stored or a world time is no usable time.</summary>
     public static readonly DateTime EarliestUsableTime = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -407,7 +403,7 @@ public partial class SaveSystem : Component
         if (!TryReadText(text, out _, out string? reason))
         {
             Runtime.Log.Warning($"Import refused: the text is not a readable save ({reason}).");
-            common?.DisplayMessage("Error", ImportRefusedMessage);
+            common?.DisplayMessage(GameTexts.Error, GameTexts.ImportRefusedMessage);
             return;
         }
 
@@ -421,11 +417,11 @@ public partial class SaveSystem : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Runtime.Log.Error($"The import could not be written ({e.GetType().Name}).");
-            common?.DisplayMessage("Error", "The save text could not be imported: " + FailureText(e) + ".");
+            common?.DisplayMessage(GameTexts.Error, GameTexts.ImportFailed(FailureText(e)));
             return;
         }
 
-        common?.DisplayMessage("Success", ImportedMessage);
+        common?.DisplayMessage(GameTexts.Success, GameTexts.ImportedMessage);
     }
 
     /// <summary>Reads the import file (or its backup-folder copy) into the export field.</summary>
@@ -614,9 +610,9 @@ public partial class SaveSystem : Component
             }
         }
 
-        log.Error($"{SaveFailedMessage}: {FailureText(e)} ({e.GetType().Name}: {e.Message}); trying again at the next save.");
-        string text = $"{SaveFailedMessage}: {FailureText(e)}. The game goes on and tries again at the next save.";
-        main.Post(_ => state.current?.common?.DisplayMessage("Error", text), null);
+        log.Error($"{GameTexts.SaveFailedMessage}: {FailureText(e)} ({e.GetType().Name}: {e.Message}); trying again at the next save.");
+        string text = $"{GameTexts.SaveFailedMessage}: {FailureText(e)}. The game goes on and tries again at the next save.";
+        main.Post(_ => state.current?.common?.DisplayMessage(GameTexts.Error, text), null);
     }
 
     private static bool IsDiskFull(IOException e)

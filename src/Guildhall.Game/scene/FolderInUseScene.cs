@@ -32,7 +32,7 @@ public sealed class FolderInUseNotice : Component
     public override void Start()
     {
         common.StartCommon();
-        common.DisplayMessage(DataFolderLock.InUseTitle, DataFolderLock.InUseMessage);
+        common.DisplayMessage(GameTexts.AlreadyRunning, GameTexts.AlreadyRunningMessage);
         close.AddListener(Runtime.Platform.Quit);
     }
 }

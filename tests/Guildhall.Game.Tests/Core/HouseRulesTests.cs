@@ -35,4 +35,11 @@ public class HouseRulesTests
 
         Assert.Empty(hits);
     }
+
+    [Fact]
+    public void TheMessageWindowIsGivenItsTitlesAndTextsFromTheirOneHome()
+    {
+        Assert.Empty(SourceTree.GameMatches(@"DisplayMessage\(\s*""", "core/GameTexts.cs"));
+        Assert.Empty(SourceTree.GameMatches(@"DisplayMessage\([^,;()]*,\s*""", "core/GameTexts.cs"));
+    }
 }

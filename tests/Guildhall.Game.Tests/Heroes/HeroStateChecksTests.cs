@@ -59,7 +59,7 @@ public class HeroStateChecksTests
             using HeadlessHost second = GameFixture.Create(dataFolder: folder).Start();
             second.Run(0.5f);
             Assert.Empty(second.Data().myHeroes);
-            Assert.Equal(("Error", GameController.UnreadableSaveMessage), second.Message());
+            Assert.Equal(("Error", GameTexts.UnreadableSaveMessage), second.Message());
             Assert.DoesNotContain(second.Log.Errors, line => line.Contains("Exception", StringComparison.Ordinal));
         }
         finally

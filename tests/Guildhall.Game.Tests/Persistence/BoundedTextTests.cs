@@ -51,7 +51,7 @@ public class BoundedTextTests
 
             using HeadlessHost host = GameFixture.Create(dataFolder: folder).Start();
 
-            Assert.Equal(GameController.UnreadableSaveMessage, host.Scene.FindComponent<Common>().messageText.Text);
+            Assert.Equal(GameTexts.UnreadableSaveMessage, host.Scene.FindComponent<Common>().messageText.Text);
             Assert.Equal("Rhelite Ore", host.Data().inventory[0].itemName);
             Assert.Single(Directory.GetFiles(Path.Combine(folder, "Saves"), "PlayerData.unreadable-*"));
         }

@@ -55,13 +55,13 @@ public sealed class HostileFolderTests : IDisposable
         host.Run(13f, 0.25f);
         Assert.True(common.messagePopUpWindow.ActiveInHierarchy);
         Assert.Equal("Error", common.titleText.Text);
-        Assert.Equal(SaveSystem.SaveFailedMessage + ": the save folder cannot be written to. The game goes on and "
+        Assert.Equal(GameTexts.SaveFailedMessage + ": the save folder cannot be written to. The game goes on and "
             + "tries again at the next save.", common.messageText.Text);
 
         common.CloseMessagePopUp();
         host.Run(20f, 0.25f);
         Assert.False(common.messagePopUpWindow.ActiveInHierarchy);
-        Assert.Single(host.Log.Errors, e => e.StartsWith(SaveSystem.SaveFailedMessage, StringComparison.Ordinal));
+        Assert.Single(host.Log.Errors, e => e.StartsWith(GameTexts.SaveFailedMessage, StringComparison.Ordinal));
         Assert.True(files.WriteAttempts >= 5);
         Assert.Equal(saved, File.ReadAllBytes(MainFile));
     }
@@ -75,7 +75,7 @@ public sealed class HostileFolderTests : IDisposable
         using HeadlessHost host = GameFixture.Create(dataFolder: folder, files: new ReadOnlyFileSystem()).Start();
 
         Assert.Equal(1000, host.Data().currency);
-        Assert.Equal(GameController.UnreadableSaveMessage, host.Scene.FindComponent<Common>().messageText.Text);
+        Assert.Equal(GameTexts.UnreadableSaveMessage, host.Scene.FindComponent<Common>().messageText.Text);
         Assert.Equal("broken\n", File.ReadAllText(MainFile));
         Assert.Contains(host.Log.Errors, e => e.Contains("could not be kept aside", StringComparison.Ordinal));
     }
@@ -95,7 +95,7 @@ public sealed class HostileFolderTests : IDisposable
         Assert.Equal(100, Coins(MainFile));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp", SearchOption.AllDirectories));
         Assert.True(common.messagePopUpWindow.ActiveInHierarchy);
-        Assert.StartsWith(SaveSystem.SaveFailedMessage + ": the disk is full.", common.messageText.Text);
+        Assert.StartsWith(GameTexts.SaveFailedMessage + ": the disk is full.", common.messageText.Text);
         Assert.DoesNotContain(host.Log.Lines, l => l.Message.Contains(File.ReadAllText(MainFile).Trim()[..40],
             StringComparison.Ordinal));
 

@@ -103,7 +103,7 @@ public class HostileValueTests : IDisposable
 
         using HeadlessHost game = GameFixture.Create(dataFolder: folder).Start();
         Assert.Equal(4242, game.Data().currency);
-        Assert.Equal(("Information", GameController.BackupLoadedMessage), game.Message());
+        Assert.Equal(("Information", GameTexts.BackupLoadedMessage), game.Message());
         string kept = Assert.Single(Directory.GetFiles(Path.Combine(folder, "Saves"), "PlayerData.unreadable-*.txt"));
 
         // The next saves replace the main file; the refused one stays as it was.
@@ -115,7 +115,7 @@ public class HostileValueTests : IDisposable
         SaveSystem saves = game.Scene.FindComponent<SaveSystem>();
         saves.importValue.Text = badText;
         saves.ImportPlayer(0);
-        Assert.Equal(("Error", SaveSystem.ImportRefusedMessage), game.Message());
+        Assert.Equal(("Error", GameTexts.ImportRefusedMessage), game.Message());
         Assert.False(File.Exists(Path.Combine(folder, "Saves", "SaveSystem.txt")));
     }
 

@@ -128,7 +128,7 @@ public class SaveSystemTests
                 Common common = host.Scene.FindComponent<Common>();
                 Assert.True(common.messagePopUpWindow.ActiveInHierarchy);
                 Assert.Equal("Error", common.titleText.Text);
-                Assert.Equal(GameController.UnreadableSaveMessage, common.messageText.Text);
+                Assert.Equal(GameTexts.UnreadableSaveMessage, common.messageText.Text);
                 Assert.Equal(1000, host.Data().currency);
                 Assert.Equal(6, host.Data().inventorySpacesUsed);
 

@@ -125,7 +125,7 @@ public sealed class SaveWorkerTests : IDisposable
 
         Assert.True(common.messagePopUpWindow.ActiveInHierarchy);
         Assert.Equal("Error", common.titleText.Text);
-        Assert.StartsWith(SaveSystem.SaveFailedMessage + ": the disk is full.", common.messageText.Text);
+        Assert.StartsWith(GameTexts.SaveFailedMessage + ": the disk is full.", common.messageText.Text);
         Assert.Equal(10, SavedCoins());
         Assert.Equal(time, host.Runtime.Services.Preferences.GetString(SaveSystem.OfflineTimeKey));
 
@@ -139,7 +139,7 @@ public sealed class SaveWorkerTests : IDisposable
         Queue(13);
         saves.WaitForSaves();
         Assert.Equal(13, SavedCoins());
-        Assert.Single(host.Log.Errors, e => e.StartsWith(SaveSystem.SaveFailedMessage, StringComparison.Ordinal));
+        Assert.Single(host.Log.Errors, e => e.StartsWith(GameTexts.SaveFailedMessage, StringComparison.Ordinal));
         Assert.Contains(host.Log.Lines, l => l.Message.Contains("saved again", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(MainFile)!, "*.tmp"));
     }

@@ -2,6 +2,7 @@ using System.IO;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Persistence;
+using Guildhall.Core;
 
 namespace Guildhall.Game.Tests.Scene;
 
@@ -20,7 +21,7 @@ public class SaveTextPopUpTests
         host.Runtime.Input.TypeText("garbage");
         Assert.True(host.Click("ImportButton"));
         Assert.False(File.Exists(file));
-        Assert.Equal(SaveSystem.ImportRefusedMessage, host.Get<Label>("MessagePopUp/Window/Message").Text);
+        Assert.Equal(GameTexts.ImportRefusedMessage, host.Get<Label>("MessagePopUp/Window/Message").Text);
         Assert.True(host.Click("MessagePopUp/Window/Close"));
 
         Assert.True(host.Click("ClearButton"));
