@@ -113,7 +113,7 @@ public partial class DungeonManager
 
             for (int k = 0; k < Data.MAP_ENEMY_CAPACITY; k++)
             {
-                int s = 10 * m + k;
+                int s = new DungeonSlot(m, k).Id;
                 Enemy enemy = playerMap.enemies[k];
                 Button button = mapEnemyButtons[s];
                 Label level = mapEnemyLevelText[s];
@@ -154,8 +154,7 @@ public partial class DungeonManager
     /// <summary>Fills and opens the dungeon screen of a dungeon slot id.</summary>
     public void UpdateDungeonUI(int enemyId)
     {
-        Map playerMap = data.myMaps[enemyId / 10];
-        int k = enemyId % 10;
+        (Map playerMap, int k) = data.SlotAt(enemyId);
         Enemy enemy = playerMap.enemies[k];
         Stats stats = enemy.stats;
         enemyNameText.Text = enemy.enemyName;
@@ -178,7 +177,8 @@ public partial class DungeonManager
     /// <summary>Shows the possible drops of the enemy in a dungeon slot.</summary>
     public void LoadDropsPopUp(int enemyId)
     {
-        Enemy enemy = data.myMaps[enemyId / 10].enemies[enemyId % 10];
+        (Map map, int k) = data.SlotAt(enemyId);
+        Enemy enemy = map.enemies[k];
         dropsPopUp.SetActive(true);
         selectedEnemyNameText.Text = enemy.enemyName;
         var text = new StringBuilder();
@@ -247,8 +247,7 @@ public partial class DungeonManager
         }
 
         Hero hero = data.myHeroes[myHeroId];
-        Map playerMap = data.myMaps[hero.dungeonId / 10];
-        int k = hero.dungeonId % 10;
+        (Map playerMap, int k) = data.SlotAt(hero.dungeonId);
         Enemy enemy = playerMap.enemies[k];
         int duration = playerMap.dungeonDuration[k];
         int minutes = duration / 60;
@@ -382,8 +381,7 @@ public partial class DungeonManager
         }
 
         Hero hero = data.myHeroes[myHeroId];
-        Map playerMap = data.myMaps[hero.dungeonId / 10];
-        int k = hero.dungeonId % 10;
+        (Map playerMap, int k) = data.SlotAt(hero.dungeonId);
         string[] log = playerMap.battleLog[k] ?? [];
         string enemyName = playerMap.enemies[k].enemyName;
         battleLogContent.Clear();

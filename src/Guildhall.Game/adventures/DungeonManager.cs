@@ -132,8 +132,7 @@ public partial class DungeonManager : Component
             return;
         }
 
-        Map map = data.myMaps[enemyId / 10];
-        int k = enemyId % 10;
+        (Map map, int k) = data.SlotAt(enemyId);
         if (data.currency < map.dungeonsCost[k])
         {
             gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
@@ -158,8 +157,7 @@ public partial class DungeonManager : Component
     public bool BattleDungeon()
     {
         Hero hero = data.myHeroes[myHeroId];
-        Map map = data.myMaps[hero.dungeonId / 10];
-        int k = hero.dungeonId % 10;
+        (Map map, int k) = data.SlotAt(hero.dungeonId);
         BattleResult result = Battle.Fight(hero, map.enemies[k], Random);
         hero.heroStats = result.Hero;
         map.battleLog[k] = result.Log;
@@ -170,7 +168,8 @@ public partial class DungeonManager : Component
     public void CalculateRewards()
     {
         Hero hero = data.myHeroes[myHeroId];
-        Enemy enemy = data.myMaps[hero.dungeonId / 10].enemies[hero.dungeonId % 10];
+        (Map map, int k) = data.SlotAt(hero.dungeonId);
+        Enemy enemy = map.enemies[k];
         RewardRoll roll = Battle.CalculateRewards(enemy, data.companionsUnlocked, Random);
         rewards = roll.Rewards;
         rewardsQuantity = roll.Quantities;
@@ -192,8 +191,7 @@ public partial class DungeonManager : Component
 
         Hero hero = data.myHeroes[myHeroId];
         int id = hero.dungeonId;
-        Map map = data.myMaps[id / 10];
-        int k = id % 10;
+        (Map map, int k) = data.SlotAt(id);
         Enemy enemy = map.enemies[k];
         if (map.dungeonWin[k])
         {
@@ -307,7 +305,8 @@ public partial class DungeonManager : Component
         }
 
         Hero hero = data.myHeroes[myHeroId];
-        int cost = data.myMaps[hero.dungeonId / 10].dungeonsCost[hero.dungeonId % 10];
+        (Map map, int k) = data.SlotAt(hero.dungeonId);
+        int cost = map.dungeonsCost[k];
         if (CompleteDungeon())
         {
             Coins.Add(data, DungeonSlots.AdvertPayout(cost));

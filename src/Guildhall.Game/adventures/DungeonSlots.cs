@@ -6,9 +6,24 @@ using Guildhall.Engine;
 
 namespace Guildhall.Adventures;
 
+/// <summary>A dungeon slot id (0-69) as the pair it stands for: the map, and the enemy slot on that map.</summary>
+public readonly record struct DungeonSlot(int Map, int Slot)
+{
+    public static DungeonSlot Of(int id) => new(id / Data.MAP_ENEMY_CAPACITY, id % Data.MAP_ENEMY_CAPACITY);
+
+    public int Id => Map * Data.MAP_ENEMY_CAPACITY + Slot;
+}
+
 /// <summary>The rules of the map's enemy slots: who may be sent, whose run a slot holds, the rare spawn.</summary>
 public static class DungeonSlots
 {
+    /// <summary>The map of a slot id and the enemy slot on it.</summary>
+    public static (Map Map, int Slot) SlotAt(this Data data, int id)
+    {
+        DungeonSlot slot = DungeonSlot.Of(id);
+        return (data.myMaps[slot.Map], slot.Slot);
+    }
+
     /// <summary>What a watched advert adds after a won run, counted as collected coins: half the run's cost again.</summary>
     public static int AdvertBonus(int runCost) => Coins.Clamp(runCost * 1.5);
 
@@ -25,8 +40,7 @@ public static class DungeonSlots
         }
 
         Hero hero = data.myHeroes[heroIndex];
-        Map map = data.myMaps[enemyId / 10];
-        int k = enemyId % 10;
+        (Map map, int k) = data.SlotAt(enemyId);
         short level = hero.heroStats.level;
         return hero.isAlive && hero.dungeonId < 0 && map.heroId[k, 0] < 0 && level >= map.heroLevelRequired
                && level >= map.enemies[k].stats.level;
@@ -41,8 +55,13 @@ public static class DungeonSlots
         }
 
         int id = data.myHeroes[heroIndex].dungeonId;
-        return id >= 0 && id < Data.MAX_MAPS * Data.MAP_ENEMY_CAPACITY
-                       && data.myMaps[id / 10].heroId[id % 10, 0] == heroIndex;
+        if (id < 0 || id >= Data.MAX_MAPS * Data.MAP_ENEMY_CAPACITY)
+        {
+            return false;
+        }
+
+        (Map map, int k) = data.SlotAt(id);
+        return map.heroId[k, 0] == heroIndex;
     }
 
     /// <summary>One line on a hero's run for the battle summary: where, against whom, and the time left.</summary>
@@ -54,8 +73,7 @@ public static class DungeonSlots
             return hero.isAlive ? "Resting in the guildhall" : "Defeated";
         }
 
-        Map map = data.myMaps[hero.dungeonId / 10];
-        int k = hero.dungeonId % 10;
+        (Map map, int k) = data.SlotAt(hero.dungeonId);
         float timer = map.dungeonTimer[k];
         int minutes = (int)(timer / 60);
         string time = timer <= 0
@@ -76,7 +94,8 @@ public static class DungeonSlots
         }
 
         int id = data.myHeroes[heroIndex].dungeonId;
-        float timer = data.myMaps[id / 10].dungeonTimer[id % 10];
+        (Map map, int k) = data.SlotAt(id);
+        float timer = map.dungeonTimer[k];
         long second = timer <= 0 ? -1 : (long)Math.Min(timer, 1e15f);
         return (second + 1) * (Data.MAX_MAPS * Data.MAP_ENEMY_CAPACITY) + id;
     }
@@ -89,8 +108,8 @@ public static class DungeonSlots
             return false;
         }
 
-        int id = data.myHeroes[heroIndex].dungeonId;
-        return data.myMaps[id / 10].dungeonTimer[id % 10] <= 0;
+        (Map map, int k) = data.SlotAt(data.myHeroes[heroIndex].dungeonId);
+        return map.dungeonTimer[k] <= 0;
     }
 
     /// <summary>

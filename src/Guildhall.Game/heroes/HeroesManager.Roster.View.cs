@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using Guildhall.Adventures;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Screens;
@@ -74,7 +75,8 @@ public partial class HeroesManager
                 continue;
             }
 
-            float t = data.myMaps[id / Data.MAP_ENEMY_CAPACITY].dungeonTimer[id % Data.MAP_ENEMY_CAPACITY];
+            (Map map, int slot) = data.SlotAt(id);
+            float t = map.dungeonTimer[slot];
             if (t > 0)
             {
                 long second = (long)t;

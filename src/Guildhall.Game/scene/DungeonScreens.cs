@@ -86,7 +86,7 @@ public static class DungeonScreens
 
     private static void BuildEnemySlot(ScreenContext context, DungeonManager d, SceneObject mapRoot, int s)
     {
-        int k = s % 10;
+        int k = DungeonSlot.Of(s).Slot;
         var rect = new Rect(14 + k % 5 * SlotPitchX, 66 + k / 5 * SlotPitchY, SlotSize, SlotSize);
         SceneObject well = Ui.Panel(mapRoot, "Slot" + (k + 1), rect, Ui.PanelDark);
         Image picture = Ui.Picture(well, "Enemy" + (s + 1), new Rect(4, 4, SlotSize - 8, SlotSize - 8),

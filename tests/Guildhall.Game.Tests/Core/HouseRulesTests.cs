@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Linq;
+using Guildhall.Adventures;
 
 namespace Guildhall.Game.Tests.Core;
 
@@ -41,5 +42,15 @@ public class HouseRulesTests
     {
         Assert.Empty(SourceTree.GameMatches(@"DisplayMessage\(\s*""", "core/GameTexts.cs"));
         Assert.Empty(SourceTree.GameMatches(@"DisplayMessage\([^,;()]*,\s*""", "core/GameTexts.cs"));
+    }
+
+    [Fact]
+    public void ADungeonSlotIdIsSplitInOnePlace()
+    {
+        Assert.Empty(SourceTree.GameMatches(@"\w+\s*[/%]\s*(10|Data\.MAP_ENEMY_CAPACITY)\b(?!\s*==)",
+            "adventures/DungeonSlots.cs", "catalogue/Database.Classes.cs", "catalogue/Database.Enemies.cs",
+            "inventory/InventoryManager.cs", "heroes/HeroRules.cs", "trade/MerchantOffers.cs"));
+        Assert.Equal(new DungeonSlot(6, 9), DungeonSlot.Of(69));
+        Assert.Equal(37, new DungeonSlot(3, 7).Id);
     }
 }
