@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 
 namespace Guildhall.Persistence;
 
@@ -276,13 +277,13 @@ public static class SaveStateValidator
                 Enemy enemy = map.enemies[k];
                 if (enemy is null || enemy.stats is null || enemy.rewardsList is null || enemy.rewardsListQuantity is null)
                 {
-                    return string.Format(where, m, k) + " lacks its enemy, its stats or its rewards.";
+                    return string.Format(CultureInfo.InvariantCulture, where, m, k) + " lacks its enemy, its stats or its rewards.";
                 }
 
                 if (enemy.rewardsListQuantity.GetLength(0) != enemy.rewardsList.Length
                     || enemy.rewardsListQuantity.GetLength(1) != 2)
                 {
-                    return string.Format(where, m, k) + ": the enemy's rewards and reward counts disagree.";
+                    return string.Format(CultureInfo.InvariantCulture, where, m, k) + ": the enemy's rewards and reward counts disagree.";
                 }
 
                 string? bad = Items(enemy.rewardsList, where + " enemy rewards", m, k)
@@ -294,19 +295,19 @@ public static class SaveStateValidator
 
                 if (map.dungeonsCost[k] < 0)
                 {
-                    return string.Format(where, m, k) + $": the run costs {map.dungeonsCost[k]}, below 0.";
+                    return string.Format(CultureInfo.InvariantCulture, where, m, k) + $": the run costs {map.dungeonsCost[k]}, below 0.";
                 }
 
                 if (!float.IsFinite(map.dungeonTimer[k]))
                 {
-                    return string.Format(where, m, k) + ": the timer is not a number.";
+                    return string.Format(CultureInfo.InvariantCulture, where, m, k) + ": the timer is not a number.";
                 }
 
                 Item[] rewards = map.obtainedRewards[k];
                 short[] counts = map.obtainedRewardsQuantity[k];
                 if ((rewards is null) != (counts is null) || (rewards is not null && rewards.Length != counts!.Length))
                 {
-                    return string.Format(where, m, k) + ": the rewards and their counts disagree.";
+                    return string.Format(CultureInfo.InvariantCulture, where, m, k) + ": the rewards and their counts disagree.";
                 }
 
                 if (rewards is not null)
@@ -326,12 +327,12 @@ public static class SaveStateValidator
 
                 if (h < 0 || h >= d.myHeroes.Count)
                 {
-                    return string.Format(where, m, k) + $" holds hero {h}, who does not exist.";
+                    return string.Format(CultureInfo.InvariantCulture, where, m, k) + $" holds hero {h}, who does not exist.";
                 }
 
                 if (d.myHeroes[h].dungeonId != m * slots + k)
                 {
-                    return string.Format(where, m, k) + $" holds hero {h}, who is on slot {d.myHeroes[h].dungeonId}.";
+                    return string.Format(CultureInfo.InvariantCulture, where, m, k) + $" holds hero {h}, who is on slot {d.myHeroes[h].dungeonId}.";
                 }
             }
         }
@@ -565,7 +566,7 @@ public static class SaveStateValidator
         {
             if (count < 0 || count > MaxQuantity)
             {
-                return $"{string.Format(where, a, b)}: a count is {count}, outside 0..{MaxQuantity}.";
+                return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: a count is {count}, outside 0..{MaxQuantity}.";
             }
         }
 
@@ -580,17 +581,17 @@ public static class SaveStateValidator
             Item item = items[i];
             if (item is null)
             {
-                return $"{string.Format(where, a, b)}: entry {i} is missing.";
+                return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: entry {i} is missing.";
             }
 
             if (item is Equipment e && e.equipmentStats is null)
             {
-                return $"{string.Format(where, a, b)}: entry {i} is equipment without stats.";
+                return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: entry {i} is equipment without stats.";
             }
 
             if (item.sellValue < 0 || item.merchantExperience < 0)
             {
-                return $"{string.Format(where, a, b)}: entry {i} is worth {item.sellValue} coins and {item.merchantExperience} experience.";
+                return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: entry {i} is worth {item.sellValue} coins and {item.merchantExperience} experience.";
             }
         }
 
@@ -603,7 +604,7 @@ public static class SaveStateValidator
         {
             if (counts[i] < 0 || counts[i] > MaxQuantity)
             {
-                return $"{string.Format(where, a, b)}: count {i} is {counts[i]}, outside 0..{MaxQuantity}.";
+                return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: count {i} is {counts[i]}, outside 0..{MaxQuantity}.";
             }
         }
 
