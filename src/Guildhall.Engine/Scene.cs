@@ -111,7 +111,11 @@ public sealed class Scene
 
         components.Add(component);
         snapshot = null;
-        Runtime.MarkVisualChange();
+        if (component.GameObject.ActiveInHierarchy)
+        {
+            Runtime.MarkVisualChange();
+        }
+
         if (Runtime.SceneAwake)
         {
             // Added while running (an instantiated row): wakes at once, starts before the next frame step.
@@ -128,8 +132,8 @@ public sealed class Scene
             return;
         }
 
+        // Its object's removal marks the picture changed when it was shown.
         snapshot = null;
-        Runtime.MarkVisualChange();
         Runtime.Routines.StopAll(component);
         if (!component.IsTornDown)
         {
