@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Guildhall.Adventures;
 using Guildhall.Core;
@@ -8,7 +9,7 @@ using Guildhall.Trade;
 namespace Guildhall.Bench;
 
 /// <summary>
-/// A busy late game on the real scene, made through the managers as a player would: ten heroes of level 60,
+/// A busy late game on the real scene, made through the managers as a player would: ten heroes of the highest level,
 /// seven of them away (four on runs that outlast any bench or test, three back with their results), every
 /// crafter busy (half still crafting, half done), four shop slots selling (two sold), the merchant visiting
 /// with his offers, the tasks unlocked. Shared between the bench project and the game's tests (linked there).
@@ -18,7 +19,7 @@ public static class BusyGame
     /// <summary>Seconds every running timer is given: far past any run of frames.</summary>
     public const float Long = 1_000_000f;
 
-    public const short HeroLevel = 60;
+    public const short HeroLevel = Data.MAX_HERO_LEVEL;
 
     /// <summary>A hero back from a run, with its results waiting.</summary>
     public const short FinishedHero = 4;
@@ -52,13 +53,15 @@ public static class BusyGame
         for (short i = 0; i < 7; i++)
         {
             Map map = data.myMaps[i % data.myMaps.Count];
-            int slot = i % Data.MAP_ENEMY_CAPACITY;
+            int slot = i % 3;
             dungeons.myHeroId = i;
             dungeons.StartDungeon(i % data.myMaps.Count * Data.MAP_ENEMY_CAPACITY + slot);
-            if (map.heroId[slot, 0] == i)
+            if (map.heroId[slot, 0] != i)
             {
-                away.Add((map, slot, i < FinishedHero));
+                throw new InvalidOperationException($"hero {i} could not be sent to map {i} slot {slot}");
             }
+
+            away.Add((map, slot, i < FinishedHero));
         }
 
         foreach ((Map map, int slot, bool running) in away)
@@ -108,5 +111,28 @@ public static class BusyGame
         tasks.UpdateUI();
         scene.FindComponent<ScreenManager>().ChangeScreen(ScreenNames.Main);
         return data;
+    }
+
+    /// <summary>Opens a screen the way its button does where it shows one hero, crafter or run.</summary>
+    public static void Open(HeadlessHost host, string screen)
+    {
+        Scene scene = host.Scene;
+        switch (screen)
+        {
+            case ScreenNames.Hero:
+                scene.FindComponent<HeroesManager>().LoadHeroProfile(AwayHero);
+                break;
+            case ScreenNames.Crafter:
+                scene.FindComponent<CrafterManager>().UpdateAllRecipeListUI(0);
+                break;
+            case ScreenNames.DungeonResults:
+                DungeonManager dungeons = scene.FindComponent<DungeonManager>();
+                dungeons.SetHeroId(FinishedHero);
+                dungeons.DisplayDungeonResults();
+                break;
+            default:
+                scene.FindComponent<ScreenManager>().ChangeScreen(screen);
+                break;
+        }
     }
 }

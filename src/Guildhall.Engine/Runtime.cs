@@ -217,7 +217,7 @@ public sealed class Runtime
                 RunStarts();
             }
 
-            foreach (Component c in Scene.Snapshot())
+            foreach (Component c in Scene.SteppedSnapshot())
             {
                 if (c.Started && !c.IsTornDown && c.GameObject.ActiveInHierarchy)
                 {

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Guildhall.Engine;
 
 /// <summary>The roots of the scene and every component in creation order.</summary>
@@ -8,6 +11,17 @@ public sealed class Scene
     private readonly List<Component> components = new();
     private readonly HashSet<Component> members = new();
     private Component[]? snapshot;
+
+    // Apart from the rest, so a frame touches only them: the components with a frame step of their own (in
+    // creation order) and the scrolling lists the input lays out.
+    private readonly List<Component> stepped = new();
+    private Component[]? steppedSnapshot;
+    private bool steppedRemoved;
+    private readonly List<ScrollContent> scrolls = new();
+    private ScrollContent[]? scrollSnapshot;
+    private bool scrollRemoved;
+
+    private static readonly ConcurrentDictionary<Type, bool> StepsByType = new();
 
     public Scene(Runtime runtime)
     {
@@ -36,6 +50,45 @@ public sealed class Scene
 
         return snapshot;
     }
+
+    /// <summary>The components that override the frame step, in creation order; safe to walk as above.</summary>
+    internal Component[] SteppedSnapshot()
+    {
+        if (steppedSnapshot == null)
+        {
+            if (steppedRemoved)
+            {
+                stepped.RemoveAll(c => !members.Contains(c));
+                steppedRemoved = false;
+            }
+
+            steppedSnapshot = stepped.ToArray();
+        }
+
+        return steppedSnapshot;
+    }
+
+    /// <summary>The scrolling lists, in creation order.</summary>
+    internal ScrollContent[] ScrollSnapshot()
+    {
+        if (scrollSnapshot == null)
+        {
+            if (scrollRemoved)
+            {
+                scrolls.RemoveAll(c => !members.Contains(c));
+                scrollRemoved = false;
+            }
+
+            scrollSnapshot = scrolls.ToArray();
+        }
+
+        return scrollSnapshot;
+    }
+
+    /// <summary>Whether a kind of component has a frame step of its own (the base one does nothing).</summary>
+    internal static bool Steps(Type type) => StepsByType.GetOrAdd(type, t =>
+        t.GetMethod(nameof(Component.Update), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType
+        != typeof(Component));
 
     public SceneObject CreateRoot(string name, Rect rect = default)
     {
@@ -111,6 +164,17 @@ public sealed class Scene
 
         components.Add(component);
         snapshot = null;
+        if (Steps(component.GetType()))
+        {
+            stepped.Add(component);
+            steppedSnapshot = null;
+        }
+
+        if (component is ScrollContent scroll)
+        {
+            scrolls.Add(scroll);
+            scrollSnapshot = null;
+        }
         if (component.GameObject.ActiveInHierarchy)
         {
             Runtime.MarkVisualChange();
@@ -134,6 +198,18 @@ public sealed class Scene
 
         // Its object's removal marks the picture changed when it was shown.
         snapshot = null;
+        if (Steps(component.GetType()))
+        {
+            steppedRemoved = true;
+            steppedSnapshot = null;
+        }
+
+        if (component is ScrollContent)
+        {
+            scrollRemoved = true;
+            scrollSnapshot = null;
+        }
+
         Runtime.Routines.StopAll(component);
         if (!component.IsTornDown)
         {
@@ -157,6 +233,10 @@ public sealed class Scene
         components.Clear();
         members.Clear();
         snapshot = null;
+        stepped.Clear();
+        steppedSnapshot = null;
+        scrolls.Clear();
+        scrollSnapshot = null;
         roots.Clear();
     }
 }

@@ -1,11 +1,9 @@
 using System.Collections.Generic;
 using System.Linq;
-using Guildhall.Adventures;
 using Guildhall.Bench;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
-using Guildhall.Heroes;
 using Guildhall.Trade;
 
 namespace Guildhall.Game.Tests.Scene;
@@ -90,28 +88,9 @@ public class BusyRedrawTests
         return host;
     }
 
-    /// <summary>Opens a screen the way its button does where it shows one hero, crafter or slot.</summary>
     private static void Open(HeadlessHost host, string screen)
     {
-        Engine.Scene scene = host.Scene;
-        switch (screen)
-        {
-            case ScreenNames.Hero:
-                scene.FindComponent<HeroesManager>().LoadHeroProfile(BusyGame.AwayHero);
-                break;
-            case ScreenNames.Crafter:
-                scene.FindComponent<CrafterManager>().UpdateAllRecipeListUI(1);
-                break;
-            case ScreenNames.DungeonResults:
-                DungeonManager dungeons = scene.FindComponent<DungeonManager>();
-                dungeons.SetHeroId(BusyGame.FinishedHero);
-                dungeons.DisplayDungeonResults();
-                break;
-            default:
-                scene.FindComponent<ScreenManager>().ChangeScreen(screen);
-                break;
-        }
-
+        BusyGame.Open(host, screen);
         host.Run(1f);
     }
 
