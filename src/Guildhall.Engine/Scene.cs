@@ -14,12 +14,8 @@ public sealed class Scene
 
     // Apart from the rest, so a frame touches only them: the components with a frame step of their own (in
     // creation order) and the scrolling lists the input lays out.
-    private readonly List<Component> stepped = new();
-    private Component[]? steppedSnapshot;
-    private bool steppedRemoved;
-    private readonly List<ScrollContent> scrolls = new();
-    private ScrollContent[]? scrollSnapshot;
-    private bool scrollRemoved;
+    private readonly Part<Component> stepped = new();
+    private readonly Part<ScrollContent> scrolls = new();
 
     private static readonly ConcurrentDictionary<Type, bool> StepsByType = new();
 
@@ -52,38 +48,10 @@ public sealed class Scene
     }
 
     /// <summary>The components that override the frame step, in creation order; safe to walk as above.</summary>
-    internal Component[] SteppedSnapshot()
-    {
-        if (steppedSnapshot == null)
-        {
-            if (steppedRemoved)
-            {
-                stepped.RemoveAll(c => !members.Contains(c));
-                steppedRemoved = false;
-            }
-
-            steppedSnapshot = stepped.ToArray();
-        }
-
-        return steppedSnapshot;
-    }
+    internal Component[] SteppedSnapshot() => stepped.Snapshot(members);
 
     /// <summary>The scrolling lists, in creation order.</summary>
-    internal ScrollContent[] ScrollSnapshot()
-    {
-        if (scrollSnapshot == null)
-        {
-            if (scrollRemoved)
-            {
-                scrolls.RemoveAll(c => !members.Contains(c));
-                scrollRemoved = false;
-            }
-
-            scrollSnapshot = scrolls.ToArray();
-        }
-
-        return scrollSnapshot;
-    }
+    internal ScrollContent[] ScrollSnapshot() => scrolls.Snapshot(members);
 
     /// <summary>Whether a kind of component has a frame step of its own (the base one does nothing).</summary>
     internal static bool Steps(Type type) => StepsByType.GetOrAdd(type, t =>
@@ -167,13 +135,11 @@ public sealed class Scene
         if (Steps(component.GetType()))
         {
             stepped.Add(component);
-            steppedSnapshot = null;
         }
 
         if (component is ScrollContent scroll)
         {
             scrolls.Add(scroll);
-            scrollSnapshot = null;
         }
         if (component.GameObject.ActiveInHierarchy)
         {
@@ -200,14 +166,12 @@ public sealed class Scene
         snapshot = null;
         if (Steps(component.GetType()))
         {
-            steppedRemoved = true;
-            steppedSnapshot = null;
+            stepped.Removed();
         }
 
         if (component is ScrollContent)
         {
-            scrollRemoved = true;
-            scrollSnapshot = null;
+            scrolls.Removed();
         }
 
         Runtime.Routines.StopAll(component);
@@ -234,9 +198,56 @@ public sealed class Scene
         members.Clear();
         snapshot = null;
         stepped.Clear();
-        steppedSnapshot = null;
         scrolls.Clear();
-        scrollSnapshot = null;
         roots.Clear();
+    }
+
+    /// <summary>Some of the components in creation order, with removals dropped at the next snapshot.</summary>
+    private sealed class Part<T> where T : Component
+    {
+        private readonly List<T> items = new();
+        private T[]? snapshot;
+        private bool removed;
+
+        public void Add(T item)
+        {
+            items.Add(item);
+            snapshot = null;
+        }
+
+        public void Removed()
+        {
+            removed = true;
+            snapshot = null;
+        }
+
+        public void Clear()
+        {
+            items.Clear();
+            snapshot = null;
+            removed = false;
+        }
+
+        public T[] Snapshot(HashSet<Component> members)
+        {
+            if (snapshot == null)
+            {
+                if (removed)
+                {
+                    DropRemoved(members);
+                }
+
+                snapshot = items.ToArray();
+            }
+
+            return snapshot;
+        }
+
+        // Apart, so that a snapshot taken as it is makes no closure.
+        private void DropRemoved(HashSet<Component> members)
+        {
+            items.RemoveAll(c => !members.Contains(c));
+            removed = false;
+        }
     }
 }
