@@ -7,20 +7,26 @@ namespace Guildhall.Bench;
 /// <summary>
 /// A frame without the autosave of the whole scene on the screens that count timers down, in the busy late
 /// game: four heroes on runs, three back, every crafter busy (half done), shop slots selling and sold, the
-/// merchant visiting, the tasks unlocked. The running timers outlast the job, so every iteration ticks them;
-/// a label is formatted again once a second, and nothing else should allocate.
+/// merchant visiting, the tasks unlocked. The running timers are set back every hour of game time, long before
+/// they could run out, so every frame of the job ticks them; a label is formatted again once a second, and
+/// nothing else should allocate.
 /// </summary>
 [MemoryDiagnoser]
 public class AwayFrameBench
 {
+    // An hour of 1/60 s frames.
+    private const int RewindFrames = 60 * 60 * 60;
+
     private readonly FrameBench frame = new();
+    private Data data;
+    private int frames;
 
     [Params(ScreenNames.Heroes, ScreenNames.Hero, ScreenNames.Map, ScreenNames.BattleSummary, ScreenNames.Crafters,
         ScreenNames.Crafter, ScreenNames.Crafting, ScreenNames.Shop, ScreenNames.Tasks)]
     public string Screen { get; set; }
 
     [GlobalSetup]
-    public void Setup() => OpenBusy(frame, Screen);
+    public void Setup() => data = OpenBusy(frame, Screen).Scene.FindComponent<GameController>().data;
 
     /// <summary>Sets the frame bench's scene up as the busy late game showing the screen.</summary>
     internal static HeadlessHost OpenBusy(FrameBench frame, string screen)
@@ -39,5 +45,14 @@ public class AwayFrameBench
     public void Cleanup() => frame.Cleanup();
 
     [Benchmark]
-    public void SteadyFrame() => frame.SteadyFrame();
+    public void SteadyFrame()
+    {
+        if (++frames == RewindFrames)
+        {
+            frames = 0;
+            BusyGame.Rewind(data);
+        }
+
+        frame.SteadyFrame();
+    }
 }

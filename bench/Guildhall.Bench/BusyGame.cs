@@ -16,8 +16,11 @@ namespace Guildhall.Bench;
 /// </summary>
 public static class BusyGame
 {
-    /// <summary>Seconds every running timer is given: far past any run of frames.</summary>
-    public const float Long = 1_000_000f;
+    /// <summary>
+    /// Seconds every running timer is given: hours of frames, and small enough that a float still counts a
+    /// 1/60 s frame off it (at a million seconds a frame's step is lost in the rounding).
+    /// </summary>
+    public const float Long = 20_000f;
 
     public const short HeroLevel = Data.MAX_HERO_LEVEL;
 
@@ -100,10 +103,7 @@ public static class BusyGame
             tasks.GenerateKillingTask();
         }
 
-        data.nextCraftingTaskTimer = Long;
-        data.nextKillingTaskTimer = Long;
-        data.rareEnemySpawnTimer = Long;
-
+        Rewind(data);
         heroes.UpdateHeroListUI();
         dungeons.UpdateMapsUI();
         scene.FindComponent<CrafterManager>().UpdateCraftersUI();
@@ -111,6 +111,39 @@ public static class BusyGame
         tasks.UpdateUI();
         scene.FindComponent<ScreenManager>().ChangeScreen(ScreenNames.Main);
         return data;
+    }
+
+    /// <summary>Sets every running timer back to <see cref="Long"/>; the finished ones stay finished.</summary>
+    public static void Rewind(Data data)
+    {
+        foreach (Map map in data.myMaps)
+        {
+            Rewind(map.dungeonTimer);
+        }
+
+        foreach (Crafter crafter in data.myCrafters)
+        {
+            if (crafter.recipeInProgressTimer > 0)
+            {
+                crafter.recipeInProgressTimer = Long;
+            }
+        }
+
+        Rewind(data.shopInventoryTotalSellingSeconds);
+        data.nextCraftingTaskTimer = Long;
+        data.nextKillingTaskTimer = Long;
+        data.rareEnemySpawnTimer = Long;
+    }
+
+    private static void Rewind(IList<float> timers)
+    {
+        for (int i = 0; i < timers.Count; i++)
+        {
+            if (timers[i] > 0)
+            {
+                timers[i] = Long;
+            }
+        }
     }
 
     /// <summary>Opens a screen the way its button does where it shows one hero, crafter or run.</summary>

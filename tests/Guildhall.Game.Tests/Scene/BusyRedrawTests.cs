@@ -61,8 +61,18 @@ public class BusyRedrawTests
         }
 
         popUp.SetActive(true);
+        host.Run(1f);
 
         Assert.InRange(DrawsWhileWatched(host), 0, OnceASecond);
+    }
+
+    [Fact]
+    public void TheCraftersScreenDrawsOnceASecondWhileItsCraftsCountDown()
+    {
+        using HeadlessHost host = Busy();
+        Open(host, ScreenNames.Crafters);
+
+        Assert.InRange(DrawsWhileWatched(host), (int)Watched - 1, OnceASecond);
     }
 
     [Fact]
