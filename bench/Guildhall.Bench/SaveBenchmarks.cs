@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Runtime.Serialization.Formatters.Binary;
@@ -30,6 +31,14 @@ public class SaveBenchmarks
     internal static readonly CipherSaveCodec Codec = new(new SaveCipherSettings());
 
     private Data _state;
+
+    /// <summary>
+    /// How many times over the late game's battle logs are (the part of a save that grows with play without a
+    /// bound of the game's own); 1 is the late game as it is.
+    /// </summary>
+    [Params(1, 4, 16)]
+    public int BattleLogs { get; set; }
+
     private byte[] _payload;
     private string _text;
     private readonly MemoryStream _stream = new();
@@ -38,12 +47,7 @@ public class SaveBenchmarks
     public void Setup()
     {
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
-        if (AppContext.GetData("System.GC.LOHThreshold") is null)
-        {
-            throw new InvalidOperationException("The bench must run with the game's collector settings (Directory.Build.props).");
-        }
-
-        _state = SaveFixtures.LateGame();
+        _state = WithBattleLogs(SaveFixtures.LateGame(), BattleLogs);
         _payload = NrbfSaveWriter.Write(_state);
         _text = Codec.Encode(_state);
         if (!_payload.AsSpan().SequenceEqual(ReferenceWrite()))
@@ -101,6 +105,26 @@ public class SaveBenchmarks
         return data;
     }
 
+    /// <summary>The state with every battle log written the given number of times over.</summary>
+    internal static Data WithBattleLogs(Data state, int times)
+    {
+        foreach (Map map in state.myMaps)
+        {
+            for (int k = 0; k < map.battleLog.Length; k++)
+            {
+                if (map.battleLog[k] is { } log)
+                {
+                    // Each copy's lines are new texts, as a longer fight writes them.
+                    map.battleLog[k] = Enumerable.Range(0, times)
+                        .SelectMany(n => log.Select(line => n == 0 ? line : line + " (" + n + ")"))
+                        .ToArray();
+                }
+            }
+        }
+
+        return state;
+    }
+
     /// <summary>Shows the size of the saved payload and text beside the timings.</summary>
     private sealed class PayloadColumnConfig : ManualConfig
     {
@@ -109,11 +133,7 @@ public class SaveBenchmarks
 
     private sealed class PayloadColumn : IColumn
     {
-        private static readonly Lazy<(int Payload, int Text)> Sizes = new(() =>
-        {
-            Data d = SaveFixtures.LateGame();
-            return (NrbfSaveWriter.Write(d).Length, SaveBenchmarks.Codec.Encode(d).Length);
-        });
+        private static readonly Dictionary<int, (int Payload, int Text)> Sizes = new();
 
         public string Id => nameof(PayloadColumn);
         public string ColumnName => "Save size";
@@ -122,11 +142,20 @@ public class SaveBenchmarks
         public int PriorityInCategory => 0;
         public bool IsNumeric => false;
         public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => "NRBF payload bytes / encrypted text characters of the late-game state";
+        public string Legend => "NRBF payload bytes / encrypted text characters of the state";
         public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
         public bool IsAvailable(Summary summary) => true;
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) =>
-            $"{Sizes.Value.Payload} B / {Sizes.Value.Text} ch";
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
+        {
+            int times = (int)benchmarkCase.Parameters[nameof(BattleLogs)];
+            if (!Sizes.TryGetValue(times, out (int Payload, int Text) size))
+            {
+                Data d = WithBattleLogs(SaveFixtures.LateGame(), times);
+                Sizes[times] = size = (NrbfSaveWriter.Write(d).Length, SaveBenchmarks.Codec.Encode(d).Length);
+            }
+
+            return $"{size.Payload} B / {size.Text} ch";
+        }
         public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) =>
             GetValue(summary, benchmarkCase);
     }

@@ -11,7 +11,7 @@ namespace Guildhall.Meter;
 public static class Entry
 {
     private const string Usage =
-        "usage: Guildhall.Meter [--seconds N] [--warmup N] [--interval N] [--unfocused] [--program DLL] [--data-dir DIR] [--keep-data]";
+        "usage: Guildhall.Meter [--seconds N] [--warmup N] [--interval N] [--unfocused] [--program DLL] [--data-dir DIR] [--keep-data] [--autoplay FILE]";
 
     public static int Main(string[] args)
     {
@@ -67,6 +67,9 @@ internal sealed class MeterOptions
 
     public bool KeepData { get; private set; }
 
+    /// <summary>A script the game plays (to leave it on another screen than the main one).</summary>
+    public string? Autoplay { get; private set; }
+
     public static MeterOptions Parse(IReadOnlyList<string> args)
     {
         var o = new MeterOptions();
@@ -94,6 +97,9 @@ internal sealed class MeterOptions
                     break;
                 case "--keep-data":
                     o.KeepData = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = Path.GetFullPath(Text(args, ref i));
                     break;
                 default:
                     throw new ArgumentException($"unknown option \"{args[i]}\"");
@@ -197,7 +203,8 @@ internal sealed class Session
             }
 
             var clock = Stopwatch.StartNew();
-            game = Start("dotnet", $"\"{options.Program}\" --data-dir \"{dataDir}\"", $":{display}");
+            string script = options.Autoplay == null ? "" : $" --autoplay \"{options.Autoplay}\"";
+            game = Start("dotnet", $"\"{options.Program}\" --data-dir \"{dataDir}\"{script}", $":{display}");
             string log = Path.Combine(dataDir, "Logs", "guildhall.log");
             string? firstFrame = null;
             WaitFor(() => (firstFrame = FirstFrameLine(log)) != null || game.HasExited, 20);

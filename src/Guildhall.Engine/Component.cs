@@ -52,15 +52,44 @@ public abstract class Component
     /// <summary>Something this component shows changed: the host draws the next frame.</summary>
     protected internal void MarkChanged() => GameObject?.Scene?.Runtime.MarkVisualChange();
 
-    /// <summary>Sets a value the host draws; only a different value marks the picture changed.</summary>
+    /// <summary>
+    /// Sets a value the host draws. The picture counts as changed only when, at the host's next look, what
+    /// the component shows differs from what it showed when last drawn: a value set and set back within one
+    /// frame is no change.
+    /// </summary>
     protected void SetDrawn<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
+            BeginChange();
             field = value;
-            MarkChanged();
         }
     }
+
+    /// <summary>Set while the component waits in its runtime's list of changes to compare.</summary>
+    internal bool ChangePending { get; set; }
+
+    /// <summary>Before the first change since the host's last look: keeps what is on screen to compare.</summary>
+    private void BeginChange()
+    {
+        Runtime? runtime = GameObject?.Scene?.Runtime;
+        if (ChangePending || runtime == null)
+        {
+            return;
+        }
+
+        ChangePending = true;
+        KeepShown();
+        runtime.PendChange(this);
+    }
+
+    /// <summary>Keeps the drawn values as they are now, as the ones on screen.</summary>
+    private protected virtual void KeepShown()
+    {
+    }
+
+    /// <summary>Whether the drawn values are the ones kept by the last <see cref="KeepShown"/>.</summary>
+    internal virtual bool LooksAsShown() => false;
 
     /// <summary>A copy for an instantiated object; widgets override it to copy their own state.</summary>
     protected internal virtual Component CloneComponent()
@@ -70,6 +99,21 @@ public abstract class Component
         copy.Awoken = false;
         copy.Started = false;
         copy.IsTornDown = false;
+        copy.ChangePending = false;
         return copy;
     }
+}
+
+/// <summary>
+/// A widget whose drawn values are one value (<typeparamref name="TLook"/>): the host compares it with the
+/// one it last drew to know whether the picture changed.
+/// </summary>
+public abstract class DrawnComponent<TLook> : Component where TLook : struct, IEquatable<TLook>
+{
+    private protected TLook look;
+    private TLook shown;
+
+    private protected override void KeepShown() => shown = look;
+
+    internal override bool LooksAsShown() => look.Equals(shown);
 }

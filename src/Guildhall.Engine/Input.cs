@@ -196,9 +196,9 @@ public sealed class InputRouter
 
     internal void Layout()
     {
-        foreach (Component c in runtime.Scene.Snapshot())
+        foreach (ScrollContent scroll in runtime.Scene.ScrollSnapshot())
         {
-            if (c is ScrollContent scroll && !scroll.IsTornDown)
+            if (!scroll.IsTornDown)
             {
                 scroll.Layout();
             }

@@ -13,6 +13,7 @@ public sealed class RedrawGate
     /// <summary>True when this frame is to be drawn; the frame is then counted as drawn.</summary>
     public bool ShouldDraw(Runtime runtime, bool force = false)
     {
+        runtime.SettleVisualChanges();
         if (!force && runtime.VisualVersion == drawnVersion)
         {
             return false;

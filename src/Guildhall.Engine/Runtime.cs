@@ -39,6 +39,8 @@ public sealed class Runtime
     private readonly Dictionary<Type, object> persistent = new();
     private bool reloadRequested;
     private bool startPending;
+    private readonly List<Component> pendingComponents = new();
+    private readonly List<SceneObject> pendingObjects = new();
 
     public Runtime(Action<Scene> sceneBuilder, RuntimeServices services)
     {
@@ -94,6 +96,40 @@ public sealed class Runtime
     /// <summary>Something visible changed; the next frame is drawn.</summary>
     public void MarkVisualChange() => VisualVersion++;
 
+    /// <summary>
+    /// The host looks before it draws: a widget or object changed since the last look counts only if what it
+    /// shows now differs from what it showed then (set and set back within a frame is no change, nor is a
+    /// change to what is hidden).
+    /// </summary>
+    public void SettleVisualChanges()
+    {
+        bool differs = false;
+        for (int i = 0; i < pendingComponents.Count; i++)
+        {
+            Component c = pendingComponents[i];
+            c.ChangePending = false;
+            differs = differs || (!c.IsTornDown && !c.LooksAsShown() && c.GameObject.ActiveInHierarchy);
+        }
+
+        for (int i = 0; i < pendingObjects.Count; i++)
+        {
+            SceneObject o = pendingObjects[i];
+            o.ChangePending = false;
+            differs = differs || !o.LooksAsShown();
+        }
+
+        pendingComponents.Clear();
+        pendingObjects.Clear();
+        if (differs)
+        {
+            MarkVisualChange();
+        }
+    }
+
+    internal void PendChange(Component component) => pendingComponents.Add(component);
+
+    internal void PendChange(SceneObject o) => pendingObjects.Add(o);
+
     /// <summary>State that lives as long as the program, across scene reloads.</summary>
     public T Persistent<T>() where T : class, new()
     {
@@ -139,6 +175,7 @@ public sealed class Runtime
         WithContext(() =>
         {
             Scene.TearDown();
+            SettleVisualChanges();
             Routines.Clear();
             InlineSprites.Clear();
             Input.Reset();
@@ -180,7 +217,7 @@ public sealed class Runtime
                 RunStarts();
             }
 
-            foreach (Component c in Scene.Snapshot())
+            foreach (Component c in Scene.SteppedSnapshot())
             {
                 if (c.Started && !c.IsTornDown && c.GameObject.ActiveInHierarchy)
                 {

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Guildhall.Engine;
 
 /// <summary>The roots of the scene and every component in creation order.</summary>
@@ -8,6 +11,13 @@ public sealed class Scene
     private readonly List<Component> components = new();
     private readonly HashSet<Component> members = new();
     private Component[]? snapshot;
+
+    // Apart from the rest, so a frame touches only them: the components with a frame step of their own (in
+    // creation order) and the scrolling lists the input lays out.
+    private readonly Part<Component> stepped = new();
+    private readonly Part<ScrollContent> scrolls = new();
+
+    private static readonly ConcurrentDictionary<Type, bool> StepsByType = new();
 
     public Scene(Runtime runtime)
     {
@@ -36,6 +46,17 @@ public sealed class Scene
 
         return snapshot;
     }
+
+    /// <summary>The components that override the frame step, in creation order; safe to walk as above.</summary>
+    internal Component[] SteppedSnapshot() => stepped.Snapshot(members);
+
+    /// <summary>The scrolling lists, in creation order.</summary>
+    internal ScrollContent[] ScrollSnapshot() => scrolls.Snapshot(members);
+
+    /// <summary>Whether a kind of component has a frame step of its own (the base one does nothing).</summary>
+    internal static bool Steps(Type type) => StepsByType.GetOrAdd(type, t =>
+        t.GetMethod(nameof(Component.Update), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType
+        != typeof(Component));
 
     public SceneObject CreateRoot(string name, Rect rect = default)
     {
@@ -111,7 +132,20 @@ public sealed class Scene
 
         components.Add(component);
         snapshot = null;
-        Runtime.MarkVisualChange();
+        if (Steps(component.GetType()))
+        {
+            stepped.Add(component);
+        }
+
+        if (component is ScrollContent scroll)
+        {
+            scrolls.Add(scroll);
+        }
+        if (component.GameObject.ActiveInHierarchy)
+        {
+            Runtime.MarkVisualChange();
+        }
+
         if (Runtime.SceneAwake)
         {
             // Added while running (an instantiated row): wakes at once, starts before the next frame step.
@@ -128,8 +162,18 @@ public sealed class Scene
             return;
         }
 
+        // Its object's removal marks the picture changed when it was shown.
         snapshot = null;
-        Runtime.MarkVisualChange();
+        if (Steps(component.GetType()))
+        {
+            stepped.Removed();
+        }
+
+        if (component is ScrollContent)
+        {
+            scrolls.Removed();
+        }
+
         Runtime.Routines.StopAll(component);
         if (!component.IsTornDown)
         {
@@ -153,6 +197,57 @@ public sealed class Scene
         components.Clear();
         members.Clear();
         snapshot = null;
+        stepped.Clear();
+        scrolls.Clear();
         roots.Clear();
+    }
+
+    /// <summary>Some of the components in creation order, with removals dropped at the next snapshot.</summary>
+    private sealed class Part<T> where T : Component
+    {
+        private readonly List<T> items = new();
+        private T[]? snapshot;
+        private bool removed;
+
+        public void Add(T item)
+        {
+            items.Add(item);
+            snapshot = null;
+        }
+
+        public void Removed()
+        {
+            removed = true;
+            snapshot = null;
+        }
+
+        public void Clear()
+        {
+            items.Clear();
+            snapshot = null;
+            removed = false;
+        }
+
+        public T[] Snapshot(HashSet<Component> members)
+        {
+            if (snapshot == null)
+            {
+                if (removed)
+                {
+                    DropRemoved(members);
+                }
+
+                snapshot = items.ToArray();
+            }
+
+            return snapshot;
+        }
+
+        // Apart, so that a snapshot taken as it is makes no closure.
+        private void DropRemoved(HashSet<Component> members)
+        {
+            items.RemoveAll(c => !members.Contains(c));
+            removed = false;
+        }
     }
 }

@@ -9,6 +9,11 @@ public sealed class SceneObject
     private Rect rect;
     private float childOffsetX, childOffsetY;
 
+    // What the host last saw, kept at the first change after its look.
+    private Rect shownRect;
+    private bool shownActive;
+    private float shownOffsetX, shownOffsetY;
+
     public SceneObject(string name, Rect rect = default)
     {
         Name = name;
@@ -75,6 +80,8 @@ public sealed class SceneObject
 
     public SceneObject AddChild(SceneObject child)
     {
+        // Only what is or was shown changes the picture: rows built under a hidden screen draw nothing.
+        bool wasShown = child.Parent != null && child.Scene != null && child.ActiveInHierarchy;
         if (child.Parent != null)
         {
             child.Parent.children.Remove(child);
@@ -83,7 +90,11 @@ public sealed class SceneObject
         child.Parent = this;
         children.Add(child);
         child.AttachTo(Scene);
-        Changed();
+        if (wasShown || child.ActiveInHierarchy)
+        {
+            Changed();
+        }
+
         return child;
     }
 
@@ -203,6 +214,11 @@ public sealed class SceneObject
             return;
         }
 
+        if (ActiveInHierarchy)
+        {
+            Changed();
+        }
+
         foreach (SceneObject d in DescendantsAndSelf().ToArray())
         {
             d.IsDestroyed = true;
@@ -212,7 +228,6 @@ public sealed class SceneObject
             }
         }
 
-        Changed();
         Parent?.children.Remove(this);
         Parent = null;
     }
@@ -243,9 +258,46 @@ public sealed class SceneObject
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
+            BeginChange();
             field = value;
-            Changed();
         }
+    }
+
+    /// <summary>Set while the object waits in its runtime's list of changes to compare.</summary>
+    internal bool ChangePending { get; set; }
+
+    private void BeginChange()
+    {
+        if (ChangePending || Scene == null)
+        {
+            return;
+        }
+
+        ChangePending = true;
+        shownRect = rect;
+        shownActive = activeSelf;
+        shownOffsetX = childOffsetX;
+        shownOffsetY = childOffsetY;
+        Scene.Runtime.PendChange(this);
+    }
+
+    /// <summary>
+    /// Whether the object shows as it did at the host's last look. A hidden parent hides any change (had it
+    /// been shown then, its own flag changed and counts).
+    /// </summary>
+    internal bool LooksAsShown()
+    {
+        if (IsDestroyed || (Parent != null && !Parent.ActiveInHierarchy))
+        {
+            return true;
+        }
+
+        if (activeSelf != shownActive)
+        {
+            return false;
+        }
+
+        return !activeSelf || (rect == shownRect && childOffsetX == shownOffsetX && childOffsetY == shownOffsetY);
     }
 
     public override string ToString() => Name;

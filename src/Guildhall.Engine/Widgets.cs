@@ -29,61 +29,79 @@ public sealed class Sprite : IEquatable<Sprite>
 }
 
 /// <summary>A picture or a plain coloured rectangle; a fill below 1 shows only the left part.</summary>
-public sealed class Image : Component
+public sealed class Image : DrawnComponent<Image.Look>
 {
-    private Sprite? sprite;
-    private Color color = Color.White;
-    private float fillAmount = 1f;
-    private bool preserveAspect = true;
-    private float outline;
-    private Color outlineColor = Color.Black;
-    private bool enabled = true;
+    public Image()
+    {
+        look = new Look { Color = Color.White, FillAmount = 1f, PreserveAspect = true, OutlineColor = Color.Black, Enabled = true };
+    }
+
+    /// <summary>What an image draws.</summary>
+    public record struct Look
+    {
+        public Sprite? Sprite;
+        public Color Color;
+        public float FillAmount;
+        public bool PreserveAspect;
+        public float Outline;
+        public Color OutlineColor;
+        public bool Enabled;
+    }
 
     /// <summary>The picture; null draws the colour as a plain rectangle.</summary>
-    public Sprite? Sprite { get => sprite; set => SetDrawn(ref sprite, value); }
+    public Sprite? Sprite { get => look.Sprite; set => SetDrawn(ref look.Sprite, value); }
 
-    public Color Color { get => color; set => SetDrawn(ref color, value); }
+    public Color Color { get => look.Color; set => SetDrawn(ref look.Color, value); }
 
-    public float FillAmount { get => fillAmount; set => SetDrawn(ref fillAmount, value); }
+    public float FillAmount { get => look.FillAmount; set => SetDrawn(ref look.FillAmount, value); }
 
-    public bool PreserveAspect { get => preserveAspect; set => SetDrawn(ref preserveAspect, value); }
+    public bool PreserveAspect { get => look.PreserveAspect; set => SetDrawn(ref look.PreserveAspect, value); }
 
     /// <summary>A rounded frame line drawn around the rectangle (0 for none).</summary>
-    public float Outline { get => outline; set => SetDrawn(ref outline, value); }
+    public float Outline { get => look.Outline; set => SetDrawn(ref look.Outline, value); }
 
-    public Color OutlineColor { get => outlineColor; set => SetDrawn(ref outlineColor, value); }
+    public Color OutlineColor { get => look.OutlineColor; set => SetDrawn(ref look.OutlineColor, value); }
 
-    public bool Enabled { get => enabled; set => SetDrawn(ref enabled, value); }
+    public bool Enabled { get => look.Enabled; set => SetDrawn(ref look.Enabled, value); }
 }
 
 /// <summary>Text; rich text only where opted in, and then only the inline &lt;sprite=N&gt; tag.</summary>
-public sealed class Label : Component
+public sealed class Label : DrawnComponent<Label.Look>
 {
-    private string text = "";
-    private float fontSize = 22;
-    private Color color = Color.White;
-    private TextAlign align = TextAlign.Left;
-    private bool richText;
-    private bool wrap = true;
-    private bool enabled = true;
-    private float linePitch;
+    public Label()
+    {
+        look = new Look { Text = "", FontSize = 22, Color = Color.White, Align = TextAlign.Left, Wrap = true, Enabled = true };
+    }
 
-    public string Text { get => text; set => SetDrawn(ref text, value ?? ""); }
+    /// <summary>What a label draws.</summary>
+    public record struct Look
+    {
+        public string Text;
+        public float FontSize;
+        public Color Color;
+        public TextAlign Align;
+        public bool RichText;
+        public bool Wrap;
+        public bool Enabled;
+        public float LinePitch;
+    }
 
-    public float FontSize { get => fontSize; set => SetDrawn(ref fontSize, value); }
+    public string Text { get => look.Text; set => SetDrawn(ref look.Text, value ?? ""); }
 
-    public Color Color { get => color; set => SetDrawn(ref color, value); }
+    public float FontSize { get => look.FontSize; set => SetDrawn(ref look.FontSize, value); }
 
-    public TextAlign Align { get => align; set => SetDrawn(ref align, value); }
+    public Color Color { get => look.Color; set => SetDrawn(ref look.Color, value); }
 
-    public bool RichText { get => richText; set => SetDrawn(ref richText, value); }
+    public TextAlign Align { get => look.Align; set => SetDrawn(ref look.Align, value); }
 
-    public bool Wrap { get => wrap; set => SetDrawn(ref wrap, value); }
+    public bool RichText { get => look.RichText; set => SetDrawn(ref look.RichText, value); }
 
-    public bool Enabled { get => enabled; set => SetDrawn(ref enabled, value); }
+    public bool Wrap { get => look.Wrap; set => SetDrawn(ref look.Wrap, value); }
+
+    public bool Enabled { get => look.Enabled; set => SetDrawn(ref look.Enabled, value); }
 
     /// <summary>Logical pixels from one line's top to the next (to match a column of rows); 0 for the font's own.</summary>
-    public float LinePitch { get => linePitch; set => SetDrawn(ref linePitch, value); }
+    public float LinePitch { get => look.LinePitch; set => SetDrawn(ref look.LinePitch, value); }
 
     /// <summary>The text as runs of plain text and inline sprites.</summary>
     public IReadOnlyList<TextRun> Runs() => RichText ? TextRun.Parse(Text) : new[] { new TextRun(Text, -1) };
@@ -159,13 +177,17 @@ public readonly record struct TextRun(string Text, int SpriteIndex)
 }
 
 /// <summary>A clickable area with listeners.</summary>
-public sealed class Button : Component
+public sealed class Button : DrawnComponent<bool>
 {
     private List<Action> listeners = new();
-    private bool interactable = true;
+
+    public Button()
+    {
+        look = true;
+    }
 
     /// <summary>A button that cannot be pressed is drawn dimmed.</summary>
-    public bool Interactable { get => interactable; set => SetDrawn(ref interactable, value); }
+    public bool Interactable { get => look; set => SetDrawn(ref look, value); }
 
     public int ListenerCount => listeners.Count;
 
@@ -199,18 +221,28 @@ public sealed class Button : Component
 }
 
 /// <summary>A one-line text field typed into from the keyboard.</summary>
-public sealed class InputField : Component
+public sealed class InputField : DrawnComponent<InputField.Look>
 {
-    private string text = "";
     private List<Action<string>> changed = new();
-    private bool isPassword;
-    private string placeholder = "";
-    private float fontSize = 22;
-    private bool isFocused;
+
+    public InputField()
+    {
+        look = new Look { Text = "", Placeholder = "", FontSize = 22 };
+    }
+
+    /// <summary>What a field draws.</summary>
+    public record struct Look
+    {
+        public string Text;
+        public bool IsPassword;
+        public string Placeholder;
+        public float FontSize;
+        public bool IsFocused;
+    }
 
     public string Text
     {
-        get => text;
+        get => look.Text;
         set
         {
             string v = value ?? "";
@@ -219,16 +251,15 @@ public sealed class InputField : Component
                 v = v[..CharacterLimit];
             }
 
-            if (v == text)
+            if (v == look.Text)
             {
                 return;
             }
 
-            text = v;
-            MarkChanged();
+            SetDrawn(ref look.Text, v);
             foreach (Action<string> listener in changed.ToArray())
             {
-                Runtime.Guard(() => listener(text), this, "input change");
+                Runtime.Guard(() => listener(look.Text), this, "input change");
             }
         }
     }
@@ -236,25 +267,25 @@ public sealed class InputField : Component
     /// <summary>The longest text accepted; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
-    public bool IsPassword { get => isPassword; set => SetDrawn(ref isPassword, value); }
+    public bool IsPassword { get => look.IsPassword; set => SetDrawn(ref look.IsPassword, value); }
 
-    public string Placeholder { get => placeholder; set => SetDrawn(ref placeholder, value ?? ""); }
+    public string Placeholder { get => look.Placeholder; set => SetDrawn(ref look.Placeholder, value ?? ""); }
 
-    public float FontSize { get => fontSize; set => SetDrawn(ref fontSize, value); }
+    public float FontSize { get => look.FontSize; set => SetDrawn(ref look.FontSize, value); }
 
     public bool Interactable { get; set; } = true;
 
-    public bool IsFocused { get => isFocused; internal set => SetDrawn(ref isFocused, value); }
+    public bool IsFocused { get => look.IsFocused; internal set => SetDrawn(ref look.IsFocused, value); }
 
     public void AddChangeListener(Action<string> listener) => changed.Add(listener);
 
     /// <summary>What the field shows: the text, or dots for a password.</summary>
-    public string DisplayText => IsPassword ? new string('\u2022', text.Length) : text;
+    public string DisplayText => IsPassword ? new string('\u2022', look.Text.Length) : look.Text;
 
     /// <summary>Typed characters: control and format characters are dropped, the limit holds.</summary>
     public void Type(string typed)
     {
-        var sb = new StringBuilder(text);
+        var sb = new StringBuilder(look.Text);
         foreach (char ch in typed)
         {
             if (char.IsControl(ch))
@@ -275,6 +306,7 @@ public sealed class InputField : Component
 
     public void Backspace()
     {
+        string text = look.Text;
         if (text.Length > 0)
         {
             int cut = text.Length >= 2 && char.IsSurrogatePair(text[^2], text[^1]) ? 2 : 1;
@@ -292,16 +324,26 @@ public sealed class InputField : Component
 }
 
 /// <summary>A horizontal slider over a range.</summary>
-public sealed class Slider : Component
+public sealed class Slider : DrawnComponent<Slider.Look>
 {
-    private float value;
-    private float minValue;
-    private float maxValue = 1f;
     private List<Action<float>> changed = new();
 
-    public float MinValue { get => minValue; set => SetDrawn(ref minValue, value); }
+    public Slider()
+    {
+        look = new Look { MaxValue = 1f };
+    }
 
-    public float MaxValue { get => maxValue; set => SetDrawn(ref maxValue, value); }
+    /// <summary>What a slider draws.</summary>
+    public record struct Look
+    {
+        public float Value;
+        public float MinValue;
+        public float MaxValue;
+    }
+
+    public float MinValue { get => look.MinValue; set => SetDrawn(ref look.MinValue, value); }
+
+    public float MaxValue { get => look.MaxValue; set => SetDrawn(ref look.MaxValue, value); }
 
     public bool WholeNumbers { get; set; }
 
@@ -309,7 +351,7 @@ public sealed class Slider : Component
 
     public float Value
     {
-        get => value;
+        get => look.Value;
         set
         {
             float v = Math.Clamp(value, MinValue, MaxValue);
@@ -318,13 +360,12 @@ public sealed class Slider : Component
                 v = MathF.Round(v);
             }
 
-            if (v == this.value)
+            if (v == look.Value)
             {
                 return;
             }
 
-            this.value = v;
-            MarkChanged();
+            SetDrawn(ref look.Value, v);
             foreach (Action<float> listener in changed.ToArray())
             {
                 Runtime.Guard(() => listener(v), this, "slider change");
@@ -333,7 +374,7 @@ public sealed class Slider : Component
     }
 
     /// <summary>Position of the value within the range, 0 to 1.</summary>
-    public float Normalized => MaxValue > MinValue ? (value - MinValue) / (MaxValue - MinValue) : 0f;
+    public float Normalized => MaxValue > MinValue ? (look.Value - MinValue) / (MaxValue - MinValue) : 0f;
 
     public void AddChangeListener(Action<float> listener) => changed.Add(listener);
 
@@ -350,9 +391,8 @@ public sealed class Slider : Component
 /// <summary>
 /// A scrolling list: its object is the visible window, its children the rows, stacked from the top.
 /// </summary>
-public sealed class ScrollContent : Component
+public sealed class ScrollContent : DrawnComponent<float>
 {
-    private float offset;
 
     /// <summary>Height of all rows; set by the game from the row count (or left to the stacked rows).</summary>
     public float ContentHeight { get; set; }
@@ -365,8 +405,8 @@ public sealed class ScrollContent : Component
     /// <summary>How far the rows are scrolled up, 0 at the top.</summary>
     public float Offset
     {
-        get => offset;
-        set => SetDrawn(ref offset, Math.Clamp(value, 0, MaxOffset));
+        get => look;
+        set => SetDrawn(ref look, Math.Clamp(value, 0, MaxOffset));
     }
 
     public float MaxOffset => Math.Max(0, ContentHeight - GameObject.Rect.Height);
@@ -423,21 +463,20 @@ public sealed class ScrollContent : Component
             }
         }
 
-        Offset = offset;
-        GameObject.ChildOffsetY = -offset;
+        Offset = look;
+        GameObject.ChildOffsetY = -look;
     }
 }
 
 /// <summary>Named triggers with a fade the host draws: "Start" fades in, "End" fades out.</summary>
-public sealed class Animator : Component
+public sealed class Animator : DrawnComponent<float>
 {
     private List<string> triggers = new();
-    private float fadeAlpha;
 
     /// <summary>Seconds one fade takes.</summary>
     public float FadeSeconds { get; set; } = 0.1f;
 
-    public float FadeAlpha { get => fadeAlpha; private set => SetDrawn(ref fadeAlpha, value); }
+    public float FadeAlpha { get => look; private set => SetDrawn(ref look, value); }
 
     public float FadeTarget { get; private set; }
 

@@ -59,6 +59,37 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void FrameStepsFollowCreationOrderAsComponentsComeGoHideAndShow()
+    {
+        var log = new List<string>();
+        SceneObject? a = null, b = null;
+        using var host = new HeadlessHost(scene =>
+        {
+            a = scene.CreateRoot("a");
+            a.AddComponent(new Recorder(log, "a"));
+            a.CreateChild("text").AddComponent<Label>();
+            b = scene.CreateRoot("b");
+            b.AddComponent<Image>();
+            b.AddComponent(new Recorder(log, "b"));
+        });
+        host.Start();
+
+        string[] Frame(Action change)
+        {
+            log.Clear();
+            change();
+            host.Step();
+            return log.ToArray();
+        }
+
+        Assert.Equal(new[] { "wake c", "start c", "frame a", "frame b", "frame c" },
+            Frame(() => host.Scene.CreateRoot("c").AddComponent(new Recorder(log, "c"))));
+        Assert.Equal(new[] { "teardown b", "frame a", "frame c" }, Frame(() => b!.Destroy()));
+        Assert.Equal(new[] { "frame c" }, Frame(() => a!.SetActive(false)));
+        Assert.Equal(new[] { "frame a", "frame c" }, Frame(() => a!.SetActive(true)));
+    }
+
+    [Fact]
     public void AFaultInAHandlerIsLoggedAndTheNextFrameRuns()
     {
         var log = new List<string>();

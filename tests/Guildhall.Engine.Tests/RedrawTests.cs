@@ -19,6 +19,9 @@ public class RedrawTests
             SceneObject list = canvas.CreateChild("list", new Rect(0, 300, 300, 200));
             list.AddComponent<ScrollContent>().ContentHeight = 1000;
             canvas.CreateChild("fade").AddComponent<Animator>();
+            SceneObject popUp = canvas.CreateChild("popUp", new Rect(20, 300, 500, 300));
+            popUp.CreateChild("message", new Rect(10, 10, 400, 40)).AddComponent<Label>().Text = "Hello";
+            popUp.SetActive(false);
         });
         host.Start();
         return host;
@@ -75,6 +78,8 @@ public class RedrawTests
         { "row added", h => Object(h, "list").CreateChild("row", new Rect(0, 0, 300, 40)) },
         { "row destroyed", h => Object(h, "name").Destroy() },
         { "component added", h => Object(h, "volume").AddComponent<Label>() },
+        { "pop-up shown", h => Object(h, "popUp").SetActive(true) },
+        { "changed, then changed again", h => { h.Get<Label>("coins").Text = "1"; h.Get<Label>("coins").Text = "2"; } },
     };
 
     [Theory]
@@ -95,6 +100,19 @@ public class RedrawTests
         { "scrolled past the top", h => h.Get<ScrollContent>("list").Offset = -50 },
         { "a trigger with no fade", h => h.Get<Animator>("fade").SetTrigger("Reveal") },
         { "a click on nothing", h => h.Runtime.Input.Click(500, 900) },
+        // Set and set back within one frame: what shows is what was drawn.
+        { "text set back", h => { h.Get<Label>("coins").Text = "5"; h.Get<Label>("coins").Text = "100"; } },
+        { "button dimmed and back", h => { h.Get<Button>("icon").Interactable = false; h.Get<Button>("icon").Interactable = true; } },
+        { "picture set back", h => { h.Get<Image>("icon").Sprite = null; h.Get<Image>("icon").Sprite = new Sprite("7", "Misc/7.png"); } },
+        { "hidden and shown", h => { Object(h, "icon").SetActive(false); Object(h, "icon").SetActive(true); } },
+        { "moved and back", h => { Object(h, "icon").Rect = default; Object(h, "icon").Rect = new Rect(10, 60, 64, 64); } },
+        { "slider moved and back", h => { h.Get<Slider>("volume").Value = 1; h.Get<Slider>("volume").Value = 0; } },
+        { "field typed and cleared", h => { h.Get<InputField>("name").Text = "A"; h.Get<InputField>("name").Text = ""; } },
+        // What a hidden pop-up holds is not on screen.
+        { "hidden label", h => h.Get<Label>("message").Text = "Bye" },
+        { "row added under a hidden pop-up", h => Object(h, "popUp").CreateChild("row").AddComponent<Label>() },
+        { "hidden row destroyed", h => Object(h, "message").Destroy() },
+        { "a hidden object moved", h => Object(h, "message").Rect = new Rect(0, 0, 9, 9) },
     };
 
     [Theory]
@@ -127,6 +145,34 @@ public class RedrawTests
 
         host.Run(1f, 0.02f);
         Assert.Equal(frames, host.Draws - before);
+    }
+
+    [Fact]
+    public void ASetBackAfterADrawnFrameIsDrawnAgainAndAShownPopUpShowsWhatChangedWhileHidden()
+    {
+        using HeadlessHost host = Screen();
+        host.Run(0.5f);
+        int before = host.Draws;
+        Label coins = host.Get<Label>("coins");
+
+        coins.Text = "7";
+        host.Step();
+        coins.Text = "100";
+        host.Step();
+        Assert.Equal(2, host.Draws - before);
+
+        host.Get<Label>("message").Text = "Bye";
+        host.Step();
+        Assert.Equal(2, host.Draws - before);
+        Object(host, "popUp").SetActive(true);
+        host.Step();
+        Assert.Equal(3, host.Draws - before);
+
+        // Once shown, the same label set and set back in one frame is again no change.
+        host.Get<Label>("message").Text = "Hello";
+        host.Get<Label>("message").Text = "Bye";
+        host.Step();
+        Assert.Equal(3, host.Draws - before);
     }
 
     [Fact]

@@ -71,6 +71,9 @@ public partial class CrafterManager
     public Button popUpCraftButton;
     public Button popUpCloseButton;
 
+    // The row key of a finished craft (a timer's keys are its whole seconds, never negative).
+    private const long FinishedKey = -1;
+
     private readonly LabelCache[] rowTimers = LabelCache.Many(Data.MAX_CRAFTERS);
     private System.Action[] completeCraftActions;
     private readonly LabelCache listCoins = new();
@@ -133,11 +136,11 @@ public partial class CrafterManager
             }
 
             Button action = crafterListCraftButton[i];
-            action.Interactable = false;
             float t = crafter.recipeInProgressTimer;
             Label text = crafterListCraftButtonText[i];
             if (t > 0)
             {
+                action.Interactable = false;
                 (short minutes, short seconds) = TimerLabels.MinutesSeconds(t);
                 long key = minutes * 60L + seconds;
                 if (!rowTimers[i].IsShowing(text, key))
@@ -145,13 +148,14 @@ public partial class CrafterManager
                     rowTimers[i].Show(text, key, Format("{0}m:{1}s", minutes, seconds));
                 }
             }
-            else
+            else if (!rowTimers[i].IsShowing(text, FinishedKey))
             {
+                // Once per finish: the row keeps its collect button until the craft is collected.
                 crafterListCraftButtonIcon[i].Sprite = Sprite(SpriteIds.Done);
                 action.Interactable = true;
                 action.RemoveAllListeners();
                 action.AddListener(CompleteCraftAction(i));
-                text.Text = "Complete";
+                rowTimers[i].Show(text, FinishedKey, "Complete");
             }
         }
     }

@@ -1,0 +1,171 @@
+using System;
+using System.Collections.Generic;
+using Guildhall.Adventures;
+using Guildhall.Core;
+using Guildhall.Engine;
+using Guildhall.Heroes;
+using Guildhall.Trade;
+
+namespace Guildhall.TestSupport;
+
+/// <summary>
+/// A busy late game on the real scene, made through the managers as a player would: ten heroes of the highest level,
+/// seven of them away (four on runs that outlast any bench or test, three back with their results), every
+/// crafter busy (half still crafting, half done), four shop slots selling (two sold), the merchant visiting
+/// with his offers, the tasks unlocked.
+/// </summary>
+public static class BusyGame
+{
+    /// <summary>
+    /// Seconds every running timer is given: hours of frames, and small enough that a float still counts a
+    /// 1/60 s frame off it (at a million seconds a frame's step is lost in the rounding).
+    /// </summary>
+    public const float Long = 20_000f;
+
+    public const short HeroLevel = Data.MAX_HERO_LEVEL;
+
+    /// <summary>A hero back from a run, with its results waiting.</summary>
+    public const short FinishedHero = 4;
+
+    /// <summary>A hero on a run that is still going.</summary>
+    public const short AwayHero = 0;
+
+    /// <summary>Fills the started scene's game; the screens are then opened by the caller.</summary>
+    public static Data Fill(HeadlessHost host)
+    {
+        Scene scene = host.Scene;
+        Data data = scene.FindComponent<GameController>().data;
+        HeroesManager heroes = scene.FindComponent<HeroesManager>();
+        DungeonManager dungeons = scene.FindComponent<DungeonManager>();
+        data.currency = 50_000_000;
+        for (short i = 0; i < 10; i++)
+        {
+            data.heroClassesUnlocked[i] = true;
+            heroes.HireHero(i);
+            Hero hero = data.myHeroes[i];
+            hero.heroStats.level = HeroLevel;
+            hero.heroStats.maxHealth = 100_000;
+            hero.heroStats.currentHealth = 100_000;
+            hero.heroStats.attack = 10_000;
+        }
+
+        data.myHeroMaxLevel = HeroLevel;
+
+        // Heroes 0-6 go out, one map each; 0-3 stay out, 4-6 are back.
+        var away = new List<(Map Map, int Slot, bool Running)>();
+        for (short i = 0; i < 7; i++)
+        {
+            Map map = data.myMaps[i % data.myMaps.Count];
+            int slot = i % 3;
+            dungeons.myHeroId = i;
+            dungeons.StartDungeon(i % data.myMaps.Count * Data.MAP_ENEMY_CAPACITY + slot);
+            if (map.heroId[slot, 0] != i)
+            {
+                throw new InvalidOperationException($"hero {i} could not be sent to map {i} slot {slot}");
+            }
+
+            away.Add((map, slot, i < FinishedHero));
+        }
+
+        foreach ((Map map, int slot, bool running) in away)
+        {
+            map.dungeonTimer[slot] = running ? Long : -1f;
+        }
+
+        for (int i = 0; i < data.myCrafters.Count; i++)
+        {
+            Crafter crafter = data.myCrafters[i];
+            crafter.recipeInProgressId = 0;
+            crafter.recipeInProgressQuantity = 2;
+            crafter.recipeInProgressTimer = i % 2 == 0 ? Long : -1f;
+        }
+
+        data.shopSlotsLocked = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            data.shopInventory.Add(new Item(data.inventory[0]));
+            data.shopInventoryQuantity.Add(3);
+            data.shopInventoryTotalSellingSeconds.Add(i < 2 ? Long : -1f);
+        }
+
+        data.shopSpacesUsed = (short)data.shopInventory.Count;
+        ShopManager shop = scene.FindComponent<ShopManager>();
+        shop.AddMerchantStock(HeroLevel);
+        data.myMerchant.merchantVisitInProgress = true;
+        data.myMerchant.merchantArrivalTimer = 0;
+        shop.GenerateMerchantItems();
+
+        data.tasksUnlocked = true;
+        TaskManager tasks = scene.FindComponent<TaskManager>();
+        for (int i = 0; i < 3; i++)
+        {
+            tasks.GenerateCraftingTask();
+            tasks.GenerateKillingTask();
+        }
+
+        Rewind(data);
+        heroes.UpdateHeroListUI();
+        dungeons.UpdateMapsUI();
+        scene.FindComponent<CrafterManager>().UpdateCraftersUI();
+        shop.UpdateUI();
+        tasks.UpdateUI();
+        scene.FindComponent<ScreenManager>().ChangeScreen(ScreenNames.Main);
+        return data;
+    }
+
+    /// <summary>Sets every running timer back to <see cref="Long"/>; the finished ones stay finished.</summary>
+    public static void Rewind(Data data)
+    {
+        foreach (Map map in data.myMaps)
+        {
+            Rewind(map.dungeonTimer);
+        }
+
+        foreach (Crafter crafter in data.myCrafters)
+        {
+            if (crafter.recipeInProgressTimer > 0)
+            {
+                crafter.recipeInProgressTimer = Long;
+            }
+        }
+
+        Rewind(data.shopInventoryTotalSellingSeconds);
+        data.nextCraftingTaskTimer = Long;
+        data.nextKillingTaskTimer = Long;
+        data.rareEnemySpawnTimer = Long;
+    }
+
+    private static void Rewind(IList<float> timers)
+    {
+        for (int i = 0; i < timers.Count; i++)
+        {
+            if (timers[i] > 0)
+            {
+                timers[i] = Long;
+            }
+        }
+    }
+
+    /// <summary>Opens a screen the way its button does where it shows one hero, crafter or run.</summary>
+    public static void Open(HeadlessHost host, string screen)
+    {
+        Scene scene = host.Scene;
+        switch (screen)
+        {
+            case ScreenNames.Hero:
+                scene.FindComponent<HeroesManager>().LoadHeroProfile(AwayHero);
+                break;
+            case ScreenNames.Crafter:
+                scene.FindComponent<CrafterManager>().UpdateAllRecipeListUI(0);
+                break;
+            case ScreenNames.DungeonResults:
+                DungeonManager dungeons = scene.FindComponent<DungeonManager>();
+                dungeons.SetHeroId(FinishedHero);
+                dungeons.DisplayDungeonResults();
+                break;
+            default:
+                scene.FindComponent<ScreenManager>().ChangeScreen(screen);
+                break;
+        }
+    }
+}
