@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Threading.RateLimiting;
 using Guildhall.Cloud;
@@ -151,16 +152,23 @@ public static class CloudServerApp
         app.MapGet(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens) =>
         {
             string userId = Authenticate(context, tokens);
-            string? json = await nodes.ReadAsync(userId, path, context.RequestAborted);
-            return Results.Text(json ?? "null", "application/json");
+            using var json = new PooledBuffer(64 * 1024);
+            if (!await nodes.ReadAsync(userId, path, json, context.RequestAborted))
+            {
+                json.Write("null"u8);
+            }
+
+            context.Response.ContentType = "application/json";
+            context.Response.ContentLength = json.WrittenCount;
+            await context.Response.Body.WriteAsync(json.WrittenMemory, context.RequestAborted);
         });
 
         app.MapPut(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens) =>
         {
             string userId = Authenticate(context, tokens);
             CloudNodes.Authorise(userId, path);
-            ReadOnlyMemory<byte> json = await RequestBodies.ReadBytesAsync(context);
-            await nodes.ReplaceAsync(userId, path, json, context.RequestAborted);
+            using PooledBuffer json = await RequestBodies.ReadBytesAsync(context);
+            await nodes.ReplaceAsync(userId, path, json.WrittenMemory, context.RequestAborted);
             return Results.NoContent();
         });
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Data;
 using System.Data.Common;
 using Guildhall.Cloud;
@@ -16,7 +17,19 @@ public sealed class PostgresCloudStore : SqlCloudStore
 
     private readonly NpgsqlDataSource source;
 
-    public PostgresCloudStore(string connectionString) => source = NpgsqlDataSource.Create(connectionString);
+    public PostgresCloudStore(string connectionString) => source = NpgsqlDataSource.Create(WithPreparing(connectionString));
+
+    // The same few statements run on every connection: prepared once each, the database plans them once.
+    private static string WithPreparing(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!builder.ContainsKey("Max Auto Prepare"))
+        {
+            builder.MaxAutoPrepare = 32;
+        }
+
+        return builder.ConnectionString;
+    }
 
     protected override string BigInt => "BIGINT";
 
@@ -54,6 +67,27 @@ public sealed class PostgresCloudStore : SqlCloudStore
 
         await batch.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
         await t.CommitAsync(cancel).ConfigureAwait(false);
+    }
+
+    // Node texts go to and come from the database as UTF-8 bytes, never as a string.
+    protected override object Utf8Text(ReadOnlyMemory<byte> utf8) => utf8;
+
+    protected override async Task ReadTextAsync(DbDataReader reader, int ordinal, IBufferWriter<byte> into, CancellationToken cancel)
+    {
+        await using Stream text = reader.GetStream(ordinal);
+        int left = (int)text.Length;
+        while (left > 0)
+        {
+            Memory<byte> chunk = into.GetMemory(left);
+            int read = await text.ReadAsync(chunk[..Math.Min(left, chunk.Length)], cancel).ConfigureAwait(false);
+            if (read == 0)
+            {
+                throw new EndOfStreamException();
+            }
+
+            into.Advance(read);
+            left -= read;
+        }
     }
 
     public override async ValueTask DisposeAsync()
