@@ -51,6 +51,9 @@ public static class CloudServerApp
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = CloudApi.MaxBodyBytes;
         });
+
+        // A save's body arrives in some forty reads; without this each one is preceded by a read of nothing.
+        builder.WebHost.UseSockets(s => s.WaitForDataBeforeAllocatingBuffer = false);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<ICloudStore>(_ => string.IsNullOrWhiteSpace(options.Postgres)
             ? new SqliteCloudStore(options.InDataFolder(options.SqlitePath))

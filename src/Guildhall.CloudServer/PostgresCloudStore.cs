@@ -17,15 +17,30 @@ public sealed class PostgresCloudStore : SqlCloudStore
 
     private readonly NpgsqlDataSource source;
 
-    public PostgresCloudStore(string connectionString) => source = NpgsqlDataSource.Create(WithPreparing(connectionString));
+    public PostgresCloudStore(string connectionString) => source = NpgsqlDataSource.Create(Tuned(connectionString));
 
     // The same few statements run on every connection: prepared once each, the database plans them once.
-    private static string WithPreparing(string connectionString)
+    // A save text of some hundreds of KB goes in and out in 64 KB pieces, not 8 KB ones. Either setting
+    // given in the connection string holds.
+    internal static string Tuned(string connectionString)
     {
+        // The driver's builder knows every key; the plain one tells which keys were given (spaces aside).
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        var keys = given.Keys.Cast<string>().Select(k => k.Replace(" ", "", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (!builder.ContainsKey("Max Auto Prepare"))
+        if (!keys.Contains("MaxAutoPrepare"))
         {
             builder.MaxAutoPrepare = 32;
+        }
+
+        if (!keys.Contains("ReadBufferSize"))
+        {
+            builder.ReadBufferSize = 64 * 1024;
+        }
+
+        if (!keys.Contains("WriteBufferSize"))
+        {
+            builder.WriteBufferSize = 64 * 1024;
         }
 
         return builder.ConnectionString;
