@@ -16,9 +16,12 @@ namespace Guildhall.CloudLoad;
 
 /// <summary>
 /// Starts cloud server nodes on loopback (as their own programs), registers the clients, then lets every
-/// client save a late-game save text and load it back in a loop, bounded in time and count.
+/// client save a late-game save text and load it back in a loop, bounded in time and count. With
+/// --database, PostgreSQL alone runs the same statements (pgbench) in turns with the nodes, and the run
+/// prints the ratio of the two rates.
 ///   dotnet run -c Release --project bench/Guildhall.CloudLoad -- [--nodes N] [--clients N] [--seconds S]
-///       [--max-saves N] [--postgres CONNECTION] (without --postgres, or GUILDHALL_TEST_POSTGRES, one SQLite file)
+///       [--max-saves N] [--postgres CONNECTION] [--database] [--rounds N] [--node-cpus N]
+///   (without --postgres, or GUILDHALL_TEST_POSTGRES, one SQLite file; --node-cpus keeps each node to N cores)
 /// </summary>
 public static partial class Program
 {
@@ -31,30 +34,51 @@ public static partial class Program
         int clients = Option(args, "--clients", 64, 1, 256);
         int seconds = Option(args, "--seconds", 20, 1, 120);
         int maxSaves = Option(args, "--max-saves", 500_000, 1, 5_000_000);
+        bool database = args.Contains("--database");
+        int rounds = Option(args, "--rounds", database ? 2 : 1, 1, 5);
+        int nodeCpus = Option(args, "--node-cpus", 0, 0, Environment.ProcessorCount);
         string postgres = Text(args, "--postgres") ?? Environment.GetEnvironmentVariable("GUILDHALL_TEST_POSTGRES");
         string folder = Path.Combine(Path.GetTempPath(), "guildhall-load-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string store = string.IsNullOrEmpty(postgres) ? "SQLite" : "PostgreSQL";
+        string pgbench = database ? DatabaseRun.FindPgbench() : null;
         if (store == "PostgreSQL")
         {
             postgres = NewSchema(postgres);
         }
-        else if (nodes > 1)
+        else if (nodes > 1 || database)
         {
-            Console.Error.WriteLine("several nodes share a PostgreSQL store only");
+            Console.Error.WriteLine("several nodes, and the database's own run, need a PostgreSQL store");
+            return 2;
+        }
+
+        if (database && pgbench == null)
+        {
+            Console.Error.WriteLine("the database's own run needs pgbench (PostgreSQL's client programs)");
             return 2;
         }
 
         string save = new CipherSaveCodec(new SaveCipherSettings()).Encode(SaveFixtures.LateGame());
         string record = JsonSerializer.Serialize(new PlayerData(save), new JsonSerializerOptions { IncludeFields = true });
         var servers = new List<Process>();
+        string databaseSchema = null;
         try
         {
+            PostgresFacts facts = store == "PostgreSQL" ? PostgresFacts.Read(postgres) : null;
+            DatabaseRun alone = null;
+            if (database)
+            {
+                databaseSchema = NewSchema(postgres);
+                using JsonDocument parsed = JsonDocument.Parse(record);
+                alone = await DatabaseRun.PrepareAsync(pgbench, databaseSchema,
+                    parsed.RootElement.GetProperty("playerData").GetRawText(), Path.Combine(folder, "pgbench"));
+            }
+
             string key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
             var urls = new List<string>();
             for (int i = 0; i < nodes; i++)
             {
-                (Process p, string url) = await StartNodeAsync(folder, key, postgres);
+                (Process p, string url) = await StartNodeAsync(folder, key, postgres, i, nodeCpus);
                 servers.Add(p);
                 urls.Add(url);
             }
@@ -68,28 +92,44 @@ public static partial class Program
                 return c;
             }));
 
-            Console.WriteLine($"store {store}, {nodes} node(s), {clients} clients, save text {save.Length:N0} characters, "
-                + $"{seconds} s (after {WarmUpSeconds} s of warm-up), at most {maxSaves:N0} saves");
-            var saveTimes = new List<double>[clients];
-            var loadTimes = new List<double>[clients];
+            Console.WriteLine($"store {store}, {nodes} node(s){(nodeCpus > 0 ? $" of {nodeCpus} cores each" : "")}, {clients} clients, "
+                + $"save text {save.Length:N0} characters, {seconds} s (after {WarmUpSeconds} s of warm-up), at most {maxSaves:N0} saves"
+                + (rounds > 1 ? $", {rounds} rounds" : ""));
+            if (facts != null)
+            {
+                Console.WriteLine("PostgreSQL settings: " + facts.Settings);
+            }
+
             using var warm = new CancellationTokenSource(TimeSpan.FromSeconds(WarmUpSeconds));
             await Task.WhenAll(cloud.Select(c => RunAsync(c, record, save, warm.Token, null, null, new Counters(), int.MaxValue)));
-            var counters = new Counters();
-            TimeSpan serverCpu = Cpu(servers);
-            var clock = Stopwatch.StartNew();
-            using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
-            await Task.WhenAll(cloud.Select((c, i) => RunAsync(c, record, save, stop.Token,
-                saveTimes[i] = new List<double>(), loadTimes[i] = new List<double>(), counters, maxSaves)));
-            int errors = counters.Errors;
-            double elapsed = clock.Elapsed.TotalSeconds;
-            serverCpu = Cpu(servers) - serverCpu;
+            int errors = 0;
+            var served = new List<RoundFigures>();
+            var alones = new List<RoundFigures>();
+            for (int round = 0; round < rounds; round++)
+            {
+                if (alone != null)
+                {
+                    RoundFigures d = await alone.RunAsync(clients, seconds, facts);
+                    alones.Add(d);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"PostgreSQL alone (pgbench, the same statements): {d.Rounds:N0} in {seconds} s: {d.RoundsPerSecond:F0} saves/s; "
+                        + $"save and load p50 {d.P50Ms:F1} ms, p99 {d.P99Ms:F1} ms; {d.Cpu}"));
+                }
 
-            double[] saveMs = saveTimes.SelectMany(t => t).OrderBy(t => t).ToArray();
-            double[] loadMs = loadTimes.SelectMany(t => t).OrderBy(t => t).ToArray();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"saves {saveMs.Length:N0} in {elapsed:F1} s: {saveMs.Length / elapsed:F0} saves/s; save p50 {P(saveMs, 0.50):F1} ms, "
-                + $"p99 {P(saveMs, 0.99):F1} ms; load p50 {P(loadMs, 0.50):F1} ms, p99 {P(loadMs, 0.99):F1} ms; errors {errors}; "
-                + $"server CPU {serverCpu.TotalMilliseconds / Math.Max(1, saveMs.Length):F2} ms per save and load"));
+                (RoundFigures f, int failed) = await ServeAsync(cloud, servers, record, save, seconds, maxSaves, facts);
+                served.Add(f);
+                errors += failed;
+            }
+
+            if (alone != null)
+            {
+                double server = Median(served.Select(f => f.RoundsPerSecond));
+                double alonePerSecond = Median(alones.Select(f => f.RoundsPerSecond));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"median of {rounds}: nodes {server:F0} saves/s, PostgreSQL alone {alonePerSecond:F0} saves/s: ratio {server / alonePerSecond:F2}; "
+                    + $"save and load p99 {Median(served.Select(f => f.P99Ms)):F1} ms beside PostgreSQL's own {Median(alones.Select(f => f.P99Ms)):F1} ms"));
+            }
+
             foreach (RemoteCloud c in cloud)
             {
                 c.Dispose();
@@ -109,8 +149,52 @@ public static partial class Program
             if (store == "PostgreSQL")
             {
                 DropSchema(postgres);
+                if (databaseSchema != null)
+                {
+                    DropSchema(databaseSchema);
+                }
             }
         }
+    }
+
+    // One measured run of every client against the nodes; prints its line and gives its figures and errors.
+    private static async Task<(RoundFigures, int)> ServeAsync(RemoteCloud[] cloud, List<Process> servers, string record, string save,
+        int seconds, int maxSaves, PostgresFacts facts)
+    {
+        var saveTimes = new List<double>[cloud.Length];
+        var loadTimes = new List<double>[cloud.Length];
+        var counters = new Counters();
+        TimeSpan serverCpu = Cpu(servers);
+        TimeSpan? databaseCpu = facts?.Cpu();
+        TimeSpan clientCpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        await Task.WhenAll(cloud.Select((c, i) => RunAsync(c, record, save, stop.Token,
+            saveTimes[i] = new List<double>(), loadTimes[i] = new List<double>(), counters, maxSaves)));
+        double elapsed = clock.Elapsed.TotalSeconds;
+        serverCpu = Cpu(servers) - serverCpu;
+        databaseCpu = facts?.Cpu() - databaseCpu;
+        clientCpu = Process.GetCurrentProcess().TotalProcessorTime - clientCpu;
+
+        double[] saveMs = saveTimes.SelectMany(t => t).Order().ToArray();
+        double[] loadMs = loadTimes.SelectMany(t => t).Order().ToArray();
+        double[] roundMs = saveTimes.Zip(loadTimes, (s, l) => s.Zip(l, (a, b) => a + b)).SelectMany(t => t).Order().ToArray();
+        var figures = new RoundFigures(saveMs.Length, saveMs.Length / elapsed, P(roundMs, 0.50), P(roundMs, 0.99),
+            serverCpu, databaseCpu, clientCpu);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"saves {saveMs.Length:N0} in {elapsed:F1} s: {saveMs.Length / elapsed:F0} saves/s; save p50 {P(saveMs, 0.50):F1} ms, "
+            + $"p99 {P(saveMs, 0.99):F1} ms; load p50 {P(loadMs, 0.50):F1} ms, p99 {P(loadMs, 0.99):F1} ms; errors {counters.Errors}; "
+            + $"server CPU {serverCpu.TotalMilliseconds / Math.Max(1, saveMs.Length):F2} ms per save and load"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  save and load p50 {figures.P50Ms:F1} ms, p99 {figures.P99Ms:F1} ms; {figures.Cpu}"));
+        return (figures, counters.Errors);
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        double[] sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2]
+            : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     // One client: save the record, load the save text back, until told to stop or the shared count is reached.
@@ -143,7 +227,7 @@ public static partial class Program
         public int Errors;
     }
 
-    private static async Task<(Process, string)> StartNodeAsync(string folder, string key, string postgres)
+    private static async Task<(Process, string)> StartNodeAsync(string folder, string key, string postgres, int index, int cpus)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -158,7 +242,24 @@ public static partial class Program
         start.Environment["Cloud__Postgres"] = postgres ?? "";
         start.Environment["Logging__LogLevel__Default"] = "Warning";
         start.Environment["Logging__LogLevel__Microsoft.Hosting.Lifetime"] = "Information";
+        if (cpus > 0)
+        {
+            start.Environment["DOTNET_PROCESSOR_COUNT"] = cpus.ToString(CultureInfo.InvariantCulture);
+        }
+
         Process p = Process.Start(start);
+        if (cpus > 0 && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
+        {
+            // Node i on cores i*N to i*N+N-1: nodes share no core while they fit on the machine.
+            long mask = 0;
+            for (int c = 0; c < cpus; c++)
+            {
+                mask |= 1L << ((index * cpus + c) % Environment.ProcessorCount);
+            }
+
+            p.ProcessorAffinity = (IntPtr)mask;
+        }
+
         var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         p.OutputDataReceived += (_, e) =>
         {
@@ -214,7 +315,7 @@ public static partial class Program
             return sum + p.TotalProcessorTime;
         });
 
-    private static double P(double[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+    internal static double P(double[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 
     private static int Option(string[] args, string name, int fallback, int min, int max)
     {

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -14,6 +17,8 @@ public sealed class CloudNodes
     /// <summary>The largest JSON text one write takes: a save text is about 200 KB.</summary>
     public const int MaxWriteBytes = 1024 * 1024;
 
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
     private readonly ICloudStore store;
 
     public CloudNodes(ICloudStore store) => this.store = store;
@@ -22,14 +27,23 @@ public sealed class CloudNodes
     /// <exception cref="CloudException">A bad path (2), another user's node (3), bad JSON (10), too large (9).</exception>
     public async Task ReplaceAsync(string userId, string path, string json, CancellationToken cancel = default)
     {
-        string[] names = Authorise(userId, path);
+        Authorise(userId, path);
         if (json == null || Encoding.UTF8.GetByteCount(json) > MaxWriteBytes)
         {
             throw TooLarge();
         }
 
-        using JsonDocument document = Parse(() => JsonDocument.Parse(json, NodeDepth.ForValueAt(names.Length)));
-        await ReplaceAsync(userId, names, document.RootElement, cancel).ConfigureAwait(false);
+        byte[] utf8;
+        try
+        {
+            utf8 = StrictUtf8.GetBytes(json);
+        }
+        catch (EncoderFallbackException)
+        {
+            throw new CloudException(AuthError.InvalidJson, "The value is not valid JSON.");
+        }
+
+        await ReplaceAsync(userId, path, utf8, cancel).ConfigureAwait(false);
     }
 
     /// <summary>As the text form, from the UTF-8 bytes of a request body.</summary>
@@ -47,14 +61,14 @@ public sealed class CloudNodes
         }
 
         using JsonDocument document = Parse(() => JsonDocument.Parse(utf8Json, NodeDepth.ForValueAt(names.Length)));
-        await ReplaceAsync(userId, names, document.RootElement, cancel).ConfigureAwait(false);
+        await ReplaceAsync(userId, names, document.RootElement, utf8Json, cancel).ConfigureAwait(false);
     }
 
-    private async Task ReplaceAsync(string userId, string[] names, JsonElement value, CancellationToken cancel)
+    private async Task ReplaceAsync(string userId, string[] names, JsonElement value, ReadOnlyMemory<byte> source, CancellationToken cancel)
     {
         if (names.Length == 1)
         {
-            await store.ReplaceNodeAsync(userId, ChildrenOf(value), cancel).ConfigureAwait(false);
+            await store.ReplaceNodeAsync(userId, ChildrenOf(value, source), cancel).ConfigureAwait(false);
             return;
         }
 
@@ -78,29 +92,42 @@ public sealed class CloudNodes
     /// <summary>The JSON text of the node at the path; null when absent.</summary>
     public async Task<string?> ReadAsync(string userId, string path, CancellationToken cancel = default)
     {
+        var json = new ArrayBufferWriter<byte>();
+        return await ReadAsync(userId, path, json, cancel).ConfigureAwait(false) ? Encoding.UTF8.GetString(json.WrittenSpan) : null;
+    }
+
+    /// <summary>Writes the JSON text of the node at the path as UTF-8 to <paramref name="json"/>; false when absent.</summary>
+    public async Task<bool> ReadAsync(string userId, string path, IBufferWriter<byte> json, CancellationToken cancel = default)
+    {
         string[] names = Authorise(userId, path);
         if (names.Length == 1)
         {
-            return Assemble(await store.ReadNodeAsync(userId, cancel).ConfigureAwait(false));
+            return Assemble(await store.ReadNodeAsync(userId, cancel).ConfigureAwait(false), json);
         }
 
-        string? child = await store.ReadChildAsync(userId, names[1], cancel).ConfigureAwait(false);
-        if (child == null || names.Length == 2)
+        if (names.Length == 2)
         {
-            return child;
+            return await store.ReadChildAsync(userId, names[1], json, cancel).ConfigureAwait(false);
         }
 
-        JsonNode? node = JsonNode.Parse(child, documentOptions: NodeDepth.Stored);
+        var child = new ArrayBufferWriter<byte>();
+        if (!await store.ReadChildAsync(userId, names[1], child, cancel).ConfigureAwait(false))
+        {
+            return false;
+        }
+
+        JsonNode? node = JsonNode.Parse(child.WrittenSpan, documentOptions: NodeDepth.Stored);
         foreach (string name in names.AsSpan(2))
         {
             node = node is JsonObject o && o.TryGetPropertyValue(name, out JsonNode? next) ? next : null;
             if (node == null)
             {
-                return null;
+                return false;
             }
         }
 
-        return node?.ToJsonString();
+        json.Write(Encoding.UTF8.GetBytes(node!.ToJsonString()));
+        return true;
     }
 
     /// <summary>The path's names, once the path is well formed and names the caller's own node.</summary>
@@ -134,11 +161,12 @@ public sealed class CloudNodes
 
     private static CloudException TooLarge() => new(AuthError.TooLarge, "The value is larger than 1 MiB.");
 
-    private static List<NodeChild> ChildrenOf(JsonElement value)
+    // The children's texts are slices of the written bytes: nothing is copied or turned into a string.
+    private static List<NodeChild> ChildrenOf(JsonElement value, ReadOnlyMemory<byte> source)
     {
         if (value.ValueKind != JsonValueKind.Object)
         {
-            return value.ValueKind == JsonValueKind.Null ? new() : new() { new NodeChild(NodeChild.Self, value.GetRawText()) };
+            return value.ValueKind == JsonValueKind.Null ? new() : new() { new NodeChild(NodeChild.Self, RawOf(value, source)) };
         }
 
         // A repeated member name: the last one holds, as a JSON reader takes it.
@@ -154,35 +182,43 @@ public sealed class CloudNodes
         }
 
         return members.Where(m => m.Value.ValueKind != JsonValueKind.Null)
-            .Select(m => new NodeChild(m.Key, m.Value.GetRawText())).ToList();
+            .Select(m => new NodeChild(m.Key, RawOf(m.Value, source))).ToList();
     }
 
-    private static string? Assemble(IReadOnlyList<NodeChild> children)
+    // The value's text as it stands in the source the document was parsed from (a copy if it is not there).
+    private static ReadOnlyMemory<byte> RawOf(JsonElement value, ReadOnlyMemory<byte> source)
+    {
+        ReadOnlySpan<byte> raw = JsonMarshal.GetRawUtf8Value(value);
+        long at = Unsafe.ByteOffset(ref MemoryMarshal.GetReference(source.Span), ref MemoryMarshal.GetReference(raw));
+        return at >= 0 && at + raw.Length <= source.Length ? source.Slice((int)at, raw.Length) : raw.ToArray();
+    }
+
+    private static bool Assemble(IReadOnlyList<NodeChild> children, IBufferWriter<byte> json)
     {
         if (children.Count == 0)
         {
-            return null;
+            return false;
         }
 
         if (children.Count == 1 && children[0].Name == NodeChild.Self)
         {
-            return children[0].Json;
+            json.Write(children[0].Json.Span);
+            return true;
         }
 
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(json))
         {
             writer.WriteStartObject();
             foreach (NodeChild child in children)
             {
                 writer.WritePropertyName(child.Name);
-                writer.WriteRawValue(child.Json, skipInputValidation: true);
+                writer.WriteRawValue(child.Json.Span, skipInputValidation: true);
             }
 
             writer.WriteEndObject();
         }
 
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return true;
     }
 
     private static string? SetInside(string? oldJson, ReadOnlySpan<string> names, JsonNode? value)

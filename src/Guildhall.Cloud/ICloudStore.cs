@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Guildhall.Cloud;
 
 /// <summary>
@@ -7,10 +9,10 @@ namespace Guildhall.Cloud;
 public sealed record UserRecord(string UserId, string Email, string PasswordHash, long SessionStamp = 0);
 
 /// <summary>
-/// One stored child of a user's node: its name and its JSON text. A node that is not an object (a user
-/// node set to a plain value) is stored as the one child named <see cref="Self"/>.
+/// One stored child of a user's node: its name and its JSON text as UTF-8. A node that is not an object (a
+/// user node set to a plain value) is stored as the one child named <see cref="Self"/>.
 /// </summary>
-public readonly record struct NodeChild(string Name, string Json)
+public readonly record struct NodeChild(string Name, ReadOnlyMemory<byte> Json)
 {
     public const string Self = "";
 }
@@ -48,7 +50,8 @@ public interface ICloudStore : IAsyncDisposable
     /// <summary>All children of the user's node, by name; empty when the node is absent.</summary>
     Task<IReadOnlyList<NodeChild>> ReadNodeAsync(string userId, CancellationToken cancel = default);
 
-    Task<string?> ReadChildAsync(string userId, string name, CancellationToken cancel = default);
+    /// <summary>Writes the child's JSON text as UTF-8 to <paramref name="json"/>; false when absent.</summary>
+    Task<bool> ReadChildAsync(string userId, string name, IBufferWriter<byte> json, CancellationToken cancel = default);
 
     /// <summary>Replaces the whole node by these children (none removes it).</summary>
     Task ReplaceNodeAsync(string userId, IReadOnlyList<NodeChild> children, CancellationToken cancel = default);

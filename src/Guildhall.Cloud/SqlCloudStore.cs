@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Data;
 using System.Data.Common;
+using System.Text;
 
 namespace Guildhall.Cloud;
 
@@ -172,23 +174,42 @@ public abstract class SqlCloudStore : ICloudStore
         await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
         await using DbCommand cmd = Command(c, null, "SELECT name, json FROM nodes WHERE user_id = @id ORDER BY name",
             ("id", userId));
-        await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(CommandBehavior.SequentialAccess, cancel).ConfigureAwait(false);
         var children = new List<NodeChild>();
         while (await r.ReadAsync(cancel).ConfigureAwait(false))
         {
-            children.Add(new NodeChild(r.GetString(0), r.GetString(1)));
+            string name = r.GetString(0);
+            var json = new ArrayBufferWriter<byte>();
+            await ReadTextAsync(r, 1, json, cancel).ConfigureAwait(false);
+            children.Add(new NodeChild(name, json.WrittenMemory));
         }
 
         return children;
     }
 
-    public async Task<string?> ReadChildAsync(string userId, string name, CancellationToken cancel = default)
+    public async Task<bool> ReadChildAsync(string userId, string name, IBufferWriter<byte> json, CancellationToken cancel = default)
     {
         await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
         await using DbCommand cmd = Command(c, null, "SELECT json FROM nodes WHERE user_id = @id AND name = @name",
             ("id", userId), ("name", name));
-        object? value = await cmd.ExecuteScalarAsync(cancel).ConfigureAwait(false);
-        return value as string;
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(CommandBehavior.SequentialAccess | CommandBehavior.SingleRow, cancel)
+            .ConfigureAwait(false);
+        if (!await r.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            return false;
+        }
+
+        await ReadTextAsync(r, 0, json, cancel).ConfigureAwait(false);
+        return true;
+    }
+
+    /// <summary>Writes a text column of the current row as UTF-8; this form goes through a string.</summary>
+    protected virtual Task ReadTextAsync(DbDataReader reader, int ordinal, IBufferWriter<byte> into, CancellationToken cancel)
+    {
+        string text = reader.GetString(ordinal);
+        Span<byte> span = into.GetSpan(Encoding.UTF8.GetMaxByteCount(text.Length));
+        into.Advance(Encoding.UTF8.GetBytes(text, span));
+        return Task.CompletedTask;
     }
 
     public Task ReplaceNodeAsync(string userId, IReadOnlyList<NodeChild> children, CancellationToken cancel = default)
@@ -248,21 +269,21 @@ public abstract class SqlCloudStore : ICloudStore
         return ValueTask.CompletedTask;
     }
 
-    protected static async Task<int> ExecAsync(DbConnection c, DbTransaction? t, string sql, CancellationToken cancel,
+    protected async Task<int> ExecAsync(DbConnection c, DbTransaction? t, string sql, CancellationToken cancel,
         params (string Name, object Value)[] parameters)
     {
         await using DbCommand cmd = Command(c, t, sql, parameters);
         return await cmd.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
     }
 
-    protected static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? t, string sql, CancellationToken cancel,
+    protected async Task<object?> ScalarAsync(DbConnection c, DbTransaction? t, string sql, CancellationToken cancel,
         params (string Name, object Value)[] parameters)
     {
         await using DbCommand cmd = Command(c, t, sql, parameters);
         return await cmd.ExecuteScalarAsync(cancel).ConfigureAwait(false);
     }
 
-    private static DbCommand Command(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] parameters)
+    private DbCommand Command(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] parameters)
     {
         DbCommand cmd = c.CreateCommand();
         cmd.CommandText = sql;
@@ -271,16 +292,22 @@ public abstract class SqlCloudStore : ICloudStore
         return cmd;
     }
 
-    /// <summary>Adds the values as typed parameters.</summary>
-    protected static void AddParameters(DbParameterCollection target, Func<DbParameter> create, (string Name, object Value)[] parameters)
+    /// <summary>
+    /// Adds the values as typed parameters: a long, a string, or UTF-8 text (<see cref="ReadOnlyMemory{T}"/> of
+    /// bytes, given to the database as <see cref="Utf8Text"/> makes it).
+    /// </summary>
+    protected void AddParameters(DbParameterCollection target, Func<DbParameter> create, (string Name, object Value)[] parameters)
     {
         foreach ((string name, object value) in parameters)
         {
             DbParameter p = create();
             p.ParameterName = name;
-            p.Value = value;
+            p.Value = value is ReadOnlyMemory<byte> utf8 ? Utf8Text(utf8) : value;
             p.DbType = value is long ? DbType.Int64 : DbType.String;
             target.Add(p);
         }
     }
+
+    /// <summary>The parameter value of UTF-8 text; this form is a string.</summary>
+    protected virtual object Utf8Text(ReadOnlyMemory<byte> utf8) => Encoding.UTF8.GetString(utf8.Span);
 }

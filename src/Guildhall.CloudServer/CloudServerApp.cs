@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Threading.RateLimiting;
 using Guildhall.Cloud;
@@ -50,6 +51,9 @@ public static class CloudServerApp
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = CloudApi.MaxBodyBytes;
         });
+
+        // A save's body arrives in some forty reads; without this each one is preceded by a read of nothing.
+        builder.WebHost.UseSockets(s => s.WaitForDataBeforeAllocatingBuffer = false);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<ICloudStore>(_ => string.IsNullOrWhiteSpace(options.Postgres)
             ? new SqliteCloudStore(options.InDataFolder(options.SqlitePath))
@@ -155,8 +159,15 @@ public static class CloudServerApp
             SessionStamps stamps) =>
         {
             string userId = await AuthenticateAsync(context, tokens, stamps);
-            string? json = await nodes.ReadAsync(userId, path, context.RequestAborted);
-            return Results.Text(json ?? "null", "application/json");
+            using var json = new PooledBuffer(64 * 1024);
+            if (!await nodes.ReadAsync(userId, path, json, context.RequestAborted))
+            {
+                json.Write("null"u8);
+            }
+
+            context.Response.ContentType = "application/json";
+            context.Response.ContentLength = json.WrittenCount;
+            await context.Response.Body.WriteAsync(json.WrittenMemory, context.RequestAborted);
         });
 
         app.MapPut(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens,
@@ -164,8 +175,8 @@ public static class CloudServerApp
         {
             string userId = await AuthenticateAsync(context, tokens, stamps);
             CloudNodes.Authorise(userId, path);
-            ReadOnlyMemory<byte> json = await RequestBodies.ReadBytesAsync(context);
-            await nodes.ReplaceAsync(userId, path, json, context.RequestAborted);
+            using PooledBuffer json = await RequestBodies.ReadBytesAsync(context);
+            await nodes.ReplaceAsync(userId, path, json.WrittenMemory, context.RequestAborted);
             return Results.NoContent();
         });
     }

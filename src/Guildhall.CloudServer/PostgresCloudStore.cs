@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Data;
 using System.Data.Common;
 using Guildhall.Cloud;
@@ -16,7 +17,34 @@ public sealed class PostgresCloudStore : SqlCloudStore
 
     private readonly NpgsqlDataSource source;
 
-    public PostgresCloudStore(string connectionString) => source = NpgsqlDataSource.Create(connectionString);
+    public PostgresCloudStore(string connectionString) => source = NpgsqlDataSource.Create(Tuned(connectionString));
+
+    // The same few statements run on every connection: prepared once each, the database plans them once.
+    // A save text of some hundreds of KB goes in and out in 64 KB pieces, not 8 KB ones. Either setting
+    // given in the connection string holds.
+    internal static string Tuned(string connectionString)
+    {
+        // The driver's builder knows every key; the plain one tells which keys were given (spaces aside).
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        var keys = given.Keys.Cast<string>().Select(k => k.Replace(" ", "", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!keys.Contains("MaxAutoPrepare"))
+        {
+            builder.MaxAutoPrepare = 32;
+        }
+
+        if (!keys.Contains("ReadBufferSize"))
+        {
+            builder.ReadBufferSize = 64 * 1024;
+        }
+
+        if (!keys.Contains("WriteBufferSize"))
+        {
+            builder.WriteBufferSize = 64 * 1024;
+        }
+
+        return builder.ConnectionString;
+    }
 
     protected override string BigInt => "BIGINT";
 
@@ -59,6 +87,27 @@ public sealed class PostgresCloudStore : SqlCloudStore
 
         await batch.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
         await t.CommitAsync(cancel).ConfigureAwait(false);
+    }
+
+    // Node texts go to and come from the database as UTF-8 bytes, never as a string.
+    protected override object Utf8Text(ReadOnlyMemory<byte> utf8) => utf8;
+
+    protected override async Task ReadTextAsync(DbDataReader reader, int ordinal, IBufferWriter<byte> into, CancellationToken cancel)
+    {
+        await using Stream text = reader.GetStream(ordinal);
+        int left = (int)text.Length;
+        while (left > 0)
+        {
+            Memory<byte> chunk = into.GetMemory(left);
+            int read = await text.ReadAsync(chunk[..Math.Min(left, chunk.Length)], cancel).ConfigureAwait(false);
+            if (read == 0)
+            {
+                throw new EndOfStreamException();
+            }
+
+            into.Advance(read);
+            left -= read;
+        }
     }
 
     public override async ValueTask DisposeAsync()

@@ -9,12 +9,37 @@ public static class RequestBodies
 {
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
-    /// <summary>The body's bytes; a JSON reader checks that they are UTF-8.</summary>
-    public static async Task<ReadOnlyMemory<byte>> ReadBytesAsync(HttpContext context, int maxBytes = CloudApi.MaxBodyBytes)
+    /// <summary>The body's bytes in a pooled buffer the caller disposes; a JSON reader checks that they are UTF-8.</summary>
+    public static async Task<PooledBuffer> ReadBytesAsync(HttpContext context, int maxBytes = CloudApi.MaxBodyBytes)
     {
-        MemoryStream buffer = await BoundedRead.ReadAsync(context.Request.Body, context.Request.ContentLength, maxBytes,
-            context.RequestAborted).ConfigureAwait(false) ?? throw TooLarge();
-        return buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
+        long? declared = context.Request.ContentLength;
+        if (declared > maxBytes)
+        {
+            throw TooLarge();
+        }
+
+        var buffer = new PooledBuffer(declared is long length ? (int)length + 1 : 16 * 1024);
+        try
+        {
+            int read;
+            do
+            {
+                read = await context.Request.Body.ReadAsync(buffer.GetMemory(), context.RequestAborted).ConfigureAwait(false);
+                buffer.Advance(read);
+                if (buffer.WrittenCount > maxBytes)
+                {
+                    throw TooLarge();
+                }
+            }
+            while (read > 0);
+
+            return buffer;
+        }
+        catch
+        {
+            buffer.Dispose();
+            throw;
+        }
     }
 
     public static async Task<string> ReadTextAsync(HttpContext context, int maxBytes)

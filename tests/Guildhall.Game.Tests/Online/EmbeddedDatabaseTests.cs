@@ -128,6 +128,17 @@ public class EmbeddedDatabaseTests
         Assert.Equal(Record, (await ResultOf(f.Cloud.Read(uid))).RawJson);
     }
 
+    // Text with half a surrogate pair has no UTF-8 form: refused as bad JSON, not failed as a fault.
+    [Fact]
+    public async Task AValueWithHalfASurrogatePairIsRefusedAsBadJson()
+    {
+        using var f = new EmbeddedCloudFixture();
+        string uid = await f.SignedInAsync();
+
+        Assert.Equal((int)AuthError.InvalidJson, await CodeOf(f.Cloud.ReplaceJson(uid, "{\"playerData\":\"half \ud800\"}")));
+        Assert.False((await ResultOf(f.Cloud.Read(uid))).Exists);
+    }
+
     [Fact]
     public async Task AValueOverTheSizeCapIsRefusedAndOneUnderItKept()
     {
