@@ -40,6 +40,9 @@ public static class HeroRules
     /// <summary>The coins a revive of a fallen hero costs: 20 a level.</summary>
     public static int RevivePrice(int level) => level * 20;
 
+    /// <summary>A hero's six gear places, as the equipment list names them, in the order the screens show them.</summary>
+    public static readonly string[] GearPlaces = { "weapon", "head", "chest", "hand", "boot", "accessory" };
+
     public static int NextHirePrice(int price) =>
         price == FirstHirePrice ? SecondHirePrice : (int)(price * 1.7);
 

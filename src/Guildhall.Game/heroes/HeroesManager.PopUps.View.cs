@@ -10,9 +10,6 @@ namespace Guildhall.Heroes;
 // The widgets and drawing of the profile's pop-ups: equipment, followers, options, name and class change.
 public partial class HeroesManager
 {
-    /// <summary>The slot strings of the six gear buttons, in slot order.</summary>
-    private static readonly string[] GearSlots = { "weapon", "head", "chest", "hand", "boot", "accessory" };
-
     // Equipment pop-up.
     public SceneObject equipmentPopUp;
     public ItemIcon currentEquippedIcon;
@@ -50,7 +47,7 @@ public partial class HeroesManager
         equipmentPopUp.SetActive(true);
         shownEquipmentType = equipmentType;
         Hero hero = SelectedHero;
-        int slot = Array.IndexOf(GearSlots, equipmentType);
+        int slot = Array.IndexOf(HeroRules.GearPlaces, equipmentType);
         var candidates = new List<Equipment>();
         if (slot >= 0)
         {

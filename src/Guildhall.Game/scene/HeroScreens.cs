@@ -2,6 +2,7 @@ namespace Guildhall.Screens;
 
 using System;
 using System.Globalization;
+using System.Linq;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Heroes;
@@ -36,8 +37,11 @@ public static class HeroScreens
     private static readonly TextStyle ClassText = Ui.Body with { Size = 11, Align = TextAlign.TopLeft };
     private static readonly TextStyle CornerNumber = Ui.Body with { Align = TextAlign.Right };
 
-    private static readonly string[] GearNames = { "Weapon", "Head", "Chest", "Hand", "Boot", "Accessory" };
-    private static readonly string[] GearSlots = { "weapon", "head", "chest", "hand", "boot", "accessory" };
+    private static readonly string[] GearSlots = HeroRules.GearPlaces;
+
+    // The gear places as the objects of the screens are named: "Weapon", "Head" ...
+    private static readonly string[] GearNames =
+        GearSlots.Select(p => char.ToUpperInvariant(p[0]) + p[1..]).ToArray();
     private static readonly string[] StatNames = { "Str", "Agi", "Int", "Dex", "Luk" };
 
     public static void Build(ScreenContext context)
