@@ -244,7 +244,7 @@ internal sealed class Session
         finally
         {
             Stop(game);
-            Stop(xvfb);
+            Stop(xvfb, askFirst: true);
             if (options.DataDir == null && !options.KeepData)
             {
                 try
@@ -320,7 +320,7 @@ internal sealed class Session
         finally
         {
             Stop(process);
-            Stop(xvfb);
+            Stop(xvfb, askFirst: true);
             try
             {
                 Directory.Delete(dataDir, recursive: true);
@@ -534,7 +534,7 @@ internal sealed class Session
         return process;
     }
 
-    private static void Stop(Process? process)
+    private static void Stop(Process? process, bool askFirst = false)
     {
         if (process == null)
         {
@@ -543,6 +543,12 @@ internal sealed class Session
 
         try
         {
+            // The display server is asked first, so it removes its lock and socket files (a killed one leaves them).
+            if (askFirst && !process.HasExited && Native.kill(process.Id, Native.SigTerm) == 0)
+            {
+                process.WaitForExit(2000);
+            }
+
             if (!process.HasExited)
             {
                 process.Kill(entireProcessTree: true);
@@ -589,6 +595,10 @@ internal sealed class Session
 internal static partial class Native
 {
     public const int ScClkTck = 2;
+    public const int SigTerm = 15;
+
+    [LibraryImport("libc", SetLastError = true)]
+    public static partial int kill(int pid, int signal);
 
     [LibraryImport("libc")]
     public static partial long sysconf(int name);
