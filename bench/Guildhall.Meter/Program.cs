@@ -11,10 +11,15 @@ namespace Guildhall.Meter;
 public static class Entry
 {
     private const string Usage =
-        "usage: Guildhall.Meter [--seconds N] [--warmup N] [--interval N] [--unfocused] [--program DLL] [--data-dir DIR] [--keep-data] [--autoplay FILE]";
+        "usage: Guildhall.Meter [--seconds N] [--warmup N] [--interval N] [--unfocused] [--program DLL] [--data-dir DIR] [--keep-data] [--autoplay FILE] [--bare] [--startup N]";
 
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == BareWindow.Argument)
+        {
+            return BareWindow.Run();
+        }
+
         MeterOptions options;
         try
         {
@@ -41,7 +46,8 @@ public static class Entry
 
         try
         {
-            return new Session(options).Run();
+            var session = new Session(options);
+            return options.StartupPairs > 0 ? session.CompareStartup() : session.Run();
         }
         catch (System.ComponentModel.Win32Exception e)
         {
@@ -69,6 +75,12 @@ internal sealed class MeterOptions
 
     /// <summary>A script the game plays (to leave it on another screen than the main one).</summary>
     public string? Autoplay { get; private set; }
+
+    /// <summary>Meters the bare window instead of the game.</summary>
+    public bool Bare { get; private set; }
+
+    /// <summary>Alternating starts of the bare window and the game whose first frames are compared (0: none).</summary>
+    public int StartupPairs { get; private set; }
 
     public static MeterOptions Parse(IReadOnlyList<string> args)
     {
@@ -100,6 +112,12 @@ internal sealed class MeterOptions
                     break;
                 case "--autoplay":
                     o.Autoplay = Path.GetFullPath(Text(args, ref i));
+                    break;
+                case "--bare":
+                    o.Bare = true;
+                    break;
+                case "--startup":
+                    o.StartupPairs = (int)Number(args, ref i, 1);
                     break;
                 default:
                     throw new ArgumentException($"unknown option \"{args[i]}\"");
@@ -203,14 +221,12 @@ internal sealed class Session
             }
 
             var clock = Stopwatch.StartNew();
-            string script = options.Autoplay == null ? "" : $" --autoplay \"{options.Autoplay}\"";
-            game = Start("dotnet", $"\"{options.Program}\" --data-dir \"{dataDir}\"{script}", $":{display}");
-            string log = Path.Combine(dataDir, "Logs", "guildhall.log");
-            string? firstFrame = null;
-            WaitFor(() => (firstFrame = FirstFrameLine(log)) != null || game.HasExited, 20);
+            Launched launched = options.Bare ? LaunchBare(display) : LaunchGame(display, dataDir);
+            game = launched.Process;
+            string? firstFrame = launched.WaitForFirstFrame();
             if (game.HasExited)
             {
-                Console.Error.WriteLine($"the game ended at once (exit code {game.ExitCode}); see {log}");
+                Console.Error.WriteLine($"the {launched.Name} ended at once (exit code {game.ExitCode}); see {launched.Log}");
                 return 4;
             }
 
@@ -228,7 +244,7 @@ internal sealed class Session
         finally
         {
             Stop(game);
-            Stop(xvfb);
+            Stop(xvfb, askFirst: true);
             if (options.DataDir == null && !options.KeepData)
             {
                 try
@@ -239,6 +255,149 @@ internal sealed class Session
                 {
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Starts the bare window and the game in turn, each on a display of its own, and prints both first frames
+    /// and the ratio of their medians. A given data folder is copied for every start, so each plays the same save.
+    /// </summary>
+    public int CompareStartup()
+    {
+        var bare = new List<double>();
+        var game = new List<double>();
+        for (int pair = 0; pair < options.StartupPairs; pair++)
+        {
+            foreach (bool isBare in new[] { true, false })
+            {
+                double? seconds = FirstFrameOnce(isBare);
+                if (seconds == null)
+                {
+                    return 4;
+                }
+
+                (isBare ? bare : game).Add(seconds.Value);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(isBare ? "bare window" : "game"),-12} first frame {seconds.Value:0.000} s"));
+            }
+        }
+
+        double bareMedian = Median(bare), gameMedian = Median(game);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"medians over {options.StartupPairs} pairs: bare window {bareMedian:0.000} s, game {gameMedian:0.000} s, ratio {gameMedian / bareMedian:0.00}x"));
+        return 0;
+    }
+
+    private double? FirstFrameOnce(bool bare)
+    {
+        int display = FreeDisplay();
+        string dataDir = Path.Combine(Path.GetTempPath(), "guildhall-meter-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        if (!bare && options.DataDir != null)
+        {
+            CopyFolder(options.DataDir, dataDir);
+        }
+
+        using Process xvfb = Start("Xvfb", $":{display} -screen 0 1280x1024x24 -nolisten tcp", null);
+        Process? process = null;
+        try
+        {
+            if (!WaitFor(() => File.Exists($"/tmp/.X11-unix/X{display}"), 10))
+            {
+                Console.Error.WriteLine("Xvfb did not start");
+                return null;
+            }
+
+            Launched launched = bare ? LaunchBare(display) : LaunchGame(display, dataDir);
+            process = launched.Process;
+            string? line = launched.WaitForFirstFrame();
+            double? seconds = line == null ? null : SecondsIn(line);
+            if (seconds == null)
+            {
+                Console.Error.WriteLine($"the {launched.Name} logged no first frame (see {launched.Log})");
+            }
+
+            return seconds;
+        }
+        finally
+        {
+            Stop(process);
+            Stop(xvfb, askFirst: true);
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private Launched LaunchGame(int display, string dataDir)
+    {
+        string script = options.Autoplay == null ? "" : $" --autoplay \"{options.Autoplay}\"";
+        Process game = Start("dotnet", $"\"{options.Program}\" --data-dir \"{dataDir}\"{script}", $":{display}");
+        string log = Path.Combine(dataDir, "Logs", "guildhall.log");
+        return new Launched("game", game, log, () => FirstFrameLine(log));
+    }
+
+    private static Launched LaunchBare(int display)
+    {
+        string? line = null;
+        Process bare = Start("dotnet", $"\"{typeof(Entry).Assembly.Location}\" {BareWindow.Argument}", $":{display}", text =>
+        {
+            int at = text.IndexOf("first frame", StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                Volatile.Write(ref line, text[at..]);
+            }
+        });
+        return new Launched("bare window", bare, "its output", () => Volatile.Read(ref line));
+    }
+
+    private static double? SecondsIn(string line)
+    {
+        foreach (string word in line.Split(' '))
+        {
+            if (double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
+            {
+                return v;
+            }
+        }
+
+        return null;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        int mid = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(from, file);
+            if (relative.StartsWith("Logs", StringComparison.Ordinal) || Path.GetFileName(file).EndsWith(".lock", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            string target = Path.Combine(to, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
+    /// <summary>A started program and how its first frame is found.</summary>
+    private sealed record Launched(string Name, Process Process, string Log, Func<string?> FirstFrame)
+    {
+        public string? WaitForFirstFrame()
+        {
+            string? line = null;
+            WaitFor(() => (line = FirstFrame()) != null || Process.HasExited, 20);
+            return line;
         }
     }
 
@@ -346,7 +505,7 @@ internal sealed class Session
         throw new InvalidOperationException("no free display number");
     }
 
-    private static Process Start(string file, string arguments, string? display)
+    private static Process Start(string file, string arguments, string? display, Action<string>? onOutput = null)
     {
         var info = new ProcessStartInfo(file, arguments)
         {
@@ -362,14 +521,20 @@ internal sealed class Session
         var process = Process.Start(info) ?? throw new InvalidOperationException($"cannot start {file}");
 
         // Drain the output so a chatty program never blocks on a full pipe.
-        process.OutputDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                onOutput?.Invoke(e.Data);
+            }
+        };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
     }
 
-    private static void Stop(Process? process)
+    private static void Stop(Process? process, bool askFirst = false)
     {
         if (process == null)
         {
@@ -378,6 +543,12 @@ internal sealed class Session
 
         try
         {
+            // The display server is asked first, so it removes its lock and socket files (a killed one leaves them).
+            if (askFirst && !process.HasExited && Native.kill(process.Id, Native.SigTerm) == 0)
+            {
+                process.WaitForExit(2000);
+            }
+
             if (!process.HasExited)
             {
                 process.Kill(entireProcessTree: true);
@@ -424,6 +595,10 @@ internal sealed class Session
 internal static partial class Native
 {
     public const int ScClkTck = 2;
+    public const int SigTerm = 15;
+
+    [LibraryImport("libc", SetLastError = true)]
+    public static partial int kill(int pid, int signal);
 
     [LibraryImport("libc")]
     public static partial long sysconf(int name);

@@ -71,7 +71,27 @@ public sealed class DesktopHost
         AutoplayRunner? autoplay = null;
         IReadOnlyList<string>? script = options.AutoplayPath == null ? null : ReadScript(options.AutoplayPath);
         var host = new DesktopHost(runtime, options);
-        host.OpenWindow();
+
+        // The scene is built and takes its first step (its starts: the save's read and catch-up) while the window
+        // opens: neither needs the other, and the first picture waits for both.
+        Task? building = runtime.SceneLoads == 0
+            ? Task.Run(() =>
+            {
+                runtime.LoadScene();
+                runtime.Frame(0);
+            })
+            : null;
+        try
+        {
+            host.OpenWindow();
+        }
+        catch
+        {
+            // The build ends before the program does; its own faults are logged, the window's is the one told.
+            (building as IAsyncResult)?.AsyncWaitHandle.WaitOne();
+            throw;
+        }
+
         try
         {
             if (script != null)
@@ -79,7 +99,7 @@ public sealed class DesktopHost
                 autoplay = new AutoplayRunner(script, runtime, host.SaveScreenshot);
             }
 
-            host.Loop(autoplay);
+            host.Loop(autoplay, building);
         }
         finally
         {
@@ -177,12 +197,14 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(0);
     }
 
-    private void Loop(AutoplayRunner? autoplay)
+    private void Loop(AutoplayRunner? autoplay, Task? building)
     {
         string? assets = runtime.Services.AssetsFolder ?? GameFolders.FindAssets();
         using var fonts = new FontCache(assets == null ? null : Path.Combine(assets, "Fonts", FontFile), runtime.Log);
         using var textures = new TextureCache(assets, runtime.Log);
         var renderer = new SceneRenderer(runtime, fonts, textures);
+        building?.GetAwaiter().GetResult();
+        bool steppedAhead = building != null;
         if (runtime.SceneLoads == 0)
         {
             runtime.LoadScene();
@@ -192,7 +214,7 @@ public sealed class DesktopHost
         double lastStep = 0, lastPresent = 0;
         bool focused = true, wasMinimized = false, minimizedSinceStep = false;
         int sceneLoadsAtStep = 0;
-        while (!Raylib.WindowShouldClose() && !runtime.Platform.QuitRequested)
+        while (!Raylib.WindowShouldClose() && (steppedAhead || !runtime.Platform.QuitRequested))
         {
             double start = clock.Elapsed.TotalSeconds;
             double period = 1.0 / FrameRate();
@@ -225,7 +247,15 @@ public sealed class DesktopHost
                 minimizedSinceStep = false;
                 lastStep = start;
                 FeedInput(view, steps == 0);
-                runtime.Frame(frameSeconds);
+                if (steppedAhead)
+                {
+                    steppedAhead = false;
+                }
+                else
+                {
+                    runtime.Frame(frameSeconds);
+                }
+
                 steps++;
 
                 // After the frame that carries the gap, so the catch-up's waits start from the time after it.

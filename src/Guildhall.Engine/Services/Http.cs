@@ -44,15 +44,22 @@ public interface IHttpClient
 /// <summary>HTTP GET on a background thread with certificate checks on and a bounded reply.</summary>
 public sealed class NetHttpClient : IHttpClient, IDisposable
 {
-    private readonly HttpClient client;
+    // Made at the first request, not at start: making it costs the first frame some 20 ms.
+    private readonly Lazy<HttpClient> lazyClient;
     private readonly int maxResponseBytes;
 
     public NetHttpClient(TimeSpan timeout, int maxResponseBytes = 64 * 1024)
     {
-        client = new HttpClient { Timeout = timeout };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("Guildhall/1.0");
+        lazyClient = new Lazy<HttpClient>(() =>
+        {
+            var made = new HttpClient { Timeout = timeout };
+            made.DefaultRequestHeaders.UserAgent.ParseAdd("Guildhall/1.0");
+            return made;
+        });
         this.maxResponseBytes = maxResponseBytes;
     }
+
+    private HttpClient Client => lazyClient.Value;
 
     public HttpRequest Get(string url)
     {
@@ -65,7 +72,7 @@ public sealed class NetHttpClient : IHttpClient, IDisposable
     {
         try
         {
-            using HttpResponseMessage response = await client
+            using HttpResponseMessage response = await Client
                 .GetAsync(request.Url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             string? body = await ReadBoundedAsync(response).ConfigureAwait(false);
             if (body == null)
@@ -108,7 +115,13 @@ public sealed class NetHttpClient : IHttpClient, IDisposable
         return LocalFileSystem.Utf8NoBom.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        if (lazyClient.IsValueCreated)
+        {
+            lazyClient.Value.Dispose();
+        }
+    }
 }
 
 /// <summary>Every request fails as a connection error at once (no network).</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Guildhall.Engine;
 
@@ -68,7 +69,7 @@ public sealed class FilePreferences : IPreferences
     private void Persist()
     {
         files.CreateDirectory(Path.GetDirectoryName(path)!);
-        files.WriteAllTextAtomic(path, JsonSerializer.Serialize(values));
+        files.WriteAllTextAtomic(path, JsonSerializer.Serialize(values, PreferencesJson.Default.DictionaryStringString));
     }
 
     private static Dictionary<string, string> Load(string path, IFileSystem files, ILog log)
@@ -77,7 +78,7 @@ public sealed class FilePreferences : IPreferences
         {
             if (files.FileExists(path))
             {
-                return JsonSerializer.Deserialize<Dictionary<string, string>>(files.ReadAllText(path))
+                return JsonSerializer.Deserialize(files.ReadAllText(path), PreferencesJson.Default.DictionaryStringString)
                     ?? new Dictionary<string, string>();
             }
         }
@@ -88,4 +89,10 @@ public sealed class FilePreferences : IPreferences
 
         return new Dictionary<string, string>();
     }
+}
+
+/// <summary>The preferences file's shape, compiled ahead: the first read costs no reflection at start.</summary>
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class PreferencesJson : JsonSerializerContext
+{
 }

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Threading.Tasks;
 using Guildhall.Engine;
 
 namespace Guildhall.Catalogue;
@@ -46,9 +47,25 @@ public partial class Database : Component
     public Dictionary<short, int> experienceTable;
     public Dictionary<short, int> crafterExperienceTable;
 
+    private Task? buildingAhead;
+
+    /// <summary>
+    /// Builds the tables on a worker while the rest of the scene is built (they need nothing of it); the wake
+    /// waits for them. Nothing reads the tables before the wake.
+    /// </summary>
+    public void BuildAhead() => buildingAhead ??= Task.Run(InitializeDatabase);
+
     public override void Awake()
     {
-        InitializeDatabase();
+        if (buildingAhead != null)
+        {
+            buildingAhead.GetAwaiter().GetResult();
+            buildingAhead = null;
+        }
+        else
+        {
+            InitializeDatabase();
+        }
     }
 
     /// <summary>The companion at a collection index: the normal ones first, then the rare ones.</summary>

@@ -37,6 +37,8 @@ public partial class SaveSystem : Component
     /// <summary>The codec; the scene sets it, tests may replace it.</summary>
     public ISaveCodec codec;
 
+    private ReadAheadFile? ahead;
+
     /// <summary>The reply of the world-time service.</summary>
     [Serializable]
     public class UTCTime
@@ -251,11 +253,39 @@ public partial class SaveSystem : Component
     };
 
     /// <summary>Reads an encrypted save text into a sound state, or gives why not.</summary>
-    public bool TryReadText(string text, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason)
+    public bool TryReadText(string text, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason) =>
+        TryDecode(codec, text, out data, out reason);
+
+    /// <summary>
+    /// Reads the main file now and decodes it on a worker while the scene is built and woken; the load at
+    /// start takes that result when the file still holds the same text for the same codec.
+    /// </summary>
+    public void ReadAhead(string name)
+    {
+        string file = MainFile(name);
+        try
+        {
+            if (!Files.FileExists(file) || Files.FileLength(file) > MaxSaveFileBytes)
+            {
+                return;
+            }
+
+            string text = Files.ReadAllText(file);
+            ISaveCodec with = codec;
+            ahead = new ReadAheadFile(file, text, with, Task.Run(() =>
+                TryDecode(with, text, out Data? data, out string? reason) ? (data, null) : ((Data?)null, reason)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The load at start reads the file itself and says why it cannot.
+        }
+    }
+
+    private static bool TryDecode(ISaveCodec with, string text, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason)
     {
         try
         {
-            return codec.TryDecode(text, out data, out reason);
+            return with.TryDecode(text, out data, out reason);
         }
         catch (Exception e)
         {
@@ -264,6 +294,9 @@ public partial class SaveSystem : Component
             return false;
         }
     }
+
+    /// <summary>A main file read ahead, and its decoding (a state, or why not).</summary>
+    private sealed record ReadAheadFile(string File, string Text, ISaveCodec Codec, Task<(Data? Data, string? Reason)> Decoding);
 
     /// <summary>Moves both save files aside (kept for the player), so a new game cannot overwrite them.</summary>
     public void KeepUnreadableSaves(string name)
@@ -511,13 +544,34 @@ public partial class SaveSystem : Component
                 return false;
             }
 
-            return TryReadText(Files.ReadAllText(file), out data, out reason);
+            string text = Files.ReadAllText(file);
+            if (TakeAhead(file, text) is { } decoded)
+            {
+                data = decoded.Data;
+                reason = decoded.Reason ?? "unreadable";
+                return data != null;
+            }
+
+            return TryReadText(text, out data, out reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             reason = e.Message;
             return false;
         }
+    }
+
+    /// <summary>The decoding read ahead for this file and text (once), or null.</summary>
+    private (Data? Data, string? Reason)? TakeAhead(string file, string text)
+    {
+        ReadAheadFile? read = ahead;
+        ahead = null;
+        if (read == null || read.File != file || !ReferenceEquals(read.Codec, codec) || !string.Equals(read.Text, text, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        return read.Decoding.GetAwaiter().GetResult();
     }
 
     /// <summary>A save file larger than this is not read.</summary>

@@ -53,6 +53,7 @@ public sealed class Managers
     {
         SceneObject root = scene.CreateRoot("Managers");
         Database = Add<Database>(root, "Database");
+        Database.BuildAhead();
         Sprites = Add<SpriteDatabase>(root, "SpriteDatabase");
         Common = Add<Common>(root, "Common");
         Screens = Add<ScreenManager>(root, "ScreenManager");
@@ -94,6 +95,7 @@ public sealed class Managers
         c.databaseManager = Cloud;
 
         SaveSystem.codec = CipherSaveCodec.FromSettings(scene.Runtime.Settings, scene.Runtime.Log);
+        SaveSystem.ReadAhead(GameController.SaveName);
         SaveSystem.common = Common;
         Offline.gameController = c;
         Offline.saveSystem = SaveSystem;

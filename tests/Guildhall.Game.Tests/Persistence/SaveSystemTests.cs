@@ -339,3 +339,68 @@ public class SaveSystemTests
         }
     }
 }
+
+/// <summary>The save is read while the scene is built; what the start loads is the file as it is then.</summary>
+public class SaveReadAheadTests
+{
+    public enum Between
+    {
+        Nothing,
+        FileRewritten,
+        FileDeleted,
+        CodecReplaced,
+    }
+
+    [Theory]
+    [InlineData(Between.Nothing, 11)]
+    [InlineData(Between.FileRewritten, 22)]
+    [InlineData(Between.FileDeleted, null)]
+    [InlineData(Between.CodecReplaced, 33)]
+    public void TheStartLoadsTheFileAsItIsAtTheStart(Between between, int? coins)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "guildhall-test-" + Guid.NewGuid().ToString("N"));
+        string main = Path.Combine(folder, "Saves", "PlayerData.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(main)!);
+        File.WriteAllText(main, between == Between.CodecReplaced ? "coins:33" : Encoded(11));
+        int newGame;
+        using (HeadlessHost fresh = GameFixture.Create())
+        {
+            newGame = fresh.Start().Data().currency;
+        }
+
+        try
+        {
+            using HeadlessHost host = GameFixture.Create(scene =>
+            {
+                if (between == Between.CodecReplaced)
+                {
+                    scene.FindComponent<SaveSystem>().codec = new CoinsCodec();
+                }
+            }, dataFolder: folder);
+            host.Runtime.LoadScene();
+            if (between == Between.FileRewritten)
+            {
+                File.WriteAllText(main, Encoded(22));
+            }
+            else if (between == Between.FileDeleted)
+            {
+                File.Delete(main);
+            }
+
+            host.Step();
+
+            Assert.Equal(coins ?? newGame, host.Data().currency);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string Encoded(int coins)
+    {
+        Data data = SaveFixtures.NewGame();
+        data.currency = coins;
+        return TestCodec.BuiltIn.Encode(data);
+    }
+}
