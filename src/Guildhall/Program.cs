@@ -42,6 +42,8 @@ public static class Entry
 
     private static int Play(string dataFolder, DesktopOptions options, bool unlocked)
     {
+        // The save's cipher is ready by the time the save is read.
+        SimpleAES.LoadAhead();
         var files = new LocalFileSystem();
         ILog log = new ConsoleFileLog(Path.Combine(dataFolder, "Logs", "guildhall.log"));
         Settings settings = Settings.Load(dataFolder, files, log);

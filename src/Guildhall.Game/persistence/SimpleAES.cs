@@ -1,6 +1,7 @@
 using System;
 using System.Security.Cryptography;
 using System.Text;
+using System.Threading.Tasks;
 
 namespace Guildhall.Persistence;
 
@@ -65,6 +66,16 @@ public static class SimpleAES
         using Aes aes = CreateAes(passPhrase);
         return aes.DecryptCbc(cipher, Vector(initVector), destination, PaddingMode.PKCS7);
     }
+
+    /// <summary>
+    /// Starts the system's cipher library on a worker: its first use loads and sets it up, tens of
+    /// milliseconds that the first save read would otherwise wait for.
+    /// </summary>
+    public static void LoadAhead() => Task.Run(() =>
+    {
+        Span<byte> block = stackalloc byte[16];
+        Encrypt(ReadOnlySpan<byte>.Empty, block, nameof(LoadAhead), initVector);
+    });
 
     /// <summary>The cipher length of <paramref name="plainLength"/> bytes: padded up to the next whole block.</summary>
     internal static int CipherLength(int plainLength) => (plainLength / 16 + 1) * 16;
