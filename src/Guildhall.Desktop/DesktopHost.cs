@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Guildhall.Engine;
@@ -81,6 +83,7 @@ public sealed class DesktopHost
                 runtime.Frame(0);
             })
             : null;
+        _ = Task.Run(CompileDrawing);
         try
         {
             host.OpenWindow();
@@ -112,6 +115,34 @@ public sealed class DesktopHost
             $"window closed: {counts.Steps} game steps, {counts.Draws} pictures drawn, {counts.Presents} shown"));
         return counts;
     }
+
+    /// <summary>
+    /// Compiles the drawing code while the window opens, so the first picture does not wait for the
+    /// compiler (the window library's own calls are compiled as they are first made). A method that cannot be
+    /// compiled ahead is compiled at its first call, as usual.
+    /// </summary>
+    private static void CompileDrawing()
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public
+                                 | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (Type type in DrawingTypes)
+        {
+            foreach (MethodInfo method in type.GetMethods(all))
+            {
+                if (!method.IsAbstract && !method.ContainsGenericParameters)
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+            }
+        }
+    }
+
+    /// <summary>What the first picture runs: the renderer and its caches.</summary>
+    private static readonly Type[] DrawingTypes =
+    [
+        typeof(SceneRenderer), typeof(TextLayout), typeof(FontCache), typeof(SizedFont), typeof(TextureCache),
+        typeof(CanvasPicture), typeof(CanvasView),
+    ];
 
     /// <summary>Why no window can open on this machine, or null when one can.</summary>
     public static string? WhyNoWindow()
