@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Guildhall.Engine;
@@ -83,7 +81,8 @@ public sealed class DesktopHost
                 runtime.Frame(0);
             })
             : null;
-        _ = Task.Run(CompileDrawing);
+        // The drawing code is compiled while the window opens.
+        CompileAhead.Start(DrawingTypes);
         try
         {
             host.OpenWindow();
@@ -114,27 +113,6 @@ public sealed class DesktopHost
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"window closed: {counts.Steps} game steps, {counts.Draws} pictures drawn, {counts.Presents} shown"));
         return counts;
-    }
-
-    /// <summary>
-    /// Compiles the drawing code while the window opens, so the first picture does not wait for the
-    /// compiler (the window library's own calls are compiled as they are first made). A method that cannot be
-    /// compiled ahead is compiled at its first call, as usual.
-    /// </summary>
-    private static void CompileDrawing()
-    {
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public
-                                 | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (Type type in DrawingTypes)
-        {
-            foreach (MethodInfo method in type.GetMethods(all))
-            {
-                if (!method.IsAbstract && !method.ContainsGenericParameters)
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-            }
-        }
     }
 
     /// <summary>What the first picture runs: the renderer and its caches.</summary>

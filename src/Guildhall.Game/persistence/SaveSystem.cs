@@ -271,6 +271,9 @@ public partial class SaveSystem : Component
             }
 
             string text = Files.ReadAllText(file);
+
+            // The read's mapping and checks are compiled beside its decoding, which comes first.
+            CompileAhead.Start(typeof(NrbfSaveReader), typeof(SaveStateValidator));
             ISaveCodec with = codec;
             ahead = new ReadAheadFile(file, text, with, Task.Run(() =>
                 TryDecode(with, text, out Data? data, out string? reason) ? (data, null) : ((Data?)null, reason)));
