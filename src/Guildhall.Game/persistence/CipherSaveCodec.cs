@@ -1,10 +1,10 @@
 using System;
 using System.Buffers;
 using System.Buffers.Text;
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using Guildhall.Core;
 using Guildhall.Engine;
-using System.Diagnostics.CodeAnalysis;
 
 namespace Guildhall.Persistence;
 

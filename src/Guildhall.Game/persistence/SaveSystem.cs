@@ -1,12 +1,12 @@
 using System;
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.IO;
 using System.Text.RegularExpressions;
 using System.Threading.Tasks;
-using Guildhall.Engine;
-using System.Diagnostics.CodeAnalysis;
 using Guildhall.Core;
+using Guildhall.Engine;
 
 namespace Guildhall.Persistence;
 
@@ -65,7 +65,7 @@ public partial class SaveSystem : Component
         public string? worldTimeTrouble;
 
         /// <summary>The unreadable main file already kept aside in this run, while its backup plays on.</summary>
-        public string keptMainFile;
+        public string? keptMainFile;
 
         /// <summary>Whether the player is still to be told that the backup was loaded.</summary>
         public bool backupNoticeDue;
@@ -186,31 +186,30 @@ public partial class SaveSystem : Component
     {
         Worker.WaitIdle();
         string line = text.Trim() + "\n";
-        try
+
+        // Once the main file holds the received game, a backup that fails stays the old sound state.
+        if (!TryWriteWhole(MainFile(name), line, "save file"))
         {
-            string main = MainFile(name);
-            EnsureFolderOf(Files, main);
-            Files.WriteAllTextAtomic(main, line);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Runtime.Log.Warning($"The received save could not be written to the save file ({e.GetType().Name}).");
             return false;
         }
 
+        TryWriteWhole(BackupFile(name), line, "backup file");
+        return true;
+    }
+
+    private bool TryWriteWhole(string file, string text, string what)
+    {
         try
         {
-            string backup = BackupFile(name);
-            EnsureFolderOf(Files, backup);
-            Files.WriteAllTextAtomic(backup, line);
+            EnsureFolderOf(Files, file);
+            Files.WriteAllTextAtomic(file, text);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The main file already holds the received game; the old backup stays a sound state.
-            Runtime.Log.Warning($"The received save could not be written to the backup file ({e.GetType().Name}).");
+            Runtime.Log.Warning($"The received save could not be written to the {what} ({e.GetType().Name}).");
+            return false;
         }
-
-        return true;
     }
 
     /// <summary>The saved state, from the main file or else the backup; null when neither is sound.</summary>

@@ -1,9 +1,9 @@
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using Guildhall.Adventures;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Inventory;
-using System.Diagnostics.CodeAnalysis;
 
 namespace Guildhall.Trade;
 

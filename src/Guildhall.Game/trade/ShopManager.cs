@@ -1,10 +1,10 @@
 using System;
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Guildhall.Adventures;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Inventory;
-using System.Diagnostics.CodeAnalysis;
 
 namespace Guildhall.Trade;
 

@@ -12,6 +12,23 @@ namespace Guildhall.Game.Tests.Desktop;
 public sealed class WindowCollection
 {
     public const string Name = "Window";
+
+    /// <summary>
+    /// False where the window library has no native build (the test is then not counted); where it has one,
+    /// the window must be able to open.
+    /// </summary>
+    public static bool CanOpenWindow(ITestOutputHelper output)
+    {
+        if (!DesktopHost.NativeLibraryPresent())
+        {
+            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
+            return false;
+        }
+
+        string why = DesktopHost.WhyNoWindow();
+        Assert.True(why == null, $"the window test cannot open its window: {why}; run the tests under xvfb-run");
+        return true;
+    }
 }
 
 [Collection(WindowCollection.Name)]
@@ -29,7 +46,7 @@ public sealed class WindowTests
     [Fact]
     public void ASmallSceneIsDrawnInAWindowAndSavedAsAPicture()
     {
-        if (!WindowLibraryPresent())
+        if (!WindowCollection.CanOpenWindow(output))
         {
             return;
         }
@@ -95,7 +112,7 @@ public sealed class WindowTests
     [Fact]
     public void AWindowLeftAloneDrawsOnceAndALabelChangeDrawsOnceMore()
     {
-        if (!WindowLibraryPresent())
+        if (!WindowCollection.CanOpenWindow(output))
         {
             return;
         }
@@ -121,7 +138,7 @@ public sealed class WindowTests
     [Fact]
     public void AStillWindowAllocatesNothingFromFrameToFrame()
     {
-        if (!WindowLibraryPresent())
+        if (!WindowCollection.CanOpenWindow(output))
         {
             return;
         }
@@ -166,23 +183,6 @@ public sealed class WindowTests
                 Bytes = GC.GetAllocatedBytesForCurrentThread() - start;
             }
         }
-    }
-
-    /// <summary>
-    /// False where the window library has no native build (the test is then not counted); where it has one,
-    /// the window must be able to open.
-    /// </summary>
-    private bool WindowLibraryPresent()
-    {
-        if (!DesktopHost.NativeLibraryPresent())
-        {
-            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
-            return false;
-        }
-
-        string why = DesktopHost.WhyNoWindow();
-        Assert.True(why == null, $"the window test cannot open its window: {why}; run the tests under xvfb-run");
-        return true;
     }
 
     /// <summary>Changes a label once, at a given frame step.</summary>

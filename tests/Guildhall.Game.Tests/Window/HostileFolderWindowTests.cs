@@ -1,7 +1,6 @@
 using System;
 using System.Diagnostics;
 using System.IO;
-using Guildhall.Desktop;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Game.Tests.Desktop;
 using Xunit.Abstractions;
@@ -46,18 +45,6 @@ public sealed class HostileFolderWindowTests : IDisposable
         return p.ExitCode == 0;
     }
 
-    private bool CanRun()
-    {
-        if (!DesktopHost.NativeLibraryPresent())
-        {
-            output.WriteLine($"cannot run here: {DesktopHost.NativeLibraryMissingReason}; the window test is not counted");
-            return false;
-        }
-
-        Assert.True(DesktopHost.WhyNoWindow() == null, "the window test cannot open its window; run the tests under xvfb-run");
-        return true;
-    }
-
     // Plays the program for a few seconds, past its first autosave, then quits.
     private (int Exit, string Log) Play(double seconds)
     {
@@ -71,7 +58,7 @@ public sealed class HostileFolderWindowTests : IDisposable
     [Fact]
     public void WithALogFileThatCannotBeWrittenTheGameStartsPlaysAndSaves()
     {
-        if (!CanRun())
+        if (!WindowCollection.CanOpenWindow(output))
         {
             return;
         }
@@ -88,7 +75,7 @@ public sealed class HostileFolderWindowTests : IDisposable
     [Fact]
     public void AReadOnlyDataFolderLoadsTheSaveAndTellsTheFailedSaveOnce()
     {
-        if (!CanRun())
+        if (!WindowCollection.CanOpenWindow(output))
         {
             return;
         }
