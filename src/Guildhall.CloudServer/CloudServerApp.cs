@@ -15,6 +15,9 @@ public static class CloudServerApp
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
+    /// <summary>The time a reset request with a valid address takes at least, far above the writing of its mail.</summary>
+    public static readonly TimeSpan ResetAnswerTime = TimeSpan.FromMilliseconds(200);
+
     /// <summary>Builds the server from its arguments and settings; <paramref name="configure"/> may add more.</summary>
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
@@ -187,7 +190,18 @@ public static class CloudServerApp
             limits.EnterResetRequest(AddressOf(context));
             var request = await RequestBodies.ReadJsonAsync<ResetRequest>(context);
             limits.EnterReset(request.Email);
-            outbox.Write(await accounts.StartResetAsync(request.Email, context.RequestAborted));
+
+            // Known or not, the address is answered after the same time: the mail's writing does not tell.
+            Task answerTime = Task.Delay(ResetAnswerTime, context.RequestAborted);
+            try
+            {
+                outbox.Write(await accounts.StartResetAsync(request.Email, context.RequestAborted));
+            }
+            finally
+            {
+                await answerTime;
+            }
+
             return Results.NoContent();
         });
 
