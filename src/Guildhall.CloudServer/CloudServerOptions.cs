@@ -61,6 +61,12 @@ public sealed class CloudServerOptions
 
     public int ResetPerAccountPerHour { get; set; } = 5;
 
+    /// <summary>The most bytes an account's node holds (its JSON text read whole); a write past it is refused.</summary>
+    public long StoragePerAccountBytes { get; set; } = Cloud.NodeLimits.DefaultStorageBytes;
+
+    /// <summary>The most object members one node write may hold.</summary>
+    public int MembersPerWrite { get; set; } = Cloud.NodeLimits.DefaultMembersPerWrite;
+
     /// <summary>The signing key's bytes.</summary>
     /// <exception cref="InvalidOperationException">Missing, not Base64, shorter than 32 bytes, or plainly not random.</exception>
     public byte[] SigningKeyBytes()
