@@ -28,5 +28,5 @@ public sealed record NodeLimits(long StorageBytes = NodeLimits.DefaultStorageByt
     public static long ChildBytes(string name, long jsonBytes) => name.Length + jsonBytes + 4;
 
     public CloudException Full() => new(AuthError.TooLarge, string.Create(CultureInfo.InvariantCulture,
-        $"The account's cloud storage holds at most {StorageBytes} bytes; this write would pass it."));
+        $"The cloud storage of this account holds at most {StorageBytes} bytes; this write would pass it."));
 }
