@@ -62,7 +62,8 @@ public static class CloudServerApp
             : new PostgresCloudStore(options.Postgres));
         builder.Services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         builder.Services.AddSingleton(sp => new CloudAccounts(sp.GetRequiredService<ICloudStore>(), sp.GetRequiredService<PasswordHasher>()));
-        builder.Services.AddSingleton(sp => new CloudNodes(sp.GetRequiredService<ICloudStore>()));
+        var limits = new NodeLimits(Math.Max(1, options.StoragePerAccountBytes), Math.Max(1, options.MembersPerWrite));
+        builder.Services.AddSingleton(sp => new CloudNodes(sp.GetRequiredService<ICloudStore>(), limits));
         builder.Services.AddSingleton(new SessionTokens(key, TimeSpan.FromMinutes(Math.Max(1, options.TokenLifetimeMinutes))));
         builder.Services.AddSingleton(sp => new SessionStamps(sp.GetRequiredService<ICloudStore>(),
             TimeSpan.FromSeconds(Math.Max(0, options.SessionCheckSeconds))));

@@ -73,6 +73,12 @@ public sealed class CloudServerOptions
 
     public int ResetPerAccountPerHour { get; set; } = 5;
 
+    /// <summary>The most bytes an account's node holds (its JSON text read whole); a write past it is refused.</summary>
+    public long StoragePerAccountBytes { get; set; } = Cloud.NodeLimits.DefaultStorageBytes;
+
+    /// <summary>The most object members one node write may hold.</summary>
+    public int MembersPerWrite { get; set; } = Cloud.NodeLimits.DefaultMembersPerWrite;
+
     /// <summary>Node writes of one account; the game writes once every few seconds at most.</summary>
     public int WritesPerAccountPerMinute { get; set; } = 600;
 
