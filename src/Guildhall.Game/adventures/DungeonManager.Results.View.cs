@@ -56,8 +56,8 @@ public partial class DungeonManager
         (Map playerMap, int k) = data.SlotAt(hero.dungeonId);
         Enemy enemy = playerMap.enemies[k];
         int duration = playerMap.dungeonDuration[k];
-        int minutes = duration / 60;
-        resultTimeText.Text = string.Format(Invariant, "Time: {0}:{1}", minutes, duration - 60 * minutes);
+        (int minutes, int seconds) = TimerLabels.MinutesSeconds(duration);
+        resultTimeText.Text = string.Format(Invariant, "Time: {0}:{1}", minutes, seconds);
         resultHeroIcon.Sprite = Sprites.GetSprite(hero.spriteId);
         resultHeroLevelText.Text = hero.heroStats.level.ToString(Invariant);
         resultsRetryButton.RemoveAllListeners();

@@ -302,9 +302,10 @@ public partial class CrafterManager
             return;
         }
 
-        totalCostText.Text = Format("Cost:\n$ {0}", craftQuantity * crafter.recipeListCost[selectedRecipeIndex]);
-        int s = CraftMath.CraftSeconds(crafter.recipeListDuration[selectedRecipeIndex], craftQuantity);
-        craftTimeText.Text = Format("Crafting will take:\n{0}m:{1}s", s / 60, s % 60);
+        totalCostText.Text = Format("Cost:\n$ {0}", CraftMath.TotalCost(crafter, selectedRecipeIndex, craftQuantity));
+        (int minutes, int seconds) = TimerLabels.MinutesSeconds(
+            CraftMath.CraftSeconds(crafter.recipeListDuration[selectedRecipeIndex], craftQuantity));
+        craftTimeText.Text = Format("Crafting will take:\n{0}m:{1}s", minutes, seconds);
         craftQuantityText.Text = Format("{0}/{1}", craftQuantity, SelectorMaximum());
         popUpCraftButton.Interactable = craftQuantity != 0;
     }

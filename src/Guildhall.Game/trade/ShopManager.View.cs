@@ -221,11 +221,11 @@ public partial class ShopManager
         if (purchaseTab)
         {
             DrawOffers(merchantPurchaseItems, merchant.itemPurchase, merchant.itemPurchaseQuantity,
-                MerchantOffers.PurchasePrice);
+                MerchantOffers.MerchantPurchasePrice);
         }
         else
         {
-            DrawOffers(merchantSaleItems, merchant.itemSell, merchant.itemSellQuantity, MerchantOffers.SalePrice);
+            DrawOffers(merchantSaleItems, merchant.itemSell, merchant.itemSellQuantity, MerchantOffers.MerchantSalePrice);
         }
 
         merchantRejectButton.RemoveAllListeners();

@@ -45,6 +45,16 @@ public class HouseRulesTests
     }
 
     [Fact]
+    public void CoinsComeAndGoByTheirOneDoor()
+    {
+        // Every change of the purse in play: an assignment to a state's coins, or a compound one to any.
+        const string changesThePurse = @"\.currency\s*([-+*/]?=(?!=)|\+\+|--)|\bcurrency\s*([-+*/]=|\+\+|--)";
+        Assert.Empty(SourceTree.GameMatches(changesThePurse, "core/Coins.cs"));
+        // The pattern sees Coins' own two: the gain and the cost.
+        Assert.Equal(2, SourceTree.GameMatches(changesThePurse).Length);
+    }
+
+    [Fact]
     public void ADungeonSlotIdIsSplitInOnePlace()
     {
         Assert.Empty(SourceTree.GameMatches(@"\w+\s*[/%]\s*(10|Data\.MAP_ENEMY_CAPACITY)\b(?!\s*==)",

@@ -153,7 +153,7 @@ public class ShopTests
         ShopManager shop = host.Shop();
         Merchant merchant = data.myMerchant;
         Item pearl = merchant.itemSell[0];
-        int price = MerchantOffers.SalePrice(1, pearl.sellValue, 3);
+        int price = MerchantOffers.MerchantSalePrice(1, pearl.sellValue, 3);
         Assert.Equal("$ " + price, shop.merchantSaleItems[0].PriceText.Text);
         Assert.Equal("3", shop.merchantSaleItems[0].QuantityText.Text);
         Assert.Equal(new short[] { 79, 1, 78, 8 }, data.myMerchant.itemSell.Select(i => i.itemId));
@@ -205,7 +205,7 @@ public class ShopTests
         Assert.True(shop.merchantPopUpPurchase.ActiveSelf);
         Assert.False(shop.merchantPopUpSale.ActiveSelf);
         Item hide = merchant.itemPurchase[1];
-        int price = MerchantOffers.PurchasePrice(1, hide.sellValue, 3);
+        int price = MerchantOffers.MerchantPurchasePrice(1, hide.sellValue, 3);
         Assert.Equal("$ " + price, shop.merchantPurchaseItems[1].PriceText.Text);
         data.inventoryQuantity[host.Inventory().GetItemIndex(hide.itemId)] = 3;
         int spaces = data.inventorySpacesUsed;
@@ -229,7 +229,7 @@ public class ShopTests
         ShopManager shop = host.Shop();
         Merchant merchant = data.myMerchant;
         Item[] offers = merchant.itemSell;
-        data.currency = MerchantOffers.SalePrice(1, offers[0].sellValue, 3) - 1;
+        data.currency = MerchantOffers.MerchantSalePrice(1, offers[0].sellValue, 3) - 1;
 
         shop.SetMerchantItemSelectedIndex(0);
         shop.MerchantItemTrade();
