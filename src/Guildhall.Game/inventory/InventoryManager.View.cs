@@ -13,7 +13,6 @@ public partial class InventoryManager
 {
     public const string NoSelectionText = "Select item to display description...";
 
-    private static readonly Color SoldIconColor = Color.FromBytes(1, 6, 0, 255);
 
     public SceneObject inventoryScreen;
     public SceneObject purchaseInventoryPopUp;
@@ -287,7 +286,7 @@ public partial class InventoryManager
     {
         soldItemPopUp.SetActive(false);
         ResetSelectedPanel(null);
-        selectedItemIcon.Color = SoldIconColor;
+        selectedItemIcon.Color = Ui.Offer;
         UpdateUI();
         shopManager.UpdateUI();
         screenManager.ChangeScreen(ScreenNames.Shop);

@@ -18,8 +18,6 @@ public static class DungeonScreens
     public const float LogRowHeight = 450 * DungeonManager.LogUnit - LogRowSpacing;
     public static readonly Rect LogListRect = new(20, 110, 500, 1670 * DungeonManager.LogUnit);
 
-    private static readonly Color Tint = new(0.6f, 0.6f, 0.65f);
-
     public static void Build(ScreenContext context)
     {
         Managers m = context.Managers;
@@ -74,7 +72,7 @@ public static class DungeonScreens
         Image picture = root.Require<Image>();
         picture.Sprite = context.Sprite("BG" + (mapIndex + 1).ToString("000", System.Globalization.CultureInfo.InvariantCulture));
         picture.PreserveAspect = false;
-        picture.Color = Tint;
+        picture.Color = Ui.MapTint;
         var panel = new MapPanel { Root = root, Picture = picture };
         SceneObject header = Ui.Panel(root, "Header", new Rect(0, 0, MapWidth, 48), Ui.PanelDark, framed: false);
         panel.Name = Ui.Label(header, "Map Name", new Rect(16, 0, MapWidth - 32, 48),

@@ -144,10 +144,10 @@ public static class HeroScreens
         heroes.heroLevelText.GameObject.Name = "HeroLevelText";
         level.AddListener(heroes.DisplayHeroOptions);
         Ui.Label(top, "LevelCaption", new Rect(362, 56, 140, 48), "Level", Ui.Caption);
-        heroes.heroHealthBar = LabelledBar(top, "HeroHealth", new Rect(204, 116, 296, 28), HeroesManager.HealthyBar,
+        heroes.heroHealthBar = LabelledBar(top, "HeroHealth", new Rect(204, 116, 296, 28), Ui.HealthyBar,
             out heroes.heroHealthText);
         heroes.heroExperienceBar = LabelledBar(top, "HeroExperience", new Rect(204, 152, 296, 28),
-            new Color(0.55f, 0.42f, 0.85f), out heroes.heroExperienceText);
+            Ui.ExperienceBar, out heroes.heroExperienceText);
 
         SceneObject gear = Ui.Panel(screen, "HeroGear", new Rect(14, 318, 512, 190));
         Ui.Label(gear, "GearCaption", new Rect(14, 6, 300, 30), "Equipment", Name with { Size = 22 });

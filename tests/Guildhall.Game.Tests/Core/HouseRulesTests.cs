@@ -45,6 +45,14 @@ public class HouseRulesTests
     }
 
     [Fact]
+    public void EveryColourIsNamedInThePalette()
+    {
+        const string namesAColour = @"Color\.FromBytes\(|new Color\(|Color\s+\w+\s*=\s*new\s*\(";
+        Assert.Empty(SourceTree.GameMatches(namesAColour, "scene/Ui.cs"));
+        Assert.NotEmpty(SourceTree.GameMatches(namesAColour));
+    }
+
+    [Fact]
     public void CoinsComeAndGoByTheirOneDoor()
     {
         // Every change of the purse in play: an assignment to a state's coins, or a compound one to any.

@@ -164,8 +164,8 @@ public class ShopTests
         int trades = host.Achievement("merchantTrade");
 
         host.Press("SaleOffer1");
-        Assert.Equal(ShopManager.SelectedOfferColor, shop.merchantSaleItems[0].ButtonImage.Color);
-        Assert.Equal(ShopManager.OfferColor, shop.merchantSaleItems[1].ButtonImage.Color);
+        Assert.Equal(Ui.SelectedOffer, shop.merchantSaleItems[0].ButtonImage.Color);
+        Assert.Equal(Ui.Offer, shop.merchantSaleItems[1].ButtonImage.Color);
         host.Press("MerchantTradeButton");
         Assert.Equal(14400f - 1 / 60f, merchant.merchantArrivalTimer, 0.001f);
         host.Run(0.2f);
