@@ -63,6 +63,14 @@ public class HouseRulesTests
     }
 
     [Fact]
+    public void TimersAreSplitIntoMinutesAndSecondsInOnePlace()
+    {
+        const string splitsATimer = @"[/%]\s*(60|3600)f?\b";
+        Assert.Empty(SourceTree.GameMatches(splitsATimer, "core/TimerLabels.cs"));
+        Assert.NotEmpty(SourceTree.GameMatches(splitsATimer));
+    }
+
+    [Fact]
     public void ADungeonSlotIdIsSplitInOnePlace()
     {
         Assert.Empty(SourceTree.GameMatches(@"\w+\s*[/%]\s*(10|Data\.MAP_ENEMY_CAPACITY)\b(?!\s*==)",
