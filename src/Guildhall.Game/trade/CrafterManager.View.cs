@@ -259,7 +259,7 @@ public partial class CrafterManager
 
         int coins = Data.MAX_RECIPE_INGREDIENTS;
         selectedRecipeIngredientIcon[coins].Sprite = Sprite(SpriteIds.Coins);
-        selectedRecipeIngredientAvailable[coins].Color = data.currency < cost ? Ui.Unmet : Ui.Met;
+        selectedRecipeIngredientAvailable[coins].Color = Coins.CanPay(data, cost) ? Ui.Met : Ui.Unmet;
         selectedRecipeIngredientInventoryQuantityText[coins].GameObject.SetActive(true);
         selectedRecipeIngredientInventoryQuantityText[coins].Text = Format("{0}/{1}", data.currency, cost);
         craftButton.GameObject.SetActive(max > 0);

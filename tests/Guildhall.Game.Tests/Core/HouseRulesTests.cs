@@ -60,6 +60,9 @@ public class HouseRulesTests
         Assert.Empty(SourceTree.GameMatches(changesThePurse, "core/Coins.cs"));
         // The pattern sees Coins' own two: the gain and the cost.
         Assert.Equal(2, SourceTree.GameMatches(changesThePurse).Length);
+
+        // Whether the coins reach a cost is asked of Coins too (the save's check of a stored state aside).
+        Assert.Empty(SourceTree.GameMatches(@"\.currency\s*[<>]", "core/Coins.cs", "persistence/SaveStateValidator.cs"));
     }
 
     [Fact]
