@@ -238,6 +238,7 @@ public static partial class Program
         };
         start.Environment["Cloud__SigningKey"] = key;
         start.Environment["Cloud__SignInPerAddressPerMinute"] = "100000";
+        start.Environment["Cloud__WritesPerAccountPerMinute"] = "1000000";
         start.Environment["Cloud__SqlitePath"] = Path.Combine(folder, "cloud.db");
         start.Environment["Cloud__Postgres"] = postgres ?? "";
         start.Environment["Logging__LogLevel__Default"] = "Warning";
