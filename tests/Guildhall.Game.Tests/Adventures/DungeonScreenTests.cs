@@ -31,13 +31,13 @@ public class DungeonScreenTests
         Assert.Equal(("Saehaqar", "Hero level 11\nrequired.", true), (second.Name.Text, second.LevelRequired.Text,
             second.Locked.ActiveSelf));
         Assert.All(Enumerable.Range(10, 10), s => Assert.False(d.mapEnemyButtons[s].Interactable));
-        Assert.Equal(DungeonManager.Red, d.mapEnemyLevelText[10].Color);
+        Assert.Equal(Ui.PureRed, d.mapEnemyLevelText[10].Color);
         Assert.Equal(Color.Black, second.Border.Color);
 
         Assert.False(d.map[0].Locked.ActiveSelf);
         Assert.Equal(("1", Color.White, true), (d.mapEnemyLevelText[0].Text, d.mapEnemyLevelText[0].Color,
             d.mapEnemyButtons[0].Interactable));
-        Assert.Equal(("2", DungeonManager.Red, false), (d.mapEnemyLevelText[1].Text, d.mapEnemyLevelText[1].Color,
+        Assert.Equal(("2", Ui.PureRed, false), (d.mapEnemyLevelText[1].Text, d.mapEnemyLevelText[1].Color,
             d.mapEnemyButtons[1].Interactable));
         Assert.Equal(Color.Black, d.map[0].Border.Color);
         Assert.True(d.mapEnemyStar[4].ActiveSelf);
@@ -46,10 +46,10 @@ public class DungeonScreenTests
         // A running run's frame is red, a finished one green; neither can be picked.
         host.Send(0, DungeonFixture.WinningBattle, AllDrops);
         d.UpdateMapsUI();
-        Assert.Equal((DungeonManager.Red, false), (d.mapEnemyBorder[0].Color, d.mapEnemyButtons[0].Interactable));
+        Assert.Equal((Ui.PureRed, false), (d.mapEnemyBorder[0].Color, d.mapEnemyButtons[0].Interactable));
         host.Map(0).dungeonTimer[0] = 0;
         d.UpdateMapsUI();
-        Assert.Equal(DungeonManager.Green, d.mapEnemyBorder[0].Color);
+        Assert.Equal(Ui.PureGreen, d.mapEnemyBorder[0].Color);
     }
 
     [Fact]
@@ -74,6 +74,13 @@ public class DungeonScreenTests
             d.selectedEnemyDropsText.Text);
         Assert.Equal(new[] { true, true, false, false },
             d.selectedEnemyDropsIcon.Select(i => i.GameObject.ActiveSelf));
+
+        // Past the enemy's two drops nothing of a row's size is drawn where an icon would sit: no picture, no
+        // empty frame.
+        Rect[] pastTheDrops = d.selectedEnemyDropsIcon.Skip(2).Select(i => i.GameObject.WorldRect).ToArray();
+        Assert.DoesNotContain(d.dropsPopUp.DescendantsAndSelf(), o => o.ActiveInHierarchy
+            && o.GetComponent<Image>() is { Enabled: true } && o.WorldRect.Height <= d.selectedEnemyDropsText.LinePitch
+            && pastTheDrops.Any(r => r.Contains(o.WorldRect.X + o.WorldRect.Width / 2, o.WorldRect.Y + o.WorldRect.Height / 2)));
         Assert.True(host.Click("CloseDropsButton"));
         Assert.False(d.dropsPopUp.ActiveSelf);
     }
@@ -83,8 +90,8 @@ public class DungeonScreenTests
     {
         using HeadlessHost host = DungeonFixture.Start();
         DungeonManager d = host.Dungeons();
-        Rect first = d.selectedEnemyDropsIcon[0].GameObject.Parent.WorldRect;
-        Rect second = d.selectedEnemyDropsIcon[1].GameObject.Parent.WorldRect;
+        Rect first = d.selectedEnemyDropsIcon[0].GameObject.WorldRect;
+        Rect second = d.selectedEnemyDropsIcon[1].GameObject.WorldRect;
         Label names = d.selectedEnemyDropsText;
 
         // One name a line ("\n" after each): a line's pitch is the icons' pitch, and the first line is beside the first icon.
