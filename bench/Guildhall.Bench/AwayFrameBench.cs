@@ -12,21 +12,19 @@ namespace Guildhall.Bench;
 /// nothing else should allocate.
 /// </summary>
 [MemoryDiagnoser]
-public class AwayFrameBench
+public class AwayFrameBench() : RewoundFrameBench(RewindFrames)
 {
     // An hour of 1/60 s frames.
     private const int RewindFrames = 60 * 60 * 60;
 
-    private readonly FrameBench frame = new();
     private Data data;
-    private int frames;
 
     [Params(ScreenNames.Heroes, ScreenNames.Hero, ScreenNames.Map, ScreenNames.BattleSummary, ScreenNames.Crafters,
         ScreenNames.Crafter, ScreenNames.Crafting, ScreenNames.Shop, ScreenNames.Tasks)]
     public string Screen { get; set; }
 
     [GlobalSetup]
-    public void Setup() => data = OpenBusy(frame, Screen).Scene.FindComponent<GameController>().data;
+    public void Setup() => data = OpenBusy(Frame, Screen).Scene.FindComponent<GameController>().data;
 
     /// <summary>Sets the frame bench's scene up as the busy late game showing the screen.</summary>
     internal static HeadlessHost OpenBusy(FrameBench frame, string screen)
@@ -41,18 +39,5 @@ public class AwayFrameBench
         return host;
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => frame.Cleanup();
-
-    [Benchmark]
-    public void SteadyFrame()
-    {
-        if (++frames == RewindFrames)
-        {
-            frames = 0;
-            BusyGame.Rewind(data);
-        }
-
-        frame.SteadyFrame();
-    }
+    protected override void Rewind() => BusyGame.Rewind(data);
 }

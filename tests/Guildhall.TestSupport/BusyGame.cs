@@ -17,10 +17,11 @@ namespace Guildhall.TestSupport;
 public static class BusyGame
 {
     /// <summary>
-    /// Seconds every running timer is given: hours of frames, and small enough that a float still counts a
-    /// 1/60 s frame off it (at a million seconds a frame's step is lost in the rounding).
+    /// Seconds every running timer is given: hours of frames, and under the caps a loaded game puts on its timers
+    /// (<see cref="Data.MAX_TIMER"/>, the rare enemy's two hours), so the busy game saved and played in the window
+    /// still counts down.
     /// </summary>
-    public const float Long = 20_000f;
+    public const float Long = 7_000f;
 
     public const short HeroLevel = Data.MAX_HERO_LEVEL;
 

@@ -4,7 +4,6 @@ using System.Collections.Generic;
 using System.Formats.Nrbf;
 using System.IO;
 using System.Reflection.Metadata;
-using System.Runtime;
 
 namespace Guildhall.Persistence;
 
@@ -56,7 +55,6 @@ public static class NrbfSaveReader
     internal static bool TryRead(byte[] buffer, int length, out Data data, out string reason)
     {
         data = null;
-        bool held = HoldCollections(length);
         try
         {
             if (length > SaveLimits.MaxNrbfBytes)
@@ -116,59 +114,6 @@ public static class NrbfSaveReader
             data = null;
             reason = "The save payload is not a readable NRBF stream (" + e.GetType().Name + ").";
             return false;
-        }
-        finally
-        {
-            if (held)
-            {
-                ReleaseCollections();
-            }
-        }
-    }
-
-    // The read allocates up to about this many bytes per payload byte (the decoder's records and its table of
-    // them, then the game's records; the read bench shows 10-11).
-    private const long HeldBytesPerPayloadByte = 16;
-
-    // Larger reads run with the collector as usual.
-    private const long MaxHeldBytes = 128L * 1024 * 1024;
-
-    /// <summary>
-    /// Holds the young collections off for the read's own allocations: all of them stay alive to its end, so
-    /// a collection in the middle would only copy them (the decoder's table of records, long enough for the
-    /// large-object heap, keeps every record it points to alive through young collections). False when the
-    /// collector declines, or another read holds it already.
-    /// </summary>
-    private static bool HoldCollections(int length)
-    {
-        long budget = Math.Min(length * HeldBytesPerPayloadByte + 1024 * 1024, MaxHeldBytes);
-        if (budget >= MaxHeldBytes || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
-        {
-            return false;
-        }
-
-        try
-        {
-            return GC.TryStartNoGCRegion(budget, disallowFullBlockingGC: true);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException)
-        {
-            return false;
-        }
-    }
-
-    private static void ReleaseCollections()
-    {
-        try
-        {
-            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
-            {
-                GC.EndNoGCRegion();
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // The read outgrew the budget and the collector ended the region itself.
         }
     }
 

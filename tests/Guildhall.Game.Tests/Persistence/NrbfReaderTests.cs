@@ -117,37 +117,3 @@ public class NrbfReaderTests
         return i < 0 ? -1 : from + i;
     }
 }
-
-/// <summary>Alone: another test's read at the same time would hold the collector itself.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class CollectorCollection
-{
-    public const string Name = "Collector";
-}
-
-/// <summary>The read holds the young collections off while it runs, and always gives them back.</summary>
-[Collection(CollectorCollection.Name)]
-public sealed class ReadCollectorTests
-{
-    public static TheoryData<string> Payloads => new() { "late game", "cut in half", "not a save" };
-
-    [Theory]
-    [MemberData(nameof(Payloads))]
-    public void AReadGivesTheCollectorBackWhetherItLoadsOrNot(string what)
-    {
-        byte[] good = NrbfSaveWriter.Write(SaveFixtures.LateGame());
-        byte[] payload = what switch
-        {
-            "late game" => good,
-            "cut in half" => good[..(good.Length / 2)],
-            _ => Encoding.UTF8.GetBytes(new string('x', 50_000)),
-        };
-
-        Assert.Equal(what == "late game", NrbfSaveReader.TryRead(payload, out _, out _));
-
-        Assert.NotEqual(System.Runtime.GCLatencyMode.NoGCRegion, System.Runtime.GCSettings.LatencyMode);
-        int before = GC.CollectionCount(0);
-        GC.Collect(0);
-        Assert.True(GC.CollectionCount(0) > before, what);
-    }
-}

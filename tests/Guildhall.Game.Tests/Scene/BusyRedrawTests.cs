@@ -89,6 +89,23 @@ public class BusyRedrawTests
         Assert.True(host.Scene.FindComponent<CrafterManager>().crafterListCraftButton[0].Interactable);
     }
 
+    [Fact]
+    public void ABusyGameLoadedAMinuteLaterStillCountsDown()
+    {
+        using HeadlessHost host = Busy();
+        Data data = host.Data();
+        BusyGame.Rewind(data);
+        const float left = BusyGame.Long - 60;
+
+        Guildhall.Persistence.OfflineManager.ApplyTimeAway(data, 60);
+
+        Assert.Equal(4, data.myMaps.Sum(m => m.dungeonTimer.Count(t => t == left)));
+        Assert.All(data.myCrafters.Where((_, i) => i % 2 == 0), c => Assert.Equal(left, c.recipeInProgressTimer));
+        Assert.Equal(new[] { left, left, -1f, -1f }, data.shopInventoryTotalSellingSeconds);
+        Assert.Equal(new[] { left, left, left },
+            new[] { data.nextCraftingTaskTimer, data.nextKillingTaskTimer, data.rareEnemySpawnTimer });
+    }
+
     private static HeadlessHost Busy()
     {
         HeadlessHost host = GameFixture.Create().Start();
