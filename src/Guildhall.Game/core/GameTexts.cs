@@ -74,4 +74,10 @@ public static class GameTexts
     // A second copy of the game on a data folder in use.
     public const string AlreadyRunning = "Already running";
     public const string AlreadyRunningMessage = "Guildhall is already running on this data folder. Close the other game first; this one closes without changing anything.";
+
+    // A data folder that cannot be made.
+    public const string NoDataFolder = "No data folder";
+
+    public static string NoDataFolderMessage(string folder, string why) =>
+        $"Guildhall cannot make its data folder {folder} ({why}). Choose another one with --data-dir; nothing was written.";
 }
