@@ -9,7 +9,7 @@ using Guildhall.Trade;
 namespace Guildhall.TestSupport;
 
 /// <summary>
-/// A busy late game on the real scene, made through the managers as a player would: ten heroes of the highest level,
+/// A busy late game on the real scene, made through the managers as a player would: ten heroes raised to the highest level,
 /// seven of them away (four on runs that outlast any bench or test, three back with their results), every
 /// crafter busy (half still crafting, half done), four shop slots selling (two sold), the merchant visiting
 /// with his offers, the tasks unlocked.
@@ -42,12 +42,12 @@ public static class BusyGame
         {
             data.heroClassesUnlocked[i] = true;
             heroes.HireHero(i);
+            heroes.AddExperienceToHero(50_000_000, i);
             Hero hero = data.myHeroes[i];
-            hero.heroStats.level = HeroLevel;
-            hero.heroStats.maxHealth = 100_000;
-            hero.heroStats.currentHealth = 100_000;
-            hero.heroStats.attack = 10_000;
+            hero.heroStats.currentHealth = hero.heroStats.maxHealth;
         }
+
+        scene.FindComponent<Common>().CloseMessagePopUp();
 
         data.myHeroMaxLevel = HeroLevel;
 

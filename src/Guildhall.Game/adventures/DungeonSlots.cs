@@ -141,8 +141,8 @@ public static class DungeonSlots
                 if (random.Range(0f, 100f) <= Data.RARE_ENEMY_SPAWN_CHANCE)
                 {
                     map.enemies[j] = new Enemy(database.rareEnemies[10 * i + j]);
-                    map.dungeonDuration[j] = (short)MathF.Ceiling(map.dungeonDuration[j] * 1.5f);
-                    map.dungeonsCost[j] = (int)MathF.Ceiling(map.dungeonsCost[j] * 1.5f);
+                    map.dungeonDuration[j] = RareDuration(map.dungeonDuration[j]);
+                    map.dungeonsCost[j] = RareCost(map.dungeonsCost[j]);
                     spawned = true;
                 }
             }
@@ -150,4 +150,10 @@ public static class DungeonSlots
 
         return spawned;
     }
+
+    /// <summary>A rare enemy's run takes half as long again as its slot's, rounded up.</summary>
+    public static short RareDuration(short duration) => (short)MathF.Ceiling(duration * 1.5f);
+
+    /// <summary>A rare enemy's run costs half as much again as its slot's, rounded up.</summary>
+    public static int RareCost(int cost) => (int)MathF.Ceiling(cost * 1.5f);
 }

@@ -249,8 +249,8 @@ public class GameController : Component
                 if (map.enemies[k].stats.level <= data.myHeroMaxLevel && map.heroId[k, 0] < 0)
                 {
                     map.enemies[k] = new Enemy(database.rareEnemies[new DungeonSlot(m, k).Id]);
-                    map.dungeonDuration[k] = (short)MathF.Ceiling(baseMap.dungeonDuration[k] * 1.5f);
-                    map.dungeonsCost[k] = (int)MathF.Ceiling(baseMap.dungeonsCost[k] * 1.5f);
+                    map.dungeonDuration[k] = DungeonSlots.RareDuration(baseMap.dungeonDuration[k]);
+                    map.dungeonsCost[k] = DungeonSlots.RareCost(baseMap.dungeonsCost[k]);
                 }
             }
         }

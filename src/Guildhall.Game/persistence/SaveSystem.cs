@@ -128,6 +128,7 @@ public partial class SaveSystem : Component
     public virtual string SaveData(Data data, string name)
     {
         Worker.WaitIdle();
+        RefuseUnsound(data, State, Runtime.Log, Runtime.MainThread);
         string target = NextTarget(name);
         try
         {
@@ -152,11 +153,20 @@ public partial class SaveSystem : Component
     /// </summary>
     public virtual void QueueSave(Data data, string name)
     {
-        string target = NextTarget(name);
-        string time = EncodeTime(SavedTime());
         ProgramState state = State;
         ILog log = Runtime.Log;
         MainThreadContext main = Runtime.MainThread;
+        try
+        {
+            RefuseUnsound(data, state, log, main);
+        }
+        catch (UnsoundStateException)
+        {
+            return;
+        }
+
+        string target = NextTarget(name);
+        string time = EncodeTime(SavedTime());
         SaveSnapshot snapshot;
         try
         {
@@ -179,6 +189,17 @@ public partial class SaveSystem : Component
             },
             () => Succeeded(state, log),
             e => Failed(state, log, main, e)));
+    }
+
+    // A state the game's own reader would refuse is never written: the last readable main file and backup stay.
+    private static void RefuseUnsound(Data data, ProgramState state, ILog log, MainThreadContext main)
+    {
+        if (SaveStateValidator.Check(data) is { } reason)
+        {
+            var refused = new UnsoundStateException(reason);
+            Failed(state, log, main, refused);
+            throw refused;
+        }
     }
 
     /// <summary>Waits until the save worker has written every save handed to it.</summary>
@@ -253,6 +274,7 @@ public partial class SaveSystem : Component
         UnauthorizedAccessException => "the save folder cannot be written to",
         IOException io when IsDiskFull(io) => "the disk is full",
         IOException => "the save file could not be written",
+        UnsoundStateException => GameTexts.UnsoundStateReason,
         InvalidOperationException => "the game state is too large for a save",
         _ => "of an unexpected error",
     };
@@ -742,3 +764,6 @@ public partial class SaveSystem : Component
     [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
     private static partial Regex SafeName();
 }
+
+/// <summary>The state in play fails the checks of a load (the message says where): it is not saved.</summary>
+public sealed class UnsoundStateException(string reason) : Exception(reason);
