@@ -99,14 +99,14 @@ public sealed class DatabaseRun
         start.Environment["PGDATABASE"] = c.Database;
         start.Environment["PGOPTIONS"] = "-c search_path=" + c.SearchPath;
 
-        TimeSpan? databaseCpu = facts.Cpu();
+        TimeSpan? databaseCpu = await facts.CpuAsync();
         TimeSpan clientCpu = PostgresFacts.WaitedChildrenCpu();
         using Process p = Process.Start(start);
         Task<string> output = p.StandardOutput.ReadToEndAsync();
         Task<string> errors = p.StandardError.ReadToEndAsync();
         await p.WaitForExitAsync();
         clientCpu = PostgresFacts.WaitedChildrenCpu() - clientCpu;
-        databaseCpu = facts.Cpu() - databaseCpu;
+        databaseCpu = await facts.CpuAsync() - databaseCpu;
         string text = await output;
         if (p.ExitCode != 0)
         {

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
+using System.Threading.Tasks;
 using Npgsql;
 
 namespace Guildhall.CloudLoad;
@@ -59,8 +60,36 @@ public sealed class PostgresFacts
         return new PostgresFacts(parent, string.Join(", ", settings));
     }
 
-    /// <summary>The CPU the database's processes have used so far; null when they are not on this machine.</summary>
-    public TimeSpan? Cpu()
+    /// <summary>
+    /// The CPU the database's processes have used so far; null when they are not on this machine. Read once
+    /// the backends that ended are reaped: a backend that ends between the postmaster's figure and its own is
+    /// counted twice or not at all, so the reading waits (a few seconds at most) until two readings 100 ms
+    /// apart find the same backends and none of them ended.
+    /// </summary>
+    public async Task<TimeSpan?> CpuAsync()
+    {
+        (double Ticks, string Backends)? last = null;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            (double Ticks, string Backends, bool Ending)? now = Read();
+            if (now == null)
+            {
+                return null;
+            }
+
+            if ((!now.Value.Ending && last?.Backends == now.Value.Backends) || waited.Elapsed > TimeSpan.FromSeconds(5))
+            {
+                return TimeSpan.FromSeconds(now.Value.Ticks / TicksPerSecond);
+            }
+
+            last = (now.Value.Ticks, now.Value.Backends);
+            await Task.Delay(100);
+        }
+    }
+
+    // The ticks of the postmaster and its children, the children's ids, and whether one of them has ended unreaped.
+    private (double Ticks, string Backends, bool Ending)? Read()
     {
         if (postmaster == 0 || Stat(postmaster) is not { } own)
         {
@@ -68,16 +97,21 @@ public sealed class PostgresFacts
         }
 
         double ticks = Ticks(own, children: true);
+        var backends = new List<int>();
+        bool ending = false;
         foreach (string dir in Directory.EnumerateDirectories("/proc"))
         {
             if (int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
                 && Stat(pid) is { } stat && stat[3] == own[0])
             {
                 ticks += Ticks(stat, children: true);
+                backends.Add(pid);
+                ending |= stat[2] is "Z" or "X";
             }
         }
 
-        return TimeSpan.FromSeconds(ticks / TicksPerSecond);
+        backends.Sort();
+        return (ticks, string.Join(',', backends), ending);
     }
 
     /// <summary>The CPU of the children this process has waited for (a finished pgbench).</summary>

@@ -59,7 +59,8 @@ public static partial class Program
         }
 
         string save = new CipherSaveCodec(new SaveCipherSettings()).Encode(SaveFixtures.LateGame());
-        string record = JsonSerializer.Serialize(new PlayerData(save), new JsonSerializerOptions { IncludeFields = true });
+        // The record as the game writes it.
+        string record = DatabaseManager.RecordJson(save);
         var servers = new List<Process>();
         string databaseSchema = null;
         try
@@ -165,7 +166,7 @@ public static partial class Program
         var loadTimes = new List<double>[cloud.Length];
         var counters = new Counters();
         TimeSpan serverCpu = Cpu(servers);
-        TimeSpan? databaseCpu = facts?.Cpu();
+        TimeSpan? databaseCpu = facts == null ? null : await facts.CpuAsync();
         TimeSpan clientCpu = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
@@ -173,7 +174,7 @@ public static partial class Program
             saveTimes[i] = new List<double>(), loadTimes[i] = new List<double>(), counters, maxSaves)));
         double elapsed = clock.Elapsed.TotalSeconds;
         serverCpu = Cpu(servers) - serverCpu;
-        databaseCpu = facts?.Cpu() - databaseCpu;
+        databaseCpu = (facts == null ? null : await facts.CpuAsync()) - databaseCpu;
         clientCpu = Process.GetCurrentProcess().TotalProcessorTime - clientCpu;
 
         double[] saveMs = saveTimes.SelectMany(t => t).Order().ToArray();
@@ -238,6 +239,7 @@ public static partial class Program
         };
         start.Environment["Cloud__SigningKey"] = key;
         start.Environment["Cloud__SignInPerAddressPerMinute"] = "100000";
+        start.Environment["Cloud__WritesPerAccountPerMinute"] = "1000000";
         start.Environment["Cloud__SqlitePath"] = Path.Combine(folder, "cloud.db");
         start.Environment["Cloud__Postgres"] = postgres ?? "";
         start.Environment["Logging__LogLevel__Default"] = "Warning";

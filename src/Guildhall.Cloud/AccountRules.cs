@@ -1,3 +1,7 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+
 namespace Guildhall.Cloud;
 
 /// <summary>The checks of an e-mail address and a password, each failure with its code, in the order a service asks.</summary>
@@ -68,15 +72,42 @@ public static class AccountRules
 
         foreach (char c in email)
         {
-            if (char.IsWhiteSpace(c) || char.IsControl(c) || c is '<' or '>' or '"' or ',' or ';' or '\\')
+            if (c is '<' or '>' or '"' or ',' or ';' or '\\')
             {
                 return false;
             }
         }
 
+        if (!IsVisibleText(email))
+        {
+            return false;
+        }
+
         string domain = email[(at + 1)..];
         int dot = domain.LastIndexOf('.');
         return dot > 0 && dot < domain.Length - 1 && !domain.Contains("..", StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Text every character of which shows: no white space, no control or format character (a zero-width
+    /// space, a right-to-left override) and no half of a surrogate pair on its own, so two texts that look
+    /// alike are alike.
+    /// </summary>
+    public static bool IsVisibleText(string text)
+    {
+        for (int i = 0; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf16(text.AsSpan(i), out Rune rune, out int used) != OperationStatus.Done
+                || Rune.IsWhiteSpace(rune)
+                || Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format)
+            {
+                return false;
+            }
+
+            i += used;
+        }
+
+        return true;
     }
 
     private static void CheckPresent(string? email, string? password)

@@ -56,7 +56,13 @@ public sealed class CloudAccounts
     public async Task<UserRecord> SignInUserAsync(string? email, string? password, CancellationToken cancel = default)
     {
         AccountRules.CheckSignIn(email, password);
-        UserRecord user = await FindAsync(email!, cancel).ConfigureAwait(false);
+        UserRecord? user = await store.FindUserByEmailAsync(AccountRules.Normalise(email!), cancel).ConfigureAwait(false);
+        if (user == null)
+        {
+            hasher.VerifyNothing(password!);
+            throw NotFound();
+        }
+
         if (!hasher.Verify(password!, user.PasswordHash, out bool rehash))
         {
             throw new CloudException(AuthError.WrongPassword, "The password is wrong.");
@@ -114,7 +120,9 @@ public sealed class CloudAccounts
 
     private async Task<UserRecord> FindAsync(string email, CancellationToken cancel) =>
         await store.FindUserByEmailAsync(AccountRules.Normalise(email), cancel).ConfigureAwait(false)
-        ?? throw new CloudException(AuthError.UserNotFound, "No account has this e-mail address.");
+        ?? throw NotFound();
+
+    private static CloudException NotFound() => new(AuthError.UserNotFound, "No account has this e-mail address.");
 
     private static CloudException InvalidToken() =>
         new(AuthError.InvalidResetToken, "The reset code is unknown, used or expired.");

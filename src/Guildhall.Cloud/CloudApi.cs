@@ -22,7 +22,11 @@ public static class CloudApi
     /// <summary>The largest request body the server reads: a node write's cap.</summary>
     public const int MaxBodyBytes = CloudNodes.MaxWriteBytes;
 
-    public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { MaxDepth = 8 };
+    /// <summary>The request and reply shapes; what the game sends is escaped by <see cref="JsonBodyEncoder"/>.</summary>
+    public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { MaxDepth = 8, Encoder = JsonBodyEncoder.Instance };
+
+    /// <summary>A node value the game writes: a record of public fields (the cloud record) or a string.</summary>
+    public static readonly JsonSerializerOptions NodeJson = new() { IncludeFields = true, Encoder = JsonBodyEncoder.Instance };
 }
 
 public sealed record CredentialsRequest(string? Email, string? Password)

@@ -7,4 +7,7 @@ public sealed class CloudException : Exception
         : base(message) => Code = code;
 
     public AuthError Code { get; }
+
+    /// <summary>When a refusal ends by itself (too many requests): how long until the same request may pass.</summary>
+    public TimeSpan? RetryAfter { get; init; }
 }

@@ -20,11 +20,19 @@ public sealed class CloudNodes
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
     private readonly ICloudStore store;
+    private readonly NodeLimits limits;
 
-    public CloudNodes(ICloudStore store) => this.store = store;
+    public CloudNodes(ICloudStore store, NodeLimits? limits = null)
+    {
+        this.store = store;
+        this.limits = limits ?? new NodeLimits();
+    }
 
     /// <summary>Replaces the node at the path by the JSON text.</summary>
-    /// <exception cref="CloudException">A bad path (2), another user's node (3), bad JSON (10), too large (9).</exception>
+    /// <exception cref="CloudException">
+    /// A bad path (2), another user's node (3), bad JSON, too deep or too many members (10), too large or past
+    /// the account's storage (9).
+    /// </exception>
     public async Task ReplaceAsync(string userId, string path, string json, CancellationToken cancel = default)
     {
         Authorise(userId, path);
@@ -60,7 +68,8 @@ public sealed class CloudNodes
             throw new CloudException(AuthError.InvalidJson, "The value is not UTF-8 text.");
         }
 
-        using JsonDocument document = Parse(() => JsonDocument.Parse(utf8Json, NodeDepth.ForValueAt(names.Length)));
+        using JsonDocument document = Parse(utf8Json);
+        WrittenValue.Check(document.RootElement, NodeDepth.LevelOf(names.Length, document.RootElement.ValueKind), limits.MembersPerWrite);
         await ReplaceAsync(userId, names, document.RootElement, utf8Json, cancel).ConfigureAwait(false);
     }
 
@@ -68,7 +77,14 @@ public sealed class CloudNodes
     {
         if (names.Length == 1)
         {
-            await store.ReplaceNodeAsync(userId, ChildrenOf(value, source), cancel).ConfigureAwait(false);
+            // The new children are the whole node: their size alone is checked, no other write can add to it.
+            List<NodeChild> children = ChildrenOf(value, source);
+            if (NodeLimits.NodeBytes + children.Sum(c => NodeLimits.ChildBytes(c.Name, c.Json.Length)) > limits.StorageBytes)
+            {
+                throw limits.Full();
+            }
+
+            await store.ReplaceNodeAsync(userId, children, cancel).ConfigureAwait(false);
             return;
         }
 
@@ -76,18 +92,18 @@ public sealed class CloudNodes
         if (names.Length == 2)
         {
             string? stored = value.ValueKind == JsonValueKind.Null ? null : value.GetRawText();
-            await store.UpdateChildAsync(userId, child, _ => stored, cancel).ConfigureAwait(false);
+            await store.UpdateChildAsync(userId, child, _ => stored, limits, cancel).ConfigureAwait(false);
             return;
         }
 
         JsonNode? newValue = JsonNode.Parse(value.GetRawText());
-        await store.UpdateChildAsync(userId, child, old => SetInside(old, names.AsSpan(2), newValue), cancel)
+        await store.UpdateChildAsync(userId, child, old => SetInside(old, names.AsSpan(2), newValue), limits, cancel)
             .ConfigureAwait(false);
     }
 
     /// <summary>Sets the node at the path to a string.</summary>
     public Task SetStringAsync(string userId, string path, string value, CancellationToken cancel = default) =>
-        ReplaceAsync(userId, path, JsonSerializer.Serialize(value), cancel);
+        ReplaceAsync(userId, path, JsonSerializer.Serialize(value, CloudApi.NodeJson), cancel);
 
     /// <summary>The JSON text of the node at the path; null when absent.</summary>
     public async Task<string?> ReadAsync(string userId, string path, CancellationToken cancel = default)
@@ -147,15 +163,17 @@ public sealed class CloudNodes
         return names;
     }
 
-    private static JsonDocument Parse(Func<JsonDocument> parse)
+    // A member name twice in one object, or a name whose escapes are no text (a lone surrogate), fails here.
+    private static JsonDocument Parse(ReadOnlyMemory<byte> utf8Json)
     {
         try
         {
-            return parse();
+            return JsonDocument.Parse(utf8Json, NodeDepth.Written);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            throw new CloudException(AuthError.InvalidJson, "The value is not valid JSON, or nests deeper than its path allows.");
+            throw new CloudException(AuthError.InvalidJson,
+                "The value is not valid JSON, repeats a member name, or nests deeper than its path allows.");
         }
     }
 
@@ -169,8 +187,7 @@ public sealed class CloudNodes
             return value.ValueKind == JsonValueKind.Null ? new() : new() { new NodeChild(NodeChild.Self, RawOf(value, source)) };
         }
 
-        // A repeated member name: the last one holds, as a JSON reader takes it.
-        var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var children = new List<NodeChild>();
         foreach (JsonProperty p in value.EnumerateObject())
         {
             if (!NodeNames.IsValid(p.Name))
@@ -178,11 +195,13 @@ public sealed class CloudNodes
                 throw new CloudException(AuthError.InvalidPath, "A member name is not a valid node name.");
             }
 
-            members[p.Name] = p.Value;
+            if (p.Value.ValueKind != JsonValueKind.Null)
+            {
+                children.Add(new NodeChild(p.Name, RawOf(p.Value, source)));
+            }
         }
 
-        return members.Where(m => m.Value.ValueKind != JsonValueKind.Null)
-            .Select(m => new NodeChild(m.Key, RawOf(m.Value, source))).ToList();
+        return children;
     }
 
     // The value's text as it stands in the source the document was parsed from (a copy if it is not there).

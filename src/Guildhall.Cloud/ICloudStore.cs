@@ -58,7 +58,9 @@ public interface ICloudStore : IAsyncDisposable
 
     /// <summary>
     /// Changes one child in one transaction: <paramref name="change"/> gets its JSON (null when absent) and
-    /// gives the new one (null removes it). A node that held a plain value becomes an object.
+    /// gives the new one (null removes it). A node that held a plain value becomes an object. A new text that
+    /// would take the node past its storage cap is refused (<see cref="NodeLimits.Full"/>) in the same
+    /// transaction, so parallel writes never pass the cap together.
     /// </summary>
-    Task UpdateChildAsync(string userId, string name, Func<string?, string?> change, CancellationToken cancel = default);
+    Task UpdateChildAsync(string userId, string name, Func<string?, string?> change, NodeLimits limits, CancellationToken cancel = default);
 }

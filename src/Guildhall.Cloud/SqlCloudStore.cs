@@ -220,7 +220,8 @@ public abstract class SqlCloudStore : ICloudStore
         return WriteAsync("user:" + userId, statements, cancel);
     }
 
-    public async Task UpdateChildAsync(string userId, string name, Func<string?, string?> change, CancellationToken cancel = default)
+    public async Task UpdateChildAsync(string userId, string name, Func<string?, string?> change, NodeLimits limits,
+        CancellationToken cancel = default)
     {
         await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
         await using DbTransaction t = await BeginWriteAsync(c, "user:" + userId, cancel).ConfigureAwait(false);
@@ -234,6 +235,16 @@ public abstract class SqlCloudStore : ICloudStore
         }
         else
         {
+            // Under the node's write lock: no other write of this account comes between the sum and the insert.
+            object? others = await ScalarAsync(c, t, NodeLimits.OtherChildrenBytesSql, cancel, ("id", userId), ("name", name))
+                .ConfigureAwait(false);
+            long bytes = NodeLimits.NodeBytes + Convert.ToInt64(others, System.Globalization.CultureInfo.InvariantCulture)
+                + NodeLimits.ChildBytes(name, Encoding.UTF8.GetByteCount(json));
+            if (bytes > limits.StorageBytes)
+            {
+                throw limits.Full();
+            }
+
             await ExecAsync(c, t, "DELETE FROM nodes WHERE user_id = @id AND name = @self", cancel,
                 ("id", userId), ("self", NodeChild.Self)).ConfigureAwait(false);
             await ExecAsync(c, t, "INSERT INTO nodes (user_id, name, json) VALUES (@id, @name, @json) "

@@ -7,6 +7,7 @@ namespace Guildhall.Cloud;
 public sealed class SqliteCloudStore : SqlCloudStore
 {
     private readonly string connectionString;
+    private volatile bool filesKept;
 
     /// <param name="path">The store's file.</param>
     /// <param name="busySeconds">How long a statement waits for a store another connection holds before it fails.</param>
@@ -28,6 +29,12 @@ public sealed class SqliteCloudStore : SqlCloudStore
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel)
     {
+        if (!filesKept)
+        {
+            KeepFilesPrivate();
+            filesKept = true;
+        }
+
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync(cancel).ConfigureAwait(false);
         return c;
@@ -43,6 +50,40 @@ public sealed class SqliteCloudStore : SqlCloudStore
 
         // Not deferred: BEGIN IMMEDIATE takes the database's write lock at once.
         return ((SqliteConnection)connection).BeginTransaction(deferred: false);
+    }
+
+    // The store holds e-mail addresses, password hashes and saves: the file is the owner's alone, and so
+    // are its log and index files, which SQLite makes with the file's mode.
+    private void KeepFilesPrivate()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        const UnixFileMode owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(Path) && Directory.Exists(System.IO.Path.GetDirectoryName(Path)))
+        {
+            try
+            {
+                using var created = new FileStream(Path, new FileStreamOptions
+                {
+                    Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = owner,
+                });
+            }
+            catch (IOException) when (File.Exists(Path))
+            {
+                // Made by another opener meanwhile.
+            }
+        }
+
+        foreach (string file in new[] { Path, Path + "-wal", Path + "-shm" })
+        {
+            if (File.Exists(file) && (File.GetUnixFileMode(file) & ~owner) != 0)
+            {
+                File.SetUnixFileMode(file, File.GetUnixFileMode(file) & owner);
+            }
+        }
     }
 
     public override ValueTask DisposeAsync()

@@ -1,78 +1,127 @@
-using System.Threading.RateLimiting;
 using Guildhall.Cloud;
 
 namespace Guildhall.CloudServer;
 
 /// <summary>
-/// Per-account limits of sign-in and reset attempts (the per-address ones are the endpoints' rate-limiting
-/// policies), keyed by the normalised address. Failed sign-ins are counted per account and address, with a
-/// much higher ceiling per account: failures from other addresses do not stop the owner's sign-in until
-/// that ceiling is reached. A sign-in that succeeds is not counted. Each node counts its own attempts.
+/// The server's rate limits, each a table of bounded size keyed by a hash of checked text, counted by each
+/// node: requests per address, wrong passwords per account and address and per account, reset e-mails
+/// and node writes per account. Only a sign-in whose password was checked and found wrong counts against
+/// an account; a request refused before the check, an unknown address and a store outage do not. An
+/// address the account signed in from before (<see cref="KnownAddresses"/>) meets only its own limit, never
+/// the account's ceiling, so failures from elsewhere cannot shut the owner out from there.
 /// </summary>
-public sealed class AccountLimits : IDisposable
+public sealed class AccountLimits
 {
+    private readonly AttemptWindows accountRequests;
+    private readonly AttemptWindows resetRequests;
     private readonly AttemptWindows signInFromAddress;
     private readonly AttemptWindows signInCeiling;
-    private readonly PartitionedRateLimiter<string> reset;
+    private readonly AttemptWindows resets;
+    private readonly AttemptWindows writes;
+    private readonly KnownAddresses known;
 
-    public AccountLimits(CloudServerOptions options, TimeProvider? time = null)
+    public AccountLimits(CloudServerOptions options, TimeProvider? time = null, int capacity = AttemptWindows.DefaultCapacity)
     {
-        signInFromAddress = new AttemptWindows(options.SignInPerAccountPerMinute, TimeSpan.FromMinutes(1), time);
-        signInCeiling = new AttemptWindows(options.SignInCeilingPerAccountPerMinute, TimeSpan.FromMinutes(1), time);
-        reset = Window(options.ResetPerAccountPerHour, TimeSpan.FromHours(1));
+        TimeSpan minute = TimeSpan.FromMinutes(1), hour = TimeSpan.FromHours(1);
+        accountRequests = new AttemptWindows(options.SignInPerAddressPerMinute, minute, time, capacity);
+        resetRequests = new AttemptWindows(options.ResetPerAddressPerHour, hour, time, capacity);
+        signInFromAddress = new AttemptWindows(options.SignInPerAccountPerMinute, minute, time, capacity);
+        signInCeiling = new AttemptWindows(options.SignInCeilingPerAccountPerMinute, minute, time, capacity);
+        resets = new AttemptWindows(options.ResetPerAccountPerHour, hour, time, capacity);
+        writes = new AttemptWindows(options.WritesPerAccountPerMinute, minute, time, capacity);
+        known = new KnownAddresses(time, capacity);
     }
 
-    /// <summary>Enters a sign-in attempt on the account from the address; <see cref="SignInAttempt.Succeeded"/> uncounts it.</summary>
+    /// <summary>The sizes of every table, for the checks that they stay bounded.</summary>
+    public IReadOnlyList<int> TableSizes =>
+        [accountRequests.Count, resetRequests.Count, signInFromAddress.Count, signInCeiling.Count, resets.Count, writes.Count, known.Count];
+
+    /// <summary>A registration or sign-in from the address.</summary>
     /// <exception cref="CloudException">With <see cref="AuthError.TooManyRequests"/>.</exception>
-    public SignInAttempt EnterSignIn(string? email, string address)
+    public void EnterAccountRequest(string address) => Take(accountRequests, AttemptWindows.Key(address), FromAddress);
+
+    /// <summary>A reset request or confirmation from the address.</summary>
+    public void EnterResetRequest(string address) => Take(resetRequests, AttemptWindows.Key(address), FromAddress);
+
+    /// <summary>
+    /// Checks the sign-in's input, then enters it on the account from the address. The attempt counts only
+    /// when <see cref="SignInAttempt.WrongPassword"/> says so; disposed without that it gives its places back.
+    /// </summary>
+    /// <exception cref="CloudException">The input's refusal, or <see cref="AuthError.TooManyRequests"/>.</exception>
+    public SignInAttempt EnterSignIn(string? email, string? password, string address)
     {
-        if (string.IsNullOrEmpty(email))
+        AccountRules.CheckSignIn(email, password);
+        UInt128 account = AttemptWindows.Key(AccountRules.Normalise(email!));
+        UInt128 from = AttemptWindows.Key(address);
+        AttemptWindows.Ticket pair = Take(signInFromAddress, AttemptWindows.Key(AccountRules.Normalise(email!), address), ForAccount);
+        AttemptWindows.Ticket? ceiling = null;
+        if (!known.Contains(account, from))
         {
-            return new SignInAttempt(null, null);
+            try
+            {
+                ceiling = Take(signInCeiling, account, ForAccount);
+            }
+            catch (CloudException)
+            {
+                pair.GiveBack();
+                throw;
+            }
         }
 
-        string account = AccountRules.Normalise(email);
-        AttemptWindows.Ticket pair = signInFromAddress.TryTake(account + " " + address) ?? throw TooMany();
-        AttemptWindows.Ticket? ceiling = signInCeiling.TryTake(account);
-        if (ceiling == null)
-        {
-            pair.GiveBack();
-            throw TooMany();
-        }
-
-        return new SignInAttempt(pair, ceiling);
+        return new SignInAttempt(known, account, from, pair, ceiling);
     }
 
+    /// <summary>Checks the address, then enters a reset e-mail to it.</summary>
     public void EnterReset(string? email)
     {
-        if (string.IsNullOrEmpty(email))
-        {
-            return;
-        }
-
-        using RateLimitLease lease = reset.AttemptAcquire(AccountRules.Normalise(email));
-        if (!lease.IsAcquired)
-        {
-            throw TooMany();
-        }
+        AccountRules.CheckEmail(email);
+        Take(resets, AttemptWindows.Key(AccountRules.Normalise(email!)), ForAccount);
     }
 
-    private static CloudException TooMany() => new(AuthError.TooManyRequests, "Too many attempts for this account; try again later.");
+    /// <summary>A node write of the (checked) user.</summary>
+    public void EnterWrite(string userId) => Take(writes, AttemptWindows.Key(userId), "Too many writes for this account; try again later.");
 
-    private static PartitionedRateLimiter<string> Window(int permits, TimeSpan window) =>
-        PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key,
-            _ => new FixedWindowRateLimiterOptions { PermitLimit = Math.Max(1, permits), Window = window, QueueLimit = 0 }));
+    private const string FromAddress = "Too many attempts from this address; try again later.";
+    private const string ForAccount = "Too many attempts for this account; try again later.";
 
-    public void Dispose() => reset.Dispose();
+    private static AttemptWindows.Ticket Take(AttemptWindows windows, UInt128 key, string message) =>
+        windows.TryTake(key, out TimeSpan retryAfter)
+        ?? throw new CloudException(AuthError.TooManyRequests, message) { RetryAfter = retryAfter };
 }
 
-/// <summary>A sign-in attempt's places in the account's windows.</summary>
-public sealed class SignInAttempt(AttemptWindows.Ticket? pair, AttemptWindows.Ticket? ceiling)
+/// <summary>A sign-in attempt's places in the account's windows: given back unless the password was wrong.</summary>
+public sealed class SignInAttempt : IDisposable
 {
-    /// <summary>The password was right: the attempt does not count against the account.</summary>
-    public void Succeeded()
+    private readonly KnownAddresses known;
+    private readonly UInt128 account;
+    private readonly UInt128 address;
+    private readonly AttemptWindows.Ticket pair;
+    private readonly AttemptWindows.Ticket? ceiling;
+    private bool counts;
+    private bool ended;
+
+    internal SignInAttempt(KnownAddresses known, UInt128 account, UInt128 address, AttemptWindows.Ticket pair, AttemptWindows.Ticket? ceiling)
     {
-        pair?.GiveBack();
-        ceiling?.GiveBack();
+        this.known = known;
+        this.account = account;
+        this.address = address;
+        this.pair = pair;
+        this.ceiling = ceiling;
+    }
+
+    /// <summary>The password was checked and is wrong: the attempt counts against the account.</summary>
+    public void WrongPassword() => counts = true;
+
+    /// <summary>The password was right: the address is known to the account from now on.</summary>
+    public void Succeeded() => known.Remember(account, address);
+
+    public void Dispose()
+    {
+        if (!counts && !ended)
+        {
+            ended = true;
+            pair.GiveBack();
+            ceiling?.GiveBack();
+        }
     }
 }

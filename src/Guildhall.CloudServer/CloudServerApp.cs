@@ -1,10 +1,9 @@
 using System.Buffers;
+using System.Globalization;
 using System.Net;
-using System.Threading.RateLimiting;
 using Guildhall.Cloud;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.RateLimiting;
 
 namespace Guildhall.CloudServer;
 
@@ -16,8 +15,8 @@ public static class CloudServerApp
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
-    private const string AccountPolicy = "account";
-    private const string ResetPolicy = "reset";
+    /// <summary>The time a reset request with a valid address takes at least, far above the writing of its mail.</summary>
+    public static readonly TimeSpan ResetAnswerTime = TimeSpan.FromMilliseconds(200);
 
     /// <summary>Builds the server from its arguments and settings; <paramref name="configure"/> may add more.</summary>
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -35,16 +34,19 @@ public static class CloudServerApp
             builder.WebHost.UseUrls(DefaultUrl);
         }
 
-        // Checked again on the bound addresses at start; this refuses before anything is opened.
-        string? open = urls?.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .FirstOrDefault(u => !IsSafeAddress(u));
+        // Every configured address, checked again once bound; this refuses before anything is opened or bound.
+        string? open = ConfiguredAddresses(builder.Configuration).FirstOrDefault(u => !IsSafeAddress(u));
         if (open != null)
         {
             throw new InvalidOperationException(PlainHttpRefusal(open));
         }
 
         CloudServerOptions options = builder.Configuration.GetSection(CloudServerOptions.Section).Get<CloudServerOptions>() ?? new();
+        options.Check();
         byte[] key = options.SigningKeyBytes();
+
+        // A start that fails is told in one line by the program, not as a logged stack trace as well.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
 
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -60,44 +62,75 @@ public static class CloudServerApp
             : new PostgresCloudStore(options.Postgres));
         builder.Services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         builder.Services.AddSingleton(sp => new CloudAccounts(sp.GetRequiredService<ICloudStore>(), sp.GetRequiredService<PasswordHasher>()));
-        builder.Services.AddSingleton(sp => new CloudNodes(sp.GetRequiredService<ICloudStore>()));
+        var limits = new NodeLimits(Math.Max(1, options.StoragePerAccountBytes), Math.Max(1, options.MembersPerWrite));
+        builder.Services.AddSingleton(sp => new CloudNodes(sp.GetRequiredService<ICloudStore>(), limits));
         builder.Services.AddSingleton(new SessionTokens(key, TimeSpan.FromMinutes(Math.Max(1, options.TokenLifetimeMinutes))));
         builder.Services.AddSingleton(sp => new SessionStamps(sp.GetRequiredService<ICloudStore>(),
             TimeSpan.FromSeconds(Math.Max(0, options.SessionCheckSeconds))));
         builder.Services.AddSingleton(new ResetOutbox(options.InDataFolder(options.OutboxFolder)));
         builder.Services.AddSingleton(new AccountLimits(options));
-        builder.Services.AddRateLimiter(r =>
-        {
-            r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            r.OnRejected = (context, cancel) => new ValueTask(WriteErrorAsync(context.HttpContext,
-                new CloudException(AuthError.TooManyRequests, "Too many attempts from this address; try again later.")));
-            r.AddPolicy(AccountPolicy, c => PerAddress(c, options.SignInPerAddressPerMinute, TimeSpan.FromMinutes(1)));
-            r.AddPolicy(ResetPolicy, c => PerAddress(c, options.ResetPerAddressPerHour, TimeSpan.FromHours(1)));
-        });
+        var started = new StartGate();
+        builder.Services.AddSingleton(started);
 
         WebApplication app = builder.Build();
+        app.Use(started.Hold);
         app.Use(Guard);
-        app.UseRateLimiter();
         MapEndpoints(app);
         return app;
     }
 
     /// <summary>Creates or checks the store's schema, starts listening, and refuses plain HTTP beyond loopback.</summary>
+    /// <remarks>Requests that arrive before the start has succeeded wait; if it fails they are closed unanswered.</remarks>
     public static async Task StartAsync(WebApplication app)
     {
-        ICloudStore store = await StoreStart.OpenAsync(app.Services, app.Services.GetRequiredService<CloudServerOptions>())
-            .ConfigureAwait(false);
-        await app.StartAsync().ConfigureAwait(false);
-        string[] addresses = Addresses(app);
-        string? open = addresses.FirstOrDefault(a => !IsSafeAddress(a));
+        StartGate started = app.Services.GetRequiredService<StartGate>();
+        ICloudStore store;
+        try
+        {
+            store = await StoreStart.OpenAsync(app.Services, app.Services.GetRequiredService<CloudServerOptions>())
+                .ConfigureAwait(false);
+            await ListenAsync(app).ConfigureAwait(false);
+        }
+        catch
+        {
+            started.Fail();
+            throw;
+        }
+
+        started.Open();
+
+        app.Logger.LogInformation("Cloud server ready: store {Store}, schema {Version}",
+            store is PostgresCloudStore ? "PostgreSQL" : "SQLite", SqlCloudStore.SchemaVersion);
+    }
+
+    private static async Task ListenAsync(WebApplication app)
+    {
+        try
+        {
+            await app.StartAsync().ConfigureAwait(false);
+        }
+        catch (InvalidOperationException e) when (e.Message.StartsWith("Unable to configure HTTPS endpoint", StringComparison.Ordinal))
+        {
+            // Kestrel has let go of what it bound.
+            throw new InvalidOperationException("an https:// address needs a certificate: give Kestrel__Certificates__Default__Path "
+                + "(and Kestrel__Certificates__Default__Password) or the endpoint's own.");
+        }
+
+        string? open = Addresses(app).FirstOrDefault(a => !IsSafeAddress(a));
         if (open != null)
         {
             await app.StopAsync().ConfigureAwait(false);
             throw new InvalidOperationException(PlainHttpRefusal(open));
         }
+    }
 
-        app.Logger.LogInformation("Cloud server ready: store {Store}, schema {Version}",
-            store is PostgresCloudStore ? "PostgreSQL" : "SQLite", SqlCloudStore.SchemaVersion);
+    /// <summary>The addresses the settings name: "urls" (also ASPNETCORE_URLS, --urls) and every Kestrel endpoint's.</summary>
+    public static IEnumerable<string> ConfiguredAddresses(IConfiguration configuration)
+    {
+        IEnumerable<string> urls = (configuration["urls"] ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        IEnumerable<string> endpoints = configuration.GetSection("Kestrel:Endpoints").GetChildren()
+            .Select(e => e["Url"] ?? "").Where(u => u.Length > 0);
+        return urls.Concat(endpoints);
     }
 
     private static string PlainHttpRefusal(string address) =>
@@ -123,37 +156,64 @@ public static class CloudServerApp
     {
         app.MapGet(CloudApi.Health, () => Results.Json(new HealthReply("ok", SqlCloudStore.SchemaVersion), CloudApi.Json));
 
-        app.MapPost(CloudApi.Accounts, async (HttpContext context, CloudAccounts accounts) =>
+        app.MapPost(CloudApi.Accounts, async (HttpContext context, CloudAccounts accounts, AccountLimits limits) =>
         {
+            limits.EnterAccountRequest(AddressOf(context));
             var request = await RequestBodies.ReadJsonAsync<CredentialsRequest>(context);
             string userId = await accounts.RegisterAsync(request.Email, request.Password, context.RequestAborted);
             return Results.Json(new AccountReply(userId), CloudApi.Json, statusCode: StatusCodes.Status201Created);
-        }).RequireRateLimiting(AccountPolicy);
+        });
 
         app.MapPost(CloudApi.Sessions, async (HttpContext context, CloudAccounts accounts, SessionTokens tokens, AccountLimits limits) =>
         {
+            string address = AddressOf(context);
+            limits.EnterAccountRequest(address);
             var request = await RequestBodies.ReadJsonAsync<CredentialsRequest>(context);
-            SignInAttempt attempt = limits.EnterSignIn(request.Email, AddressOf(context));
-            UserRecord user = await accounts.SignInUserAsync(request.Email, request.Password, context.RequestAborted);
+            using SignInAttempt attempt = limits.EnterSignIn(request.Email, request.Password, address);
+            UserRecord user;
+            try
+            {
+                user = await accounts.SignInUserAsync(request.Email, request.Password, context.RequestAborted);
+            }
+            catch (CloudException e) when (e.Code == AuthError.WrongPassword)
+            {
+                attempt.WrongPassword();
+                throw;
+            }
+
             attempt.Succeeded();
             (string token, DateTimeOffset expires) = tokens.Issue(user.UserId, user.SessionStamp);
             return Results.Json(new SessionReply(user.UserId, token, expires), CloudApi.Json);
-        }).RequireRateLimiting(AccountPolicy);
+        });
 
         app.MapPost(CloudApi.PasswordResets, async (HttpContext context, CloudAccounts accounts, ResetOutbox outbox, AccountLimits limits) =>
         {
+            limits.EnterResetRequest(AddressOf(context));
             var request = await RequestBodies.ReadJsonAsync<ResetRequest>(context);
             limits.EnterReset(request.Email);
-            outbox.Write(await accounts.StartResetAsync(request.Email, context.RequestAborted));
-            return Results.NoContent();
-        }).RequireRateLimiting(ResetPolicy);
 
-        app.MapPost(CloudApi.PasswordResetConfirm, async (HttpContext context, CloudAccounts accounts, SessionStamps stamps) =>
+            // Known or not, the address is answered after the same time: the mail's writing does not tell.
+            Task answerTime = Task.Delay(ResetAnswerTime, context.RequestAborted);
+            try
+            {
+                outbox.Write(await accounts.StartResetAsync(request.Email, context.RequestAborted));
+            }
+            finally
+            {
+                await answerTime;
+            }
+
+            return Results.NoContent();
+        });
+
+        app.MapPost(CloudApi.PasswordResetConfirm, async (HttpContext context, CloudAccounts accounts, SessionStamps stamps,
+            AccountLimits limits) =>
         {
+            limits.EnterResetRequest(AddressOf(context));
             var request = await RequestBodies.ReadJsonAsync<ResetConfirmRequest>(context);
             stamps.Forget(await accounts.ConfirmResetAsync(request.Token, request.Password, context.RequestAborted));
             return Results.NoContent();
-        }).RequireRateLimiting(ResetPolicy);
+        });
 
         app.MapGet(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens,
             SessionStamps stamps) =>
@@ -171,10 +231,11 @@ public static class CloudServerApp
         });
 
         app.MapPut(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens,
-            SessionStamps stamps) =>
+            SessionStamps stamps, AccountLimits limits) =>
         {
             string userId = await AuthenticateAsync(context, tokens, stamps);
             CloudNodes.Authorise(userId, path);
+            limits.EnterWrite(userId);
             using PooledBuffer json = await RequestBodies.ReadBytesAsync(context);
             await nodes.ReplaceAsync(userId, path, json.WrittenMemory, context.RequestAborted);
             return Results.NoContent();
@@ -196,10 +257,6 @@ public static class CloudServerApp
     }
 
     private static string AddressOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-
-    private static RateLimitPartition<string> PerAddress(HttpContext context, int permits, TimeSpan window) =>
-        RateLimitPartition.GetFixedWindowLimiter(AddressOf(context),
-            _ => new FixedWindowRateLimiterOptions { PermitLimit = Math.Max(1, permits), Window = window, QueueLimit = 0 });
 
     // Refusals become error replies with their codes; other faults are logged by kind only.
     private static async Task Guard(HttpContext context, RequestDelegate next)
@@ -227,7 +284,7 @@ public static class CloudServerApp
                 .LogWarning("Request {Method} failed: the store is unavailable ({Kind})", context.Request.Method, e.GetType().Name);
             if (!context.Response.HasStarted)
             {
-                context.Response.Headers.RetryAfter = RequestFaults.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                context.Response.Headers.RetryAfter = RequestFaults.RetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
             }
 
             await WriteErrorAsync(context, new CloudException(AuthError.Failure, "The store is unavailable for a moment; try again."),
@@ -249,6 +306,11 @@ public static class CloudServerApp
         }
 
         context.Response.StatusCode = status ?? StatusOf(e.Code);
+        if (e.RetryAfter is TimeSpan wait)
+        {
+            context.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+        }
+
         await context.Response.WriteAsJsonAsync(new ErrorReply((int)e.Code, e.Message), CloudApi.Json);
     }
 

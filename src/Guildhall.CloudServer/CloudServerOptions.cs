@@ -23,14 +23,26 @@ public sealed class CloudServerOptions
     /// <summary>The folder password-reset e-mails are written to.</summary>
     public string OutboxFolder { get; set; } = "outbox";
 
-    /// <summary>The data folder, made if missing: the setting, or "GuildhallCloudServer" in the local application data.</summary>
+    /// <summary>The data folder, made (owner only) if missing: the setting, or "GuildhallCloudServer" in the local application data.</summary>
     public string ResolveDataFolder()
     {
         string folder = string.IsNullOrWhiteSpace(DataFolder)
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
                 Environment.SpecialFolderOption.Create), "GuildhallCloudServer")
             : DataFolder;
-        Directory.CreateDirectory(folder);
+        if (!Directory.Exists(folder))
+        {
+            // It holds the store and the reset e-mails: the server's user's alone.
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(folder);
+            }
+            else
+            {
+                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+
         return Path.GetFullPath(folder);
     }
 
@@ -61,6 +73,26 @@ public sealed class CloudServerOptions
 
     public int ResetPerAccountPerHour { get; set; } = 5;
 
+    /// <summary>The most bytes an account's node holds (its JSON text read whole); a write past it is refused.</summary>
+    public long StoragePerAccountBytes { get; set; } = Cloud.NodeLimits.DefaultStorageBytes;
+
+    /// <summary>The most object members one node write may hold.</summary>
+    public int MembersPerWrite { get; set; } = Cloud.NodeLimits.DefaultMembersPerWrite;
+
+    /// <summary>Node writes of one account; the game writes once every few seconds at most.</summary>
+    public int WritesPerAccountPerMinute { get; set; } = 600;
+
+    /// <summary>Refuses settings the server cannot serve, before anything is opened.</summary>
+    /// <exception cref="InvalidOperationException">One line naming the setting (never a secret).</exception>
+    public void Check()
+    {
+        if (PasswordIterations is < Cloud.PasswordHasher.MinIterations or > Cloud.PasswordHasher.MaxIterations)
+        {
+            throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Cloud:PasswordIterations must be from {Cloud.PasswordHasher.MinIterations} to {Cloud.PasswordHasher.MaxIterations} (it is {PasswordIterations})."));
+        }
+    }
+
     /// <summary>The signing key's bytes.</summary>
     /// <exception cref="InvalidOperationException">Missing, not Base64, shorter than 32 bytes, or plainly not random.</exception>
     public byte[] SigningKeyBytes()
@@ -85,6 +117,32 @@ public sealed class CloudServerOptions
         return key.Length >= 32 && !IsPlainlyNotRandom(key) ? key : throw new InvalidOperationException(help);
     }
 
-    // A key of a few byte values repeated (all zeros, "ABAB..."): random bytes of this length never are.
-    private static bool IsPlainlyNotRandom(byte[] key) => key.Distinct().Count() < 8;
+    /// <summary>
+    /// A key no random generator makes: few distinct bytes (all zeros, "ABAB..."), all printable text (a
+    /// phrase, hex digits), a run (steps of few sizes, such as counting) or a block repeated (8 bytes or more of
+    /// it). Each is so unlikely for 32 random bytes (below one in 10^13) that a real key is never refused.
+    /// </summary>
+    public static bool IsPlainlyNotRandom(byte[] key)
+    {
+        const int fewest = 12;
+        if (key.Distinct().Count() < fewest || key.All(b => b is >= 0x20 and <= 0x7E))
+        {
+            return true;
+        }
+
+        if (key.Zip(key.Skip(1), (a, b) => (byte)(b - a)).Distinct().Count() < fewest)
+        {
+            return true;
+        }
+
+        for (int period = 1; period <= key.Length - 8; period++)
+        {
+            if (key.AsSpan(period).SequenceEqual(key.AsSpan(0, key.Length - period)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -1,15 +1,17 @@
 using Guildhall.CloudServer;
 
+WebApplication app;
 try
 {
-    WebApplication app = CloudServerApp.Build(args);
+    app = CloudServerApp.Build(args);
     await CloudServerApp.StartAsync(app);
-    await app.WaitForShutdownAsync();
-    return 0;
 }
-catch (Exception e) when (e is InvalidOperationException or IOException)
+catch (Exception e)
 {
-    // A setting, the store or the address is wrong: one line, no stack trace.
-    Console.Error.WriteLine("cloud server: " + e.Message);
+    // A setting, the store or an address it cannot serve: one line, no stack trace, nothing answered.
+    Console.Error.WriteLine("cloud server: " + e.Message.ReplaceLineEndings("\n").Split('\n')[0]);
     return 2;
 }
+
+await app.WaitForShutdownAsync();
+return 0;

@@ -41,6 +41,11 @@ public sealed class DesktopHost
     private readonly SuspensionWatch watch = new();
     private readonly RedrawGate redraw = new();
     private readonly StringBuilder typed = new();
+    private readonly FrameInput frameInput = new();
+    private readonly Action deliverInput;
+    private X11Buttons? serverButtons;
+    private (float X, float Y) deliverAt;
+    private bool deliverMoved;
     private (float X, float Y) lastPointer;
     private CanvasPicture? picture;
     private int polls, steps, presents;
@@ -49,6 +54,7 @@ public sealed class DesktopHost
     {
         this.runtime = runtime;
         this.options = options;
+        deliverInput = () => frameInput.Deliver(runtime.Input, deliverAt.X, deliverAt.Y, deliverMoved);
     }
 
     /// <summary>
@@ -86,6 +92,10 @@ public sealed class DesktopHost
         try
         {
             host.OpenWindow();
+            host.serverButtons = X11Buttons.Open();
+            runtime.Log.Info(host.serverButtons != null
+                ? "clicks: the X server's button events, each press and release however quick"
+                : "clicks: the window's button state at each poll");
         }
         catch
         {
@@ -106,6 +116,7 @@ public sealed class DesktopHost
         finally
         {
             host.picture?.Dispose();
+            host.serverButtons?.Dispose();
             Raylib.CloseWindow();
         }
 
@@ -232,7 +243,7 @@ public sealed class DesktopHost
             {
                 // Minimised is the game's background: nothing steps until the window comes back.
                 wasMinimized = minimizedSinceStep = true;
-                Raylib.PollInputEvents();
+                PollInput(present: false);
                 Pace(clock, start, period);
                 continue;
             }
@@ -240,8 +251,8 @@ public sealed class DesktopHost
             focused = FollowFocus(focused);
 
             // Unfocused, the game steps at its low rate; a click or wheel on the window steps at once.
-            bool pointer = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
-                                                                          || Raylib.GetMouseWheelMove() != 0;
+            bool pointer = frameInput.HasButtons || Raylib.IsMouseButtonPressed(MouseButton.Left)
+                           || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.GetMouseWheelMove() != 0;
             bool stepDue = steps == 0 || focused || minimizedSinceStep || pointer
                            || start - lastStep >= options.UnfocusedStepSeconds - period / 2;
             CanvasView view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
@@ -291,7 +302,7 @@ public sealed class DesktopHost
             {
                 Raylib.BeginDrawing();
                 picture.Present();
-                Raylib.EndDrawing();
+                PollInput(present: true);
                 presents++;
                 lastPresent = start;
                 if (presents == 1)
@@ -301,7 +312,7 @@ public sealed class DesktopHost
             }
             else
             {
-                Raylib.PollInputEvents();
+                PollInput(present: false);
             }
 
             if (stepDue)
@@ -351,81 +362,64 @@ public sealed class DesktopHost
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame shown {seconds:0.000} s after launch"));
     }
 
+    /// <summary>
+    /// The window's poll of its events (inside the end of drawing when a picture is shown), with the server's
+    /// quick presses read just before it and marked by where the pointer was.
+    /// </summary>
+    private void PollInput(bool present)
+    {
+        serverButtons?.Collect();
+        if (present)
+        {
+            Raylib.EndDrawing();
+        }
+        else
+        {
+            Raylib.PollInputEvents();
+        }
+
+        serverButtons?.MoveTo(frameInput, Raylib.IsCursorOnScreen());
+    }
+
     private void FeedInput(CanvasView view, bool firstFrame)
     {
         System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
         (float x, float y) = view.ToCanvas(mouse.X, mouse.Y);
-        string? text = TypedText();
-        if (!Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Left)
-                                                            && !Raylib.IsMouseButtonReleased(MouseButton.Left)
-                                                            && Raylib.GetMouseWheelMove() == 0 && text == null
-                                                            && !Raylib.IsKeyPressed(KeyboardKey.Backspace)
-                                                            && !Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)
-                                                            && !Raylib.IsKeyPressed(KeyboardKey.Enter)
-                                                            && !Raylib.IsKeyPressed(KeyboardKey.KpEnter)
-                                                            && !Raylib.IsKeyPressed(KeyboardKey.Tab)
-                                                            && !Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
+        ReadFrame();
+        bool moved = (x, y) != lastPointer && !firstFrame;
+        lastPointer = (x, y);
+        if (frameInput.IsEmpty && !(moved && frameInput.Held))
         {
-            // Nothing to hand the game: no closure, no text (a steady frame allocates nothing).
-            lastPointer = (x, y);
+            // Nothing to hand the game: no text, no call (a steady frame allocates nothing).
             return;
         }
 
-        Deliver(x, y, text, firstFrame);
-        lastPointer = (x, y);
+        deliverAt = (x, y);
+        deliverMoved = moved;
+        runtime.WithContext(deliverInput);
     }
 
-    /// <summary>Hands this frame's pointer, wheel, text and keys to the game (only on frames that have some).</summary>
-    private void Deliver(float x, float y, string? text, bool firstFrame)
+    /// <summary>
+    /// Adds what the window's last poll reported to the frame: the button's edges where the server's own count is
+    /// missing, each edit key in the order pressed (a queue, so taps quicker than a frame all count), held keys'
+    /// repeats, the text and the wheel.
+    /// </summary>
+    private void ReadFrame()
     {
-        InputRouter input = runtime.Input;
-        runtime.WithContext(() =>
+        if (serverButtons == null)
         {
             if (Raylib.IsMouseButtonPressed(MouseButton.Left))
             {
-                input.PointerDown(x, y);
-            }
-            else if (Raylib.IsMouseButtonDown(MouseButton.Left) && (x, y) != lastPointer && !firstFrame)
-            {
-                input.PointerMove(x, y);
+                frameInput.Button(press: true);
             }
 
             if (Raylib.IsMouseButtonReleased(MouseButton.Left))
             {
-                input.PointerUp(x, y);
+                frameInput.Button(press: false);
             }
+        }
 
-            float wheel = Raylib.GetMouseWheelMove();
-            if (wheel != 0)
-            {
-                input.Wheel(x, y, wheel);
-            }
-
-            if (text != null)
-            {
-                input.TypeText(text);
-            }
-
-            if (Pressed(KeyboardKey.Backspace, repeats: true))
-            {
-                input.Key(EditKey.Backspace);
-            }
-
-            if (Pressed(KeyboardKey.Enter, repeats: false) || Pressed(KeyboardKey.KpEnter, repeats: false))
-            {
-                input.Key(EditKey.Enter);
-            }
-
-            if (Pressed(KeyboardKey.Tab, repeats: true))
-            {
-                input.Key(EditKey.Tab);
-            }
-        });
-    }
-
-    /// <summary>Characters typed this frame, and the clipboard on Ctrl+V (Cmd+V on a Mac); null for none.</summary>
-    private string? TypedText()
-    {
+        frameInput.Wheel += Raylib.GetMouseWheelMove();
         StringBuilder text = typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
@@ -437,16 +431,40 @@ public sealed class DesktopHost
 
         bool command = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
                        || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
-        if (command && Raylib.IsKeyPressed(KeyboardKey.V))
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            text.Append(Raylib.GetClipboardText_() ?? "");
+            switch (key)
+            {
+                case KeyboardKey.Backspace:
+                    frameInput.Key(EditKey.Backspace);
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    frameInput.Key(EditKey.Enter);
+                    break;
+                case KeyboardKey.Tab:
+                    frameInput.Key(EditKey.Tab);
+                    break;
+                case KeyboardKey.V when command:
+                    text.Append(Raylib.GetClipboardText_() ?? "");
+                    break;
+            }
         }
 
-        return text.Length == 0 ? null : text.ToString();
-    }
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            frameInput.Key(EditKey.Backspace);
+        }
 
-    private static bool Pressed(KeyboardKey key, bool repeats) =>
-        Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key));
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
+        {
+            frameInput.Key(EditKey.Tab);
+        }
+
+        if (text.Length > 0)
+        {
+            frameInput.Text = (frameInput.Text ?? "") + text.ToString();
+        }
+    }
 
     /// <summary>Saves the last picture drawn (what the window shows) as a PNG.</summary>
     private void SaveScreenshot(string path)

@@ -25,7 +25,7 @@ public class CloudSaveTests
 
         using RemoteCloud first = node.Remote();
         string uid = await SignedInAsync(first, "traveller@example.com", Password);
-        await Succeeds(first.ReplaceJson(uid, JsonSerializer.Serialize(new PlayerData(save), new JsonSerializerOptions { IncludeFields = true })));
+        await Succeeds(first.ReplaceJson(uid, DatabaseManager.RecordJson(save)));
         await Succeeds(first.SetString(uid + "/dateTime", "18/12/2026 17:00:00"));
 
         using RemoteCloud second = node.Remote();
@@ -39,6 +39,25 @@ public class CloudSaveTests
 
         using JsonDocument record = JsonDocument.Parse((await ResultOf(second.Read(uid))).RawJson);
         Assert.Equal(new[] { "dateTime", "playerData" }, record.RootElement.EnumerateObject().Select(p => p.Name).OrderBy(n => n, StringComparer.Ordinal));
+
+        // The save text's Base64 travelled and was stored as it is, without one escape.
+        Assert.Contains('+', save);
+        Assert.Equal("\"" + save + "\"", record.RootElement.GetProperty("playerData").GetRawText());
+    }
+
+    /// <summary>Texts the game sends, and how they travel: Base64 as it is, all else the default escapes still escaped.</summary>
+    [Theory]
+    [InlineData("AB+/cd+=", "\"AB+/cd+=\"")]
+    [InlineData("a\"b\\c", "\"a\\u0022b\\\\c\"")]
+    [InlineData("line\nend\u0001\u007f", "\"line\\nend\\u0001\\u007F\"")]
+    [InlineData("<b>&'`", "\"\\u003Cb\\u003E\\u0026\\u0027\\u0060\"")]
+    [InlineData("\u00e9\u2028\U0001F600", "\"\\u00E9\\u2028\\uD83D\\uDE00\"")]
+    [InlineData("18/12/2026 17:00:00", "\"18/12/2026 17:00:00\"")]
+    public void TheGamesJsonKeepsBase64AsItIsAndEscapesTheRest(string text, string json)
+    {
+        Assert.Equal(json, JsonSerializer.Serialize(text, CloudApi.NodeJson));
+        Assert.Equal("{\"playerData\":" + json + "}", DatabaseManager.RecordJson(text));
+        Assert.Equal(text, JsonSerializer.Deserialize<string>(json));
     }
 
     [SkippableTheory]

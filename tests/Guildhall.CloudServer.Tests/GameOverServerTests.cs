@@ -59,12 +59,8 @@ public class GameOverServerTests
         using TestStore store = TestStore.Create(StoreKind.Sqlite);
         ServerNode node = await ServerNode.StartAsync(store);
         using HeadlessHost game = Machine(node.Url, Path.Combine(store.Folder, "game"));
-        Submit(game, "RegisterLink", ("RegisterEmail", Email), ("RegisterPassword", Password),
-            ("RegisterConfirmPassword", Password), "RegisterButton");
-        game.DismissMessage();
-        SignIn(game);
-        Assert.True(game.Click("CloudSaveButton"));
-        StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
+        RegisterAndSignIn(game);
+        CloudSave(game);
         game.DismissMessage();
         await node.DisposeAsync();
 
@@ -75,14 +71,35 @@ public class GameOverServerTests
         Assert.False(game.Find("CloudLoadPopUp").ActiveSelf);
         Assert.Equal(before, File.ReadAllBytes(save));
 
-        Assert.True(game.Click("CloudSaveButton"));
-        StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
-        Assert.Equal(("Failed!", "NetworkRequestFailed"), game.ShownMessage());
+        Assert.Equal(("Failed!", "NetworkRequestFailed"), CloudSave(game));
         game.DismissMessage();
         Assert.True(game.Click("LogoutButton"));
         game.DismissMessage();
         Submit(game, null, ("LoginEmail", Email), ("LoginPassword", Password), "LoginButton");
         Assert.Equal(("Login Failed!", "Login Failed!"), game.ShownMessage());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task ASavePastTheAccountsStorageGivesTheFailedMessageAndKeepsTheCloudCopy(StoreKind kind)
+    {
+        using TestStore store = TestStore.Create(kind);
+        // Room for a new game's record (some 165 KB), not for a busy late game's (200 KB).
+        await using ServerNode node = await ServerNode.StartAsync(store, s => s["Cloud:StoragePerAccountBytes"] = "180000");
+        using HeadlessHost game = Machine(node.Url, Path.Combine(store.Folder, "game"));
+        RegisterAndSignIn(game);
+        Assert.Equal(("Success", "Data was saved to cloud."), CloudSave(game));
+        game.DismissMessage();
+        StepUntil(game, () => game.Get<Label>("LastSaveText").Text != "Latest cloud save:\nNever.");
+        string date = game.Get<Label>("LastSaveText").Text;
+
+        // The cloud menu stays open while the game grows.
+        BusyGame.Fill(game);
+        game.Run(1f, 0.1f);
+        Assert.Equal(("Failed!", "TooLarge"), CloudSave(game));
+        game.DismissMessage();
+        game.Run(1f, 0.1f);
+        Assert.Equal(date, game.Get<Label>("LastSaveText").Text);
     }
 
     [SkippableFact]
@@ -94,22 +111,15 @@ public class GameOverServerTests
         await using ServerNode node = await ServerNode.StartAsync(store, s =>
             s["Cloud:Postgres"] = new Npgsql.NpgsqlConnectionStringBuilder(target.ConnectionString) { Port = relay.Port }.ConnectionString);
         using HeadlessHost game = Machine(node.Url, Path.Combine(store.Folder, "game"));
-        Submit(game, "RegisterLink", ("RegisterEmail", Email), ("RegisterPassword", Password),
-            ("RegisterConfirmPassword", Password), "RegisterButton");
-        game.DismissMessage();
-        SignIn(game);
+        RegisterAndSignIn(game);
 
         relay.Cut = true;
-        Assert.True(game.Click("CloudSaveButton"));
-        StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
-        Assert.Equal(("Failed!", "Failure"), game.ShownMessage());
+        Assert.Equal(("Failed!", "Failure"), CloudSave(game));
         game.DismissMessage();
         Assert.Equal("Latest cloud save:\nNever.", game.Get<Label>("LastSaveText").Text);
 
         relay.Cut = false;
-        Assert.True(game.Click("CloudSaveButton"));
-        StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
-        Assert.Equal(("Success", "Data was saved to cloud."), game.ShownMessage());
+        Assert.Equal(("Success", "Data was saved to cloud."), CloudSave(game));
     }
 
     private static HeadlessHost Machine(string server, string folder)
@@ -118,6 +128,22 @@ public class GameOverServerTests
         var cloud = new RemoteCloud(server, TimeSpan.FromSeconds(30));
         OnlineServices.Install(host.Runtime, new OnlineServices(cloud, cloud, server));
         return host.Start();
+    }
+
+    private static void RegisterAndSignIn(HeadlessHost game)
+    {
+        Submit(game, "RegisterLink", ("RegisterEmail", Email), ("RegisterPassword", Password),
+            ("RegisterConfirmPassword", Password), "RegisterButton");
+        game.DismissMessage();
+        SignIn(game);
+    }
+
+    /// <summary>Presses the cloud save and gives the message it ends with.</summary>
+    private static (string Title, string Text) CloudSave(HeadlessHost game)
+    {
+        Assert.True(game.Click("CloudSaveButton"));
+        StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
+        return game.ShownMessage();
     }
 
     private static void SignIn(HeadlessHost host)

@@ -74,7 +74,7 @@ public sealed partial class ServerProcess : IDisposable
         string dll = typeof(CloudServerApp).Assembly.Location;
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { dll, "--urls=http://127.0.0.1:0" },
+            ArgumentList = { dll, "--urls=" + (changes != null && changes.TryGetValue("urls", out string urls) ? urls : "http://127.0.0.1:0") },
             WorkingDirectory = store.Folder,
             RedirectStandardOutput = true,
             RedirectStandardError = true,

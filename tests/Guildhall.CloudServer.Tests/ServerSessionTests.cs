@@ -19,7 +19,7 @@ public class ServerSessionTests
     private const string Email = "owner@example.com";
 
     [Fact]
-    public async Task FailuresFromOtherAddressesDoNotStopTheOwnerUntilTheAccountsCeiling()
+    public async Task FailuresFromOtherAddressesNeverStopTheOwnersKnownAddressAndNewOnesOnlyAtTheCeiling()
     {
         using TestStore store = TestStore.Create(StoreKind.Sqlite);
         await using ServerNode node = await ServerNode.StartAsync(store, s =>
@@ -65,7 +65,10 @@ public class ServerSessionTests
             Assert.Equal((int)AuthError.WrongPassword, await CodeOf(third.SignIn(Email, "guess a")));
             Assert.Equal((int)AuthError.WrongPassword, await CodeOf(third.SignIn(Email, "guess b")));
             Assert.Equal((int)AuthError.TooManyRequests, await CodeOf(From(5).SignIn(Email, "guess c")));
-            Assert.Equal((int)AuthError.TooManyRequests, await CodeOf(owner.SignIn(Email, Password)));
+            Assert.Equal((int)AuthError.TooManyRequests, await CodeOf(From(6).SignIn(Email, Password)));
+
+            // The address the owner signed in from before meets only its own limit, not the account's ceiling.
+            await Succeeds(owner.SignIn(Email, Password));
 
             // Another account is not touched; an unknown address is still told apart from a wrong password.
             Assert.Equal((int)AuthError.UserNotFound, await CodeOf(From(2).SignIn("nobody@example.com", Password)));

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using Guildhall.Core;
 using Guildhall.Engine;
@@ -37,6 +38,9 @@ public partial class DungeonManager : Component
     public short[] rewardsQuantity = [];
     public bool companionDropped;
     public float elapsedTime;
+
+    private readonly LongTimers runTimers = new(Data.MAX_MAPS * Data.MAP_ENEMY_CAPACITY);
+    private LongTimer rareEnemyTimer;
 
     /// <summary>
     /// Set by the advert part: called when the results screen offers its advert, with the reward kind
@@ -82,21 +86,22 @@ public partial class DungeonManager : Component
     private void UpdateTimers()
     {
         float delta = Runtime.Time.deltaTime;
-        foreach (Map map in data.myMaps)
+        List<Map> maps = data.myMaps;
+        for (int m = 0; m < maps.Count; m++)
         {
-            float[] timers = map.dungeonTimer;
+            float[] timers = maps[m].dungeonTimer;
             for (int k = 0; k < timers.Length; k++)
             {
                 if (timers[k] > 0)
                 {
-                    timers[k] -= delta;
+                    timers[k] = runTimers.Take(m * Data.MAP_ENEMY_CAPACITY + k, timers[k], delta);
                 }
             }
         }
 
         if (data.rareEnemySpawnTimer > 0)
         {
-            data.rareEnemySpawnTimer -= delta;
+            data.rareEnemySpawnTimer = rareEnemyTimer.Take(data.rareEnemySpawnTimer, delta);
         }
 
         // Not nested in the test above: a timer the catch-up left at 0 fires on the next frame.

@@ -15,6 +15,9 @@ public partial class TaskManager : Component
     /// <summary>0 shows the hunting tab, any other value the crafting tab.</summary>
     public short tasksPopUpSelected;
 
+    private LongTimer craftingTaskTimer;
+    private LongTimer killingTaskTimer;
+
     private Data data => gameController.data;
 
     public void StartTasks()
@@ -48,7 +51,7 @@ public partial class TaskManager : Component
         float frame = Runtime.Time.deltaTime;
         if (data.nextCraftingTaskTimer > 0)
         {
-            data.nextCraftingTaskTimer -= frame;
+            data.nextCraftingTaskTimer = craftingTaskTimer.Take(data.nextCraftingTaskTimer, frame);
         }
         else if (data.craftingTasks.Count < Data.MAX_TASKS && GenerateCraftingTask())
         {
@@ -58,7 +61,7 @@ public partial class TaskManager : Component
 
         if (data.nextKillingTaskTimer > 0)
         {
-            data.nextKillingTaskTimer -= frame;
+            data.nextKillingTaskTimer = killingTaskTimer.Take(data.nextKillingTaskTimer, frame);
         }
         else if (data.killingTasks.Count < Data.MAX_TASKS && GenerateKillingTask())
         {

@@ -42,6 +42,9 @@ public class DatabaseManager : Component
         return local.ToString(DateFormat, CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The JSON text of the cloud record holding a save text; its Base64 travels unescaped.</summary>
+    public static string RecordJson(string saveText) => System.Text.Json.JsonSerializer.Serialize(new PlayerData(saveText), CloudApi.NodeJson);
+
     public void StartDatabaseManager()
     {
         database.SetEndpoint(endpoint);
@@ -99,7 +102,7 @@ public class DatabaseManager : Component
             yield break;
         }
 
-        string json = Json.Serialize(new PlayerData(text));
+        string json = RecordJson(text);
         ServiceTask write = database.ReplaceJson(NodePaths.Child(userId), json);
         yield return new WaitUntil(() => write.IsCompleted);
         if (write.IsFaulted)

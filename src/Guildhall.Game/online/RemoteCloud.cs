@@ -120,7 +120,7 @@ public sealed class RemoteCloud : IAccountService, IRealtimeDatabase, IDisposabl
         });
     }
 
-    public ServiceTask SetString(string path, string value) => ReplaceJson(path, JsonSerializer.Serialize(value));
+    public ServiceTask SetString(string path, string value) => ReplaceJson(path, JsonSerializer.Serialize(value, CloudApi.NodeJson));
 
     public ServiceTask<DataSnapshot> Read(string path)
     {

@@ -148,9 +148,10 @@ public static class DungeonScreens
         d.selectedEnemyDropsIcon = new Image[4];
         for (int i = 0; i < d.selectedEnemyDropsIcon.Length; i++)
         {
-            SceneObject well = Ui.Panel(window, "Drop" + (i + 1), new Rect(30, DropsTop + i * DropPitch, 56, 56),
-                Ui.PanelDark);
-            d.selectedEnemyDropsIcon[i] = Ui.Picture(well, "DropIcon", new Rect(4, 4, 48, 48), null);
+            // The frame is the icon's own, so an icon hidden past the enemy's drops leaves no empty frame.
+            Image icon = Ui.Picture(window, "Drop" + (i + 1), new Rect(30, DropsTop + i * DropPitch, 56, 56), null);
+            Ui.Frame(icon);
+            d.selectedEnemyDropsIcon[i] = icon;
         }
 
         // One name a line, each line beside its icon: the text's line pitch is the icons' pitch.

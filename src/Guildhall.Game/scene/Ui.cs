@@ -29,11 +29,17 @@ public static class Ui
         image.Color = color ?? PanelColor;
         if (framed)
         {
-            image.Outline = 2;
-            image.OutlineColor = Gold.WithAlpha(0.8f);
+            Frame(image);
         }
 
         return o;
+    }
+
+    /// <summary>The panels' gold frame, drawn round the image's own rectangle.</summary>
+    public static void Frame(Image image)
+    {
+        image.Outline = 2;
+        image.OutlineColor = Gold.WithAlpha(0.8f);
     }
 
     /// <summary>An empty object that only groups and places its children.</summary>

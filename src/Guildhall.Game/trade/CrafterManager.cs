@@ -25,6 +25,8 @@ public partial class CrafterManager : Component
     /// <summary>Quantity chosen in the craft pop-up; -1 after start, 0 when the pop-up opens.</summary>
     public short craftQuantity = -1;
 
+    private readonly LongTimers craftTimers = new(Data.MAX_CRAFTERS);
+
     private Data data => gameController.data;
 
     public void StartCrafterManager()
@@ -65,7 +67,7 @@ public partial class CrafterManager : Component
         {
             if (crafters[i].recipeInProgressTimer > 0)
             {
-                crafters[i].recipeInProgressTimer -= delta;
+                crafters[i].recipeInProgressTimer = craftTimers.Take(i, crafters[i].recipeInProgressTimer, delta);
             }
         }
     }

@@ -22,6 +22,9 @@ public partial class ShopManager : Component
     /// <summary>Selected offer of the open tab, -1 for none.</summary>
     public short merchantItemSelectedIndex = -1;
 
+    private readonly LongTimers saleTimers = new(Data.MAX_SHOP_SLOTS);
+    private LongTimer arrivalTimer;
+
     private Data data => gameController.data;
 
     private Merchant merchant => gameController.data.myMerchant;
@@ -66,7 +69,7 @@ public partial class ShopManager : Component
         {
             if (seconds[i] > 0)
             {
-                seconds[i] -= delta;
+                seconds[i] = saleTimers.Take(i, seconds[i], delta);
             }
         }
 
@@ -74,7 +77,7 @@ public partial class ShopManager : Component
         {
             if (merchant.merchantArrivalTimer > 0)
             {
-                merchant.merchantArrivalTimer -= delta;
+                merchant.merchantArrivalTimer = arrivalTimer.Take(merchant.merchantArrivalTimer, delta);
             }
 
             if (merchant.merchantArrivalTimer <= 0)

@@ -74,6 +74,13 @@ public class DungeonScreenTests
             d.selectedEnemyDropsText.Text);
         Assert.Equal(new[] { true, true, false, false },
             d.selectedEnemyDropsIcon.Select(i => i.GameObject.ActiveSelf));
+
+        // Past the enemy's two drops nothing of a row's size is drawn where an icon would sit: no picture, no
+        // empty frame.
+        Rect[] pastTheDrops = d.selectedEnemyDropsIcon.Skip(2).Select(i => i.GameObject.WorldRect).ToArray();
+        Assert.DoesNotContain(d.dropsPopUp.DescendantsAndSelf(), o => o.ActiveInHierarchy
+            && o.GetComponent<Image>() is { Enabled: true } && o.WorldRect.Height <= d.selectedEnemyDropsText.LinePitch
+            && pastTheDrops.Any(r => r.Contains(o.WorldRect.X + o.WorldRect.Width / 2, o.WorldRect.Y + o.WorldRect.Height / 2)));
         Assert.True(host.Click("CloseDropsButton"));
         Assert.False(d.dropsPopUp.ActiveSelf);
     }
@@ -83,8 +90,8 @@ public class DungeonScreenTests
     {
         using HeadlessHost host = DungeonFixture.Start();
         DungeonManager d = host.Dungeons();
-        Rect first = d.selectedEnemyDropsIcon[0].GameObject.Parent.WorldRect;
-        Rect second = d.selectedEnemyDropsIcon[1].GameObject.Parent.WorldRect;
+        Rect first = d.selectedEnemyDropsIcon[0].GameObject.WorldRect;
+        Rect second = d.selectedEnemyDropsIcon[1].GameObject.WorldRect;
         Label names = d.selectedEnemyDropsText;
 
         // One name a line ("\n" after each): a line's pitch is the icons' pitch, and the first line is beside the first icon.

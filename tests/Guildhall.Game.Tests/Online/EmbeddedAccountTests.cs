@@ -35,6 +35,21 @@ public class EmbeddedAccountTests
     }
 
     [Theory]
+    [MemberData(nameof(LookAlikeEmails.Names), MemberType = typeof(LookAlikeEmails))]
+    public async Task AnAddressWithACharacterThatDoesNotShowIsRefusedAsAHeroNameIs(string name)
+    {
+        using var f = new EmbeddedCloudFixture();
+        string email = LookAlikeEmails.ByName[name];
+
+        Assert.Equal((int)AuthError.InvalidEmail, await CodeOf(f.Cloud.CreateUser(email, Password)));
+        Assert.Equal((int)AuthError.InvalidEmail, await CodeOf(f.Cloud.SignIn(email, Password)));
+        Assert.Equal((int)AuthError.InvalidEmail, await CodeOf(f.Cloud.SendPasswordResetEmail(email)));
+        Assert.False(AccountRules.IsValidEmail(email));
+        Assert.False(AccountRules.IsVisibleText(email));
+        Assert.True(AccountRules.IsValidEmail("j\u00F6rg.owner@ex\u00E4mple.com"));
+    }
+
+    [Theory]
     [InlineData("", Password, AuthError.MissingEmail)]
     [InlineData(Known, "", AuthError.MissingPassword)]
     [InlineData("not-an-email", Password, AuthError.InvalidEmail)]

@@ -1,0 +1,89 @@
+using System;
+using System.Linq;
+
+namespace Guildhall.CloudServer.Tests;
+
+/// <summary>The limit tables: their windows, their bound, and the addresses an account is known from.</summary>
+public class LimitTableTests
+{
+    [Fact]
+    public void AWindowRefusesPastItsLimitSaysWhenItEndsAndTakesPlacesGivenBack()
+    {
+        var time = new ManualTime();
+        var windows = new AttemptWindows(2, TimeSpan.FromMinutes(1), time);
+        UInt128 key = AttemptWindows.Key("owner@example.com", "127.0.0.2");
+
+        AttemptWindows.Ticket first = windows.TryTake(key, out _).Value;
+        Assert.NotNull(windows.TryTake(key, out _));
+        time.Now += TimeSpan.FromSeconds(20);
+        Assert.Null(windows.TryTake(key, out TimeSpan wait));
+        Assert.Equal(TimeSpan.FromSeconds(40), wait);
+
+        first.GiveBack();
+        Assert.NotNull(windows.TryTake(key, out _));
+        Assert.Null(windows.TryTake(key, out _));
+
+        // A place given back after its window ended frees nothing in the next one.
+        time.Now += TimeSpan.FromSeconds(40);
+        AttemptWindows.Ticket old = first;
+        Assert.NotNull(windows.TryTake(key, out _));
+        Assert.NotNull(windows.TryTake(key, out _));
+        old.GiveBack();
+        Assert.Null(windows.TryTake(key, out _));
+    }
+
+    [Fact]
+    public void ATableNeverHoldsMoreThanItsCapacityAndKeepsItsNewestWindows()
+    {
+        var time = new ManualTime();
+        var windows = new AttemptWindows(1, TimeSpan.FromMinutes(1), time, capacity: 100);
+        for (int i = 0; i < 10_000; i++)
+        {
+            time.Now += TimeSpan.FromMilliseconds(1);
+            windows.TryTake(AttemptWindows.Key("a" + i + "@example.com"), out _);
+            Assert.InRange(windows.Count, 1, 100);
+        }
+
+        Assert.Null(windows.TryTake(AttemptWindows.Key("a9999@example.com"), out _));
+
+        // Ended windows go at the next sweep, however few keys came since.
+        time.Now += TimeSpan.FromMinutes(2);
+        windows.TryTake(AttemptWindows.Key("late@example.com"), out _);
+        Assert.Equal(1, windows.Count);
+    }
+
+    [Fact]
+    public void AnAccountIsKnownFromItsLatestAddressesForTheKeepingTimeInABoundedTable()
+    {
+        var time = new ManualTime();
+        var known = new KnownAddresses(time, capacity: 50);
+        UInt128 owner = AttemptWindows.Key("owner@example.com");
+        UInt128[] addresses = Enumerable.Range(1, KnownAddresses.PerAccount + 1).Select(i => AttemptWindows.Key("127.0.0." + i)).ToArray();
+        foreach (UInt128 address in addresses)
+        {
+            time.Now += TimeSpan.FromMinutes(1);
+            known.Remember(owner, address);
+        }
+
+        Assert.False(known.Contains(owner, addresses[0]));
+        Assert.All(addresses.Skip(1), a => Assert.True(known.Contains(owner, a)));
+        Assert.False(known.Contains(AttemptWindows.Key("other@example.com"), addresses[1]));
+
+        time.Now += KnownAddresses.KeepFor - TimeSpan.FromMinutes(1);
+        Assert.False(known.Contains(owner, addresses[1]));
+        Assert.True(known.Contains(owner, addresses[^1]));
+
+        for (int i = 0; i < 5_000; i++)
+        {
+            known.Remember(AttemptWindows.Key("a" + i + "@example.com"), addresses[0]);
+            Assert.InRange(known.Count, 1, 50);
+        }
+    }
+
+    private sealed class ManualTime : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+}
