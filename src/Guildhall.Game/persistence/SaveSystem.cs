@@ -132,7 +132,7 @@ public partial class SaveSystem : Component
     public virtual string SaveData(Data data, string name)
     {
         Worker.WaitIdle();
-        RefuseUnsound(data, State, Runtime.Log, Runtime.MainThread);
+        RefuseUnsound(codec, data, State, Runtime.Log, Runtime.MainThread);
         string target = NextTarget(name);
         try
         {
@@ -162,7 +162,7 @@ public partial class SaveSystem : Component
         MainThreadContext main = Runtime.MainThread;
         try
         {
-            RefuseUnsound(data, state, log, main);
+            RefuseUnsound(codec, data, state, log, main);
         }
         catch (UnsoundStateException)
         {
@@ -196,9 +196,9 @@ public partial class SaveSystem : Component
     }
 
     // A state the game's own reader would refuse is never written: the last readable main file and backup stay.
-    private static void RefuseUnsound(Data data, ProgramState state, ILog log, MainThreadContext main)
+    private static void RefuseUnsound(ISaveCodec with, Data data, ProgramState state, ILog log, MainThreadContext main)
     {
-        if (SaveStateValidator.Check(data) is { } reason)
+        if (with.Refuses(data) is { } reason)
         {
             var refused = new UnsoundStateException(reason);
             Failed(state, log, main, refused);
