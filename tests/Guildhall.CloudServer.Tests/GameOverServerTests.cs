@@ -191,8 +191,3 @@ public class GameOverServerTests
         }
     }
 }
-
-internal static class HostExtensions
-{
-    public static GameController Controller(this HeadlessHost host) => host.Scene.FindComponent<GameController>();
-}

@@ -1,6 +1,8 @@
 using System;
 using Guildhall.Core;
 using Guildhall.Engine;
+using Guildhall.Heroes;
+using Guildhall.Inventory;
 using Guildhall.Online;
 using Guildhall.Screens;
 
@@ -30,4 +32,18 @@ public static class GameFixture
     public static GameController Controller(this HeadlessHost host) => host.Scene.FindComponent<GameController>();
 
     public static Data Data(this HeadlessHost host) => host.Controller().data;
+
+    public static InventoryManager Inventory(this HeadlessHost host) => host.Scene.FindComponent<InventoryManager>();
+
+    public static HeroesManager Heroes(this HeadlessHost host) => host.Scene.FindComponent<HeroesManager>();
+
+    /// <summary>The scripted draws of a host made with a <see cref="ScriptedRandom"/>.</summary>
+    public static ScriptedRandom Random(this HeadlessHost host) => (ScriptedRandom)host.Runtime.Random;
+
+    /// <summary>Held units of an item id: the first stack's count, or 0.</summary>
+    public static int Held(this HeadlessHost host, short itemId)
+    {
+        int index = host.Inventory().GetItemIndex(itemId);
+        return index < 0 ? 0 : host.Data().inventoryQuantity[index];
+    }
 }

@@ -56,8 +56,8 @@ public partial class DungeonManager
         (Map playerMap, int k) = data.SlotAt(hero.dungeonId);
         Enemy enemy = playerMap.enemies[k];
         int duration = playerMap.dungeonDuration[k];
-        int minutes = duration / 60;
-        resultTimeText.Text = string.Format(Invariant, "Time: {0}:{1}", minutes, duration - 60 * minutes);
+        (int minutes, int seconds) = TimerLabels.MinutesSeconds(duration);
+        resultTimeText.Text = string.Format(Invariant, "Time: {0}:{1}", minutes, seconds);
         resultHeroIcon.Sprite = Sprites.GetSprite(hero.spriteId);
         resultHeroLevelText.Text = hero.heroStats.level.ToString(Invariant);
         resultsRetryButton.RemoveAllListeners();
@@ -104,7 +104,7 @@ public partial class DungeonManager
     private void ResetSelectedPanel(string description)
     {
         resultSelectedItemIcon.Sprite = Sprites.GetSprite(SpriteIds.EmptySlot);
-        resultSelectedItemBorder.Color = SelectedBorder;
+        resultSelectedItemBorder.Color = Ui.SelectedRewardBorder;
         resultSelectedItemQuantityText.Text = "";
         resultSelectedItemNameText.Text = "";
         resultSelectedItemDescriptionText.Text = description;
@@ -120,7 +120,7 @@ public partial class DungeonManager
         {
             int index = slot;
             resultItemsIcon[slot].Sprite = Sprites.GetSprite(rewards[slot].spriteId);
-            resultItemsBorder[slot].Color = SlotBorder;
+            resultItemsBorder[slot].Color = Ui.RewardBorder;
             Button button = resultItemsButton[slot];
             button.RemoveAllListeners();
             button.Interactable = true;
@@ -146,7 +146,7 @@ public partial class DungeonManager
         for (; slot < resultItemsIcon.Length; slot++)
         {
             resultItemsIcon[slot].Sprite = Sprites.GetSprite(SpriteIds.EmptySlot);
-            resultItemsBorder[slot].Color = SlotBorder;
+            resultItemsBorder[slot].Color = Ui.RewardBorder;
             resultItemsButton[slot].RemoveAllListeners();
             resultItemsButton[slot].Interactable = false;
             resultItemsQuantityText[slot].GameObject.SetActive(false);
@@ -162,7 +162,7 @@ public partial class DungeonManager
 
         Item item = shownRewards[itemIndex];
         resultSelectedItemIcon.Sprite = Sprites.GetSprite(item.spriteId);
-        resultSelectedItemBorder.Color = SelectedBorder;
+        resultSelectedItemBorder.Color = Ui.SelectedRewardBorder;
         resultSelectedItemQuantityText.Text = shownRewardsQuantity[itemIndex].ToString(Invariant);
         resultSelectedItemNameText.Text = item.itemName;
         resultSelectedItemDescriptionText.Text = item.description;

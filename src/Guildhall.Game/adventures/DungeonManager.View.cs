@@ -9,10 +9,6 @@ namespace Guildhall.Adventures;
 // The map and dungeon screens: the seven maps, an enemy's slot, its drops and its animation.
 public partial class DungeonManager
 {
-    public static readonly Color SelectedBorder = Color.FromBytes(233, 176, 51);
-    public static readonly Color SlotBorder = Color.FromBytes(142, 143, 149);
-    public static readonly Color Red = new(1, 0, 0, 1);
-    public static readonly Color Green = new(0, 1, 0, 1);
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
@@ -87,7 +83,7 @@ public partial class DungeonManager
                 button.RemoveAllListeners();
                 if (locked)
                 {
-                    level.Color = Red;
+                    level.Color = Ui.PureRed;
                     button.Interactable = false;
                     continue;
                 }
@@ -96,7 +92,7 @@ public partial class DungeonManager
                 if (enemy.stats.level > heroLevel)
                 {
                     panel.Border.Color = Color.Black;
-                    level.Color = Red;
+                    level.Color = Ui.PureRed;
                     button.Interactable = false;
                     continue;
                 }
@@ -109,7 +105,7 @@ public partial class DungeonManager
                 }
                 else
                 {
-                    mapEnemyBorder[s].Color = playerMap.dungeonTimer[k] <= 0 ? Green : Red;
+                    mapEnemyBorder[s].Color = playerMap.dungeonTimer[k] <= 0 ? Ui.PureGreen : Ui.PureRed;
                     button.Interactable = false;
                 }
             }

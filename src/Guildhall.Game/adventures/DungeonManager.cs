@@ -138,13 +138,12 @@ public partial class DungeonManager : Component
         }
 
         (Map map, int k) = data.SlotAt(enemyId);
-        if (data.currency < map.dungeonsCost[k])
+        if (!Coins.Spend(data, map.dungeonsCost[k]))
         {
             gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
-        data.currency -= map.dungeonsCost[k];
         Hero hero = data.myHeroes[myHeroId];
         hero.dungeonId = (short)enemyId;
         map.heroId[k, 0] = myHeroId;

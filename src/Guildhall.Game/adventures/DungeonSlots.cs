@@ -75,10 +75,10 @@ public static class DungeonSlots
 
         (Map map, int k) = data.SlotAt(hero.dungeonId);
         float timer = map.dungeonTimer[k];
-        int minutes = (int)(timer / 60);
+        (short minutes, short seconds) = TimerLabels.MinutesSeconds(timer);
         string time = timer <= 0
             ? "Complete"
-            : string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, (int)(timer - 60 * minutes));
+            : string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, seconds);
         return map.mapName + ": " + map.enemies[k].enemyName + "   " + time;
     }
 
@@ -113,6 +113,18 @@ public static class DungeonSlots
     }
 
     /// <summary>
+    /// Puts the rare twin of a slot's enemy in the slot: its run takes and costs half as much again as the map's
+    /// own, rounded up.
+    /// </summary>
+    public static void PlaceRareTwin(Map map, Map baseMap, Database database, DungeonSlot slot)
+    {
+        int k = slot.Slot;
+        map.enemies[k] = new Enemy(database.rareEnemies[slot.Id]);
+        map.dungeonDuration[k] = RareDuration(baseMap.dungeonDuration[k]);
+        map.dungeonsCost[k] = RareCost(baseMap.dungeonsCost[k]);
+    }
+
+    /// <summary>
     /// Every free slot open to the strongest hero gets its normal enemy back, or 8 % of the time its rare twin;
     /// true when a rare one came.
     /// </summary>
@@ -140,9 +152,7 @@ public static class DungeonSlots
                 map.dungeonsCost[j] = baseMap.dungeonsCost[j];
                 if (random.Range(0f, 100f) <= Data.RARE_ENEMY_SPAWN_CHANCE)
                 {
-                    map.enemies[j] = new Enemy(database.rareEnemies[10 * i + j]);
-                    map.dungeonDuration[j] = RareDuration(map.dungeonDuration[j]);
-                    map.dungeonsCost[j] = RareCost(map.dungeonsCost[j]);
+                    PlaceRareTwin(map, baseMap, database, new DungeonSlot(i, j));
                     spawned = true;
                 }
             }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Guildhall.Catalogue;
+using Guildhall.Core;
 using Guildhall.Engine;
 
 namespace Guildhall.Adventures;
@@ -114,9 +115,7 @@ public static class TaskGeneration
     /// <summary>The next-task countdown of a timer in whole hours, minutes and seconds.</summary>
     public static string Countdown(float timer)
     {
-        short h = (short)(timer / 3600);
-        short m = (short)((timer - 3600 * h) / 60);
-        short s = (short)(timer - 3600 * h - 60 * m);
+        (short h, short m, short s) = TimerLabels.HoursMinutesSeconds(timer);
         return string.Format(CultureInfo.InvariantCulture, "Next task will be available in: {0}h:{1}m:{2}s", h, m, s);
     }
 

@@ -3,8 +3,8 @@ using System;
 namespace Guildhall.Core;
 
 /// <summary>
-/// The one door coins come in by: every gain is summed wide and stops at the largest amount a purse holds,
-/// never wrapping round to a debt.
+/// The one door coins go in and out by: every gain is summed wide and stops at the largest amount a purse holds,
+/// never wrapping round to a debt; a cost is taken only when the purse holds it.
 /// </summary>
 public static class Coins
 {
@@ -14,6 +14,21 @@ public static class Coins
         int before = data.currency;
         data.currency = Clamp((long)before + Math.Clamp(gain, 0, int.MaxValue));
         return data.currency - before;
+    }
+
+    /// <summary>Whether the purse holds a cost (a cost below zero is none the purse can pay).</summary>
+    public static bool CanPay(Data data, int cost) => cost >= 0 && data.currency >= cost;
+
+    /// <summary>Takes a cost when the purse holds it, and says whether it did; when short, nothing is taken.</summary>
+    public static bool Spend(Data data, int cost)
+    {
+        if (!CanPay(data, cost))
+        {
+            return false;
+        }
+
+        data.currency -= cost;
+        return true;
     }
 
     /// <summary>A value times a count (a sale of a stack), multiplied wide and held as a purse holds it.</summary>

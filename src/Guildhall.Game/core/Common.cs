@@ -10,11 +10,6 @@ public class Common : Component
     public Label titleText;
     public Label messageText;
 
-    private static readonly Color Uncommon = new(0f, 1f, 0f, 1f);
-    private static readonly Color Rare = new(0f, 0f, 1f, 1f);
-    private static readonly Color Epic = Color.FromBytes(93, 63, 211, 255);
-    private static readonly Color Legendary = Color.FromBytes(209, 94, 15, 255);
-
     public void StartCommon()
     {
         messagePopUpWindow.SetActive(false);
@@ -42,10 +37,10 @@ public class Common : Component
     {
         return rarity switch
         {
-            1 => Uncommon,
-            2 => Rare,
-            3 => Epic,
-            4 => Legendary,
+            1 => Ui.PureGreen,
+            2 => Ui.PureBlue,
+            3 => Ui.Epic,
+            4 => Ui.Legendary,
             _ => Ui.Grey,
         };
     }

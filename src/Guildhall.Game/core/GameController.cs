@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.Threading.Tasks;
 using Guildhall.Adventures;
@@ -17,7 +15,7 @@ namespace Guildhall.Core;
 /// The centre of the game: owns the game state, starts the managers, runs the autosave tick and the coin
 /// label, and starts the catch-up of time spent away.
 /// </summary>
-public class GameController : Component
+public partial class GameController : Component
 {
     /// <summary>Real seconds between two autosaves.</summary>
     public const float SaveInterval = 5f;
@@ -183,114 +181,5 @@ public class GameController : Component
         {
             data.myAchievements.Add(new Achievement(achievement));
         }
-    }
-
-    // Debug commands, for developer buttons only.
-
-    public void AddExpToAll()
-    {
-        for (short index = 0; index < Data.MAX_HERO_SLOTS - data.heroSlotsLocked; index++)
-        {
-            heroesManager.AddExperienceToHero(50000, index);
-        }
-
-        Coins.Add(data, 50000);
-        heroesManager.UpdateHeroListUI();
-    }
-
-    public void CreateAllEndgamePotions()
-    {
-        inventoryManager.AddItem(database.GetItem(131), 10, false);
-    }
-
-    public void ReduceAllDungeonTimers()
-    {
-        foreach (Map map in data.myMaps)
-        {
-            for (int k = 0; k < Data.MAP_ENEMY_CAPACITY; k++)
-            {
-                if (map.heroId[k, 0] >= 0)
-                {
-                    map.dungeonTimer[k] = 10;
-                }
-            }
-        }
-    }
-
-    public void ClearAll()
-    {
-        data.ClearInventory();
-        inventoryManager.UpdateUI();
-    }
-
-    public void GenerateLegendaryArmor()
-    {
-        GenerateLegendary(new short[] { 141, 151, 161, 171, 181, 191, 201, 211, 221, 231, 241, 251, 276 });
-    }
-
-    public void GenerateLegendaryWeapon()
-    {
-        GenerateLegendary(new short[] { 288, 300, 312, 324, 336, 348, 360, 372 });
-    }
-
-    public void SpawnAllRare()
-    {
-        for (int m = 0; m < data.myMaps.Count; m++)
-        {
-            Map map = data.myMaps[m];
-            if (map.heroLevelRequired > data.myHeroMaxLevel)
-            {
-                continue;
-            }
-
-            Map baseMap = database.maps[m];
-            for (int k = 0; k < Data.MAP_ENEMY_CAPACITY; k++)
-            {
-                if (map.enemies[k].stats.level <= data.myHeroMaxLevel && map.heroId[k, 0] < 0)
-                {
-                    map.enemies[k] = new Enemy(database.rareEnemies[new DungeonSlot(m, k).Id]);
-                    map.dungeonDuration[k] = DungeonSlots.RareDuration(baseMap.dungeonDuration[k]);
-                    map.dungeonsCost[k] = DungeonSlots.RareCost(baseMap.dungeonsCost[k]);
-                }
-            }
-        }
-    }
-
-    private void GenerateLegendary(short[] itemIds)
-    {
-        for (int pass = 0; pass < 25; pass++)
-        {
-            int before = data.inventorySpacesUsed;
-            for (int round = 0; round < 3; round++)
-            {
-                foreach (short id in itemIds)
-                {
-                    inventoryManager.AddItem(database.GetItem(id), 1, true);
-                }
-            }
-
-            var kept = new List<Item>();
-            var keptQuantity = new List<short>();
-            for (int i = 0; i < data.inventory.Count; i++)
-            {
-                Item entry = data.inventory[i];
-                if (i < before)
-                {
-                    kept.Add(entry);
-                    keptQuantity.Add(data.inventoryQuantity[i]);
-                }
-                else if (entry is Equipment { rarity: Equipment.RARITY.legendary } piece)
-                {
-                    kept.Add(piece is Weapon weapon ? new Weapon(weapon) : new Armor((Armor)piece));
-                    keptQuantity.Add(1);
-                }
-            }
-
-            data.inventory = kept;
-            data.inventoryQuantity = keptQuantity;
-            data.inventorySpacesUsed = (short)kept.Count;
-        }
-
-        inventoryManager.UpdateUI();
     }
 }

@@ -12,7 +12,6 @@ public partial class CompanionManager
     /// <summary>Canvas pixels per unit of the grid's bottom offset.</summary>
     public const float GridUnit = 0.5f;
 
-    private static readonly Color EmptyTint = Color.FromBytes(111, 79, 55, 255);
 
     public SceneObject companionsScreen;
     public ItemIcon selectedCompanionIcon;
@@ -34,7 +33,7 @@ public partial class CompanionManager
 
         selectedCompanionIcon.Picture.Sprite = gameController.spriteDatabase.GetSprite(Core.SpriteIds.EmptySlot);
         selectedCompanionIcon.Border.Color = Ui.Grey;
-        selectedCompanionIcon.Picture.Color = EmptyTint;
+        selectedCompanionIcon.Picture.Color = Ui.EmptyCompanionTint;
         selectedCompanionNameText.Text = "";
         selectedCompanionDescriptionText.Text = NoSelectionText;
     }

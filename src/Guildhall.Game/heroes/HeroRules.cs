@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Guildhall.Adventures;
+using Guildhall.Core;
 
 namespace Guildhall.Heroes;
 
@@ -162,8 +163,7 @@ public static class HeroRules
     /// <summary>A running fight's timer: whole minutes and the whole seconds left over, unpadded.</summary>
     public static string TimerText(float seconds)
     {
-        int minutes = (int)(seconds / 60);
-        int rest = (int)(seconds - 60 * minutes);
+        (short minutes, short rest) = TimerLabels.MinutesSeconds(seconds);
         return string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, rest);
     }
 

@@ -120,7 +120,7 @@ public partial class HeroesManager
     {
         // The coins are tested again, and paid last, once nothing can refuse the change any more.
         short cost = data.heroClassChangeCost;
-        if (data.currency < cost)
+        if (!Coins.CanPay(data, cost))
         {
             common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
@@ -178,7 +178,7 @@ public partial class HeroesManager
         }
 
         CalculateSubStats(selectedHeroIndex);
-        data.currency -= cost;
+        Coins.Spend(data, cost);
         achievementManager.AddToAchievement(AchievementKeys.ClassChange, 1);
         CloseClassChangeSelectedPopUp();
         UpdateHeroProfileUI(selectedHeroIndex);

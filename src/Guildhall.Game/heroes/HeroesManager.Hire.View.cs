@@ -20,7 +20,7 @@ public partial class HeroesManager
     /// <summary>A tap on a slot for hire: the class list, when the coins reach the price.</summary>
     public void UpdateHireClassesUI()
     {
-        if (data.currency < data.nextHeroSpaceCost)
+        if (!Coins.CanPay(data, data.nextHeroSpaceCost))
         {
             common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;

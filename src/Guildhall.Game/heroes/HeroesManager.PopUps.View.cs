@@ -179,7 +179,7 @@ public partial class HeroesManager
     /// <summary>The class list of a class change, when the coins reach its cost.</summary>
     public void DisplayChangeClassMenu()
     {
-        if (data.currency < data.heroClassChangeCost)
+        if (!Coins.CanPay(data, data.heroClassChangeCost))
         {
             common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;

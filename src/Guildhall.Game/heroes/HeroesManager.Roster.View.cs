@@ -11,9 +11,6 @@ namespace Guildhall.Heroes;
 // The heroes screen: ten rows of hired heroes and slots for hire, and their fight timers.
 public partial class HeroesManager
 {
-    public static readonly Color HealthyBar = Color.FromBytes(41, 135, 30, 255);
-    public static readonly Color AwayBar = Color.FromBytes(255, 235, 4, 255);
-    public static readonly Color DeadBar = Color.FromBytes(255, 69, 69, 200);
 
     // Heroes screen, one entry per row.
     public SceneObject heroesScreen;
@@ -126,7 +123,7 @@ public partial class HeroesManager
         int index = i;
         if (!hero.isAlive)
         {
-            bar.Color = DeadBar;
+            bar.Color = Ui.DeadBar;
             bar.FillAmount = 1f;
             portrait.Interactable = true;
             portrait.AddListener(() => LoadReviveHeroUI(index));
@@ -136,7 +133,7 @@ public partial class HeroesManager
             return;
         }
 
-        bar.Color = HealthyBar;
+        bar.Color = Ui.HealthyBar;
         bar.FillAmount = (float)s.currentHealth / s.maxHealth;
         portrait.Interactable = true;
         portrait.AddListener(() => LoadHeroProfile(index));
@@ -150,7 +147,7 @@ public partial class HeroesManager
         }
 
         portrait.Interactable = false;
-        bar.Color = AwayBar;
+        bar.Color = Ui.AwayBar;
         bar.FillAmount = 1f;
         status.Interactable = false;
         statusImage.Sprite = SpriteOf(SpriteIds.HeroAway);

@@ -104,13 +104,12 @@ public partial class HeroesManager : Component
 
         // The coins are tested again when they are paid.
         int price = data.nextHeroSpaceCost;
-        if (data.currency < price)
+        if (!Coins.Spend(data, price))
         {
             common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
-        data.currency -= price;
         data.nextHeroSpaceCost = HeroRules.NextHirePrice(price);
         data.myHeroes.Add(new Hero(database.heroClasses[selectedId]));
         CalculateSubStats((short)(data.myHeroes.Count - 1));
@@ -124,13 +123,12 @@ public partial class HeroesManager : Component
     {
         Hero hero = data.myHeroes[heroId];
         int price = HeroRules.RevivePrice(hero.heroStats.level);
-        if (data.currency < price)
+        if (!Coins.Spend(data, price))
         {
             common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
         }
 
-        data.currency -= price;
         Revive(hero);
     }
 

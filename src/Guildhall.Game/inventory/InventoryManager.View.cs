@@ -4,6 +4,7 @@ using System.Globalization;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Screens;
+using Guildhall.Trade;
 
 namespace Guildhall.Inventory;
 
@@ -12,7 +13,6 @@ public partial class InventoryManager
 {
     public const string NoSelectionText = "Select item to display description...";
 
-    private static readonly Color SoldIconColor = Color.FromBytes(1, 6, 0, 255);
 
     public SceneObject inventoryScreen;
     public SceneObject purchaseInventoryPopUp;
@@ -221,11 +221,12 @@ public partial class InventoryManager
     private void UpdateSellPopUpUI()
     {
         int owned = OwnedOfSelected();
-        int seconds = sellQuantity * (selectedItem?.sellTime ?? 0);
+        Item? item = selectedItem;
+        (int minutes, int seconds) = TimerLabels.MinutesSeconds(item == null ? 0 : ShopSale.Seconds(item, sellQuantity));
         saleProfitText.Text = string.Format(CultureInfo.InvariantCulture, "Profit:\n$ {0}",
-            Coins.Times(selectedItem?.sellValue ?? 0, sellQuantity));
+            item == null ? 0 : ShopSale.Payout(item, sellQuantity));
         sellTimeText.Text = string.Format(CultureInfo.InvariantCulture, "Selling will take:\n{0}m:{1}s",
-            seconds / 60, seconds % 60);
+            minutes, seconds);
         sellQuantityText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", sellQuantity, owned);
         popUpSellButton.Interactable = sellQuantity != 0;
     }
@@ -285,7 +286,7 @@ public partial class InventoryManager
     {
         soldItemPopUp.SetActive(false);
         ResetSelectedPanel(null);
-        selectedItemIcon.Color = SoldIconColor;
+        selectedItemIcon.Color = Ui.Offer;
         UpdateUI();
         shopManager.UpdateUI();
         screenManager.ChangeScreen(ScreenNames.Shop);

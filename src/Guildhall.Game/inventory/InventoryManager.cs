@@ -151,13 +151,12 @@ public partial class InventoryManager : Component
             return;
         }
 
-        if (data.currency < data.nextInventorySpaceCost)
+        if (!Coins.Spend(data, data.nextInventorySpaceCost))
         {
             ShowNotEnoughCoins();
             return;
         }
 
-        data.currency -= data.nextInventorySpaceCost;
         data.inventorySlotsLocked--;
         data.nextInventorySpaceCost = NextSlotCost(UsableSlots);
         achievementManager.AddToAchievement(AchievementKeys.InventorySlots, 1);
@@ -209,7 +208,7 @@ public partial class InventoryManager : Component
         Item sold = entry is Equipment piece ? new Equipment(piece) : new Item(entry);
         data.shopInventory.Add(sold);
         data.shopInventoryQuantity.Add(quantity);
-        data.shopInventoryTotalSellingSeconds.Add(quantity * entry.sellTime);
+        data.shopInventoryTotalSellingSeconds.Add(ShopSale.Seconds(entry, quantity));
         data.shopSpacesUsed++;
 
         data.TakeFromInventory(index, quantity);

@@ -25,7 +25,7 @@ public static class AdvertOverlay
         m.Ads.dungeonRewardAdButton = m.Dungeons.resultExtraRewardButton;
 
         SceneObject layer = Ui.Panel(canvas, "AdvertPanel", new Rect(0, 0, Ui.Width, Ui.Height),
-            new Color(0.02f, 0.015f, 0.03f), framed: false);
+            Ui.AdvertBackdrop, framed: false);
         layer.AddComponent<InputBlocker>();
         var panel = new AdvertPanel { Root = layer };
         panel.Mode = Ui.Label(layer, "AdvertMode", new Rect(20, 28, 300, 40), "", Ui.Caption);

@@ -8,7 +8,6 @@ using Guildhall.Trade;
 public static class CraftersScreen
 {
     private const float RowWidth = 500;
-    private static readonly Color LockedFace = new(0.09f, 0.07f, 0.11f);
     private static readonly TextStyle Name = Ui.Heading with { Size = 24, Align = TextAlign.TopLeft };
 
     public static ScreenFrame Build(ScreenContext context)
@@ -49,7 +48,7 @@ public static class CraftersScreen
             crafters.crafterListCraftButtonIcon[i] = Ui.Picture(action.GameObject, "Icon", new Rect(8, 8, 56, 56), null);
             crafters.crafterListCraftButton[i] = action;
 
-            Button hire = Ui.Button(row, "HireCrafterButton" + number, new Rect(0, 0, RowWidth, 100), "", 22, LockedFace);
+            Button hire = Ui.Button(row, "HireCrafterButton" + number, new Rect(0, 0, RowWidth, 100), "", 22, Ui.LockedFace);
             Ui.Picture(hire.GameObject, "Padlock", new Rect(18, 14, 72, 72), padlock);
             crafters.crafterListLockedTitle[i] = Ui.Label(hire.GameObject, "Title", new Rect(108, 10, 230, 80),
                 "Hire a Jeweler", Ui.Heading with { Size = 26, Align = TextAlign.Left });

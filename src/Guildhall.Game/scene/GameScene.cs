@@ -31,13 +31,20 @@ public static class GameScene
         MerchantPopUp.Build(context);
         CraftingScreen.Build(context);
         InventoryScreen.Build(context);
-        HeroScreens.Build(context);
-        DungeonScreens.Build(context);
+        HeroesScreen.Build(context);
+        HeroScreen.Build(context);
+        HireHeroPopUp.Build(context);
+        ClassChangePopUp.Build(context);
+        MapScreen.Build(context);
+        DungeonScreen.Build(context);
+        DungeonResultsScreen.Build(context);
+        BattleLogScreen.Build(context);
         BattleSummaryScreen.Build(context);
         AchievementsScreen.Build(context);
         TasksScreen.Build(context);
         CompanionsScreen.Build(context);
-        GuideScreens.Build(context);
+        GuideMenuScreen.Build(context);
+        GuideScreen.Build(context);
         SaveTextPopUp.Build(context, canvas);
         OptionsPopUps.Build(context, canvas);
         MessageWindow.Build(canvas, m.Common);
@@ -119,6 +126,12 @@ public sealed class Managers
         Heroes.taskManager = Tasks;
         Heroes.achievementManager = Achievements;
         Dungeons.gameController = c;
+        Dungeons.screenManager = Screens;
+        Dungeons.heroesManager = Heroes;
+        Dungeons.taskManager = Tasks;
+        Dungeons.achievementManager = Achievements;
+        Dungeons.inventoryManager = Inventory;
+        Dungeons.companionManager = Companions;
         Crafters.gameController = c;
         Crafters.screenManager = Screens;
         Crafters.inventoryManager = Inventory;
@@ -131,6 +144,7 @@ public sealed class Managers
         Auth.gameController = c;
         Auth.optionsManager = Options;
         Guides.gameController = c;
+        Guides.screenManager = Screens;
         Cloud.gameController = c;
         Cloud.nonStaticSaveSystem = SaveSystem;
 

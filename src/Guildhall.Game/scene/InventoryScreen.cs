@@ -17,7 +17,6 @@ public static class InventoryScreen
         ColumnPitch: 72, RowPitch: 84);
 
     /// <summary>The selected-item icon before anything is chosen: the dark well of its frame.</summary>
-    private static readonly Color EmptyIcon = new(0.07f, 0.055f, 0.09f);
 
     public static ScreenFrame Build(ScreenContext context)
     {
@@ -40,7 +39,7 @@ public static class InventoryScreen
         SceneObject panel = Ui.Panel(screen, "SelectedItem", new Rect(14, 110, 512, 300));
         inventory.selectedIcon = Icon(panel, "SelectedItemIcon", new Rect(16, 16, 160, 168), "Item Border");
         inventory.selectedItemIcon = inventory.selectedIcon.Picture;
-        inventory.selectedItemIcon.Color = EmptyIcon;
+        inventory.selectedItemIcon.Color = Ui.Backdrop;
         inventory.selectedItemQuantityText = Ui.Label(panel, "SelectedItemQuantity", new Rect(16, 190, 160, 34), "",
             Ui.Caption with { Size = 24, Align = TextAlign.Center });
         inventory.selectedItemNameText = Ui.Label(panel, "SelectedItemName", new Rect(192, 16, 304, 48), "",

@@ -62,7 +62,7 @@ public static class MerchantPopUp
         {
             SceneObject o = panel.CreateChild(prefix + GameTexts.Number(j + 1), stack[j]);
             var row = new OfferRow { ButtonImage = o.AddComponent<Image>() };
-            row.ButtonImage.Color = ShopManager.OfferColor;
+            row.ButtonImage.Color = Ui.Offer;
             row.Button = o.AddComponent<Button>();
             SceneObject well = Ui.Panel(o, "IconFrame", new Rect(10, 10, 100, 100), Ui.PanelDark, framed: false);
             row.Icon = new ItemIcon(Ui.Picture(well, "Icon", new Rect(8, 4, 84, 84), null),

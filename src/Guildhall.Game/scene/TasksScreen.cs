@@ -14,7 +14,6 @@ public static class TasksScreen
     private static readonly StackLayout RowPlaces = new(X: 20, Y: 0, Width: RowWidth, Height: 176, Spacing: 12);
     private static readonly Rect TabRect = new(0, 186, Ui.Width, 4 * 188);
 
-    private static readonly Color Cover = new(0.08f, 0.06f, 0.10f);
 
     public static ScreenFrame Build(ScreenContext context)
     {
@@ -69,7 +68,7 @@ public static class TasksScreen
         });
         Button claim = Ui.Button(row, "ClaimButton", new Rect(344, 84, 140, 78), "Claim", 26);
 
-        SceneObject locked = Ui.Panel(row, "Locked", new Rect(0, 0, place.Width, place.Height), Cover);
+        SceneObject locked = Ui.Panel(row, "Locked", new Rect(0, 0, place.Width, place.Height), Ui.LockedCover);
 
         // The cover takes the clicks meant for the row beneath it.
         locked.AddComponent<InputBlocker>().FullScreen = false;

@@ -21,6 +21,47 @@ public static class Ui
     public static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
     public static readonly Color BarFill = new(0.22f, 0.47f, 0.22f);
 
+    // Faces and covers of particular places.
+    public static readonly Color AdvertBackdrop = new(0.02f, 0.015f, 0.03f);
+    public static readonly Color LockedFace = new(0.09f, 0.07f, 0.11f);
+    public static readonly Color LockedCover = new(0.08f, 0.06f, 0.10f);
+    public static readonly Color MapTint = new(0.6f, 0.6f, 0.65f);
+    public static readonly Color ExperienceBar = new(0.55f, 0.42f, 0.85f);
+
+    // The hero list's health bars: alive at home, away on a run, defeated.
+    public static readonly Color HealthyBar = Color.FromBytes(41, 135, 30, 255);
+    public static readonly Color AwayBar = Color.FromBytes(255, 235, 4, 255);
+    public static readonly Color DeadBar = Color.FromBytes(255, 69, 69, 200);
+
+    /// <summary>A recipe's requirement not met.</summary>
+    public static readonly Color Unmet = Color.FromBytes(157, 7, 0, 255);
+
+    /// <summary>A recipe's requirement met.</summary>
+    public static readonly Color Met = Color.FromBytes(0, 118, 7, 255);
+
+    // The map's marks: an enemy level out of reach, a finished run; and the rarity colour of uncommon and rare.
+    public static readonly Color PureRed = new(1, 0, 0, 1);
+    public static readonly Color PureGreen = new(0, 1, 0, 1);
+    public static readonly Color PureBlue = new(0, 0, 1, 1);
+
+    public static readonly Color Epic = Color.FromBytes(93, 63, 211, 255);
+    public static readonly Color Legendary = Color.FromBytes(209, 94, 15, 255);
+
+    // The results screen's reward borders: the one shown in the detail panel, and the slots'.
+    public static readonly Color SelectedRewardBorder = Color.FromBytes(233, 176, 51);
+    public static readonly Color RewardBorder = Color.FromBytes(142, 143, 149);
+
+    /// <summary>The tint of the companion panel's empty icon.</summary>
+    public static readonly Color EmptyCompanionTint = Color.FromBytes(111, 79, 55, 255);
+
+    /// <summary>The near-black of a merchant's offer button, and of the inventory's icon once its item is sold.</summary>
+    public static readonly Color Offer = Color.FromBytes(1, 6, 0, 255);
+
+    public static readonly Color SelectedOffer = Color.FromBytes(1, 6, 0, 210);
+
+    /// <summary>The header of the merchant's tab that is not open.</summary>
+    public static readonly Color ClosedTab = Color.FromBytes(0, 0, 0, 255);
+
     public static SceneObject Panel(SceneObject parent, string name, Rect rect, Color? color = null,
         bool framed = true)
     {

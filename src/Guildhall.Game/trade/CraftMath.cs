@@ -33,6 +33,10 @@ public static class CraftMath
         return (short)m;
     }
 
+    /// <summary>The coins a craft of that many units of a crafter's recipe costs: its unit price times the quantity.</summary>
+    public static int TotalCost(Crafter crafter, int recipeIndex, short quantity) =>
+        quantity * crafter.recipeListCost[recipeIndex];
+
     /// <summary>The craft pop-up's maximum: one piece of equipment at a time, else what can be paid for.</summary>
     public static short SelectorMaximum(Item product, short maxCraftAmount) =>
         product is Equipment ? (short)1 : maxCraftAmount;

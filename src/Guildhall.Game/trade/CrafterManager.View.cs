@@ -8,12 +8,6 @@ namespace Guildhall.Trade;
 // The crafters screen, one crafter's screen, the recipe panel and the craft pop-up.
 public partial class CrafterManager
 {
-    /// <summary>Requirement not met.</summary>
-    public static readonly Color Red = Color.FromBytes(157, 7, 0, 255);
-
-    /// <summary>Requirement met.</summary>
-    public static readonly Color Green = Color.FromBytes(0, 118, 7, 255);
-
     /// <summary>Layout pixels per unit of the recipe list's offsets.</summary>
     public const float ListUnit = 0.4f;
 
@@ -239,7 +233,7 @@ public partial class CrafterManager
                 short needed = recipe.ingredientsQuantity[i];
                 selectedRecipeIngredientIcon[i].Sprite = Sprite(ingredient.spriteId);
                 quantity.GameObject.SetActive(true);
-                available.Color = Red;
+                available.Color = Ui.Unmet;
                 int stack = inventoryManager.GetItemIndex(ingredient.itemId);
                 if (stack < 0)
                 {
@@ -251,21 +245,21 @@ public partial class CrafterManager
                     quantity.Text = Format("{0}/{1}", held, needed);
                     if (held >= needed)
                     {
-                        available.Color = Green;
+                        available.Color = Ui.Met;
                     }
                 }
             }
             else
             {
                 selectedRecipeIngredientIcon[i].Sprite = Sprite(SpriteIds.EmptySlot);
-                available.Color = Green;
+                available.Color = Ui.Met;
                 quantity.GameObject.SetActive(false);
             }
         }
 
         int coins = Data.MAX_RECIPE_INGREDIENTS;
         selectedRecipeIngredientIcon[coins].Sprite = Sprite(SpriteIds.Coins);
-        selectedRecipeIngredientAvailable[coins].Color = data.currency < cost ? Red : Green;
+        selectedRecipeIngredientAvailable[coins].Color = Coins.CanPay(data, cost) ? Ui.Met : Ui.Unmet;
         selectedRecipeIngredientInventoryQuantityText[coins].GameObject.SetActive(true);
         selectedRecipeIngredientInventoryQuantityText[coins].Text = Format("{0}/{1}", data.currency, cost);
         craftButton.GameObject.SetActive(max > 0);
@@ -302,9 +296,10 @@ public partial class CrafterManager
             return;
         }
 
-        totalCostText.Text = Format("Cost:\n$ {0}", craftQuantity * crafter.recipeListCost[selectedRecipeIndex]);
-        int s = CraftMath.CraftSeconds(crafter.recipeListDuration[selectedRecipeIndex], craftQuantity);
-        craftTimeText.Text = Format("Crafting will take:\n{0}m:{1}s", s / 60, s % 60);
+        totalCostText.Text = Format("Cost:\n$ {0}", CraftMath.TotalCost(crafter, selectedRecipeIndex, craftQuantity));
+        (int minutes, int seconds) = TimerLabels.MinutesSeconds(
+            CraftMath.CraftSeconds(crafter.recipeListDuration[selectedRecipeIndex], craftQuantity));
+        craftTimeText.Text = Format("Crafting will take:\n{0}m:{1}s", minutes, seconds);
         craftQuantityText.Text = Format("{0}/{1}", craftQuantity, SelectorMaximum());
         popUpCraftButton.Interactable = craftQuantity != 0;
     }

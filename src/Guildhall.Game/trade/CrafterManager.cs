@@ -100,7 +100,7 @@ public partial class CrafterManager : Component
             data.TakeFromInventory(index, used);
         }
 
-        data.currency -= q * crafter.recipeListCost[selectedRecipeIndex];
+        Coins.Spend(data, CraftMath.TotalCost(crafter, selectedRecipeIndex, q));
         crafter.recipeInProgressId = selectedRecipeIndex;
         crafter.recipeInProgressQuantity = q;
         crafter.recipeInProgressTimer = crafter.recipeListDuration[selectedRecipeIndex] * q;
@@ -205,13 +205,12 @@ public partial class CrafterManager : Component
             return;
         }
 
-        if (data.currency < data.nextCrafterCost)
+        if (!Coins.Spend(data, data.nextCrafterCost))
         {
             gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
         }
         else
         {
-            data.currency -= data.nextCrafterCost;
             Crafter hired = new Crafter(gameController.database.crafters[crafterId]);
             data.myCrafters.Add(hired);
             achievementManager.AddToAchievement(hired.crafterName.ToLowerInvariant() + "Unlock", 1);
@@ -243,7 +242,8 @@ public partial class CrafterManager : Component
         }
 
         return crafter.recipeInProgressId < 0 && recipe.crafterLevelRequired <= crafter.crafterLevel
-               && craftQuantity >= 1 && craftQuantity <= SelectorMaximum();
+               && craftQuantity >= 1 && craftQuantity <= SelectorMaximum()
+               && Coins.CanPay(data, CraftMath.TotalCost(crafter, selectedRecipeIndex, craftQuantity));
     }
 
     private bool TryGetSelection([NotNullWhen(true)] out Crafter? crafter, [NotNullWhen(true)] out Recipe? recipe)

@@ -12,11 +12,11 @@ public static class MerchantOffers
     public const double PriceBase = 1.100000023841858;
 
     /// <summary>What the player pays for a sale offer: (L × −0.01 + 1.1f) × v × q, truncated.</summary>
-    public static int SalePrice(short merchantLevel, int sellValue, short quantity) =>
+    public static int MerchantSalePrice(short merchantLevel, int sellValue, short quantity) =>
         Coins.Clamp((merchantLevel * -0.01 + PriceBase) * sellValue * quantity);
 
     /// <summary>What the player receives for a purchase offer: (L × 0.01 + 1.1f) × v × q, truncated.</summary>
-    public static int PurchasePrice(short merchantLevel, int sellValue, short quantity) =>
+    public static int MerchantPurchasePrice(short merchantLevel, int sellValue, short quantity) =>
         Coins.Clamp((merchantLevel * 0.01 + PriceBase) * sellValue * quantity);
 
     /// <summary>The next shop slot's price: this one's times 1.5 in single precision, rounded down, 16-bit.</summary>
@@ -105,24 +105,5 @@ public static class MerchantOffers
         }
 
         return Array.Empty<int>();
-    }
-}
-
-/// <summary>Timer labels of the crafters and the shop: whole minutes and seconds (or hours), no leading zeros.</summary>
-public static class TimerLabels
-{
-    public static (short Minutes, short Seconds) MinutesSeconds(float t)
-    {
-        short minutes = (short)(t / 60);
-        short seconds = (short)(t - 60 * minutes);
-        return (minutes, seconds);
-    }
-
-    public static (short Hours, short Minutes, short Seconds) HoursMinutesSeconds(float t)
-    {
-        short hours = (short)(t / 3600);
-        short minutes = (short)((t - 3600 * hours) / 60);
-        short seconds = (short)(t - 3600 * hours - 60 * minutes);
-        return (hours, minutes, seconds);
     }
 }

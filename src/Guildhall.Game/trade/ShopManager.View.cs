@@ -9,9 +9,6 @@ namespace Guildhall.Trade;
 // The shop screen, the slot purchase pop-up and the merchant pop-up with its two tabs.
 public partial class ShopManager
 {
-    public static readonly Color OfferColor = Color.FromBytes(1, 6, 0, 255);
-    public static readonly Color SelectedOfferColor = Color.FromBytes(1, 6, 0, 210);
-    public static readonly Color ClosedTabColor = Color.FromBytes(0, 0, 0, 255);
 
     public SceneObject shopScreen;
     public Label currencyText;
@@ -216,16 +213,16 @@ public partial class ShopManager
         bool purchaseTab = merchantPopUpSelected == 1;
         merchantPopUpSale.SetActive(!purchaseTab);
         merchantPopUpPurchase.SetActive(purchaseTab);
-        merchantPopUpSaleHeader.Color = purchaseTab ? ClosedTabColor : Ui.Grey;
-        merchantPopUpPurchaseHeader.Color = purchaseTab ? Ui.Grey : ClosedTabColor;
+        merchantPopUpSaleHeader.Color = purchaseTab ? Ui.ClosedTab : Ui.Grey;
+        merchantPopUpPurchaseHeader.Color = purchaseTab ? Ui.Grey : Ui.ClosedTab;
         if (purchaseTab)
         {
             DrawOffers(merchantPurchaseItems, merchant.itemPurchase, merchant.itemPurchaseQuantity,
-                MerchantOffers.PurchasePrice);
+                MerchantOffers.MerchantPurchasePrice);
         }
         else
         {
-            DrawOffers(merchantSaleItems, merchant.itemSell, merchant.itemSellQuantity, MerchantOffers.SalePrice);
+            DrawOffers(merchantSaleItems, merchant.itemSell, merchant.itemSellQuantity, MerchantOffers.MerchantSalePrice);
         }
 
         merchantRejectButton.RemoveAllListeners();
@@ -250,7 +247,7 @@ public partial class ShopManager
             int count = Math.Min(offers?.Length ?? 0, rows.Length);
             for (int j = 0; j < count; j++)
             {
-                rows[j].ButtonImage.Color = OfferColor;
+                rows[j].ButtonImage.Color = Ui.Offer;
             }
         }
     }
@@ -268,7 +265,7 @@ public partial class ShopManager
         OfferRow[] rows = merchantPopUpSelected == 1 ? merchantPurchaseItems : merchantSaleItems;
         if (selectedIndex < rows.Length)
         {
-            rows[selectedIndex].ButtonImage.Color = SelectedOfferColor;
+            rows[selectedIndex].ButtonImage.Color = Ui.SelectedOffer;
         }
 
         merchantTradeButton.Interactable = true;

@@ -99,7 +99,7 @@ public partial class ShopManager : Component
         }
 
         short quantity = data.shopInventoryQuantity[itemIndex];
-        int v = Coins.Times(data.shopInventory[itemIndex].sellValue, quantity);
+        int v = ShopSale.Payout(data.shopInventory[itemIndex], quantity);
         Coins.Add(data, v);
         achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, v);
         achievementManager.AddToAchievement(AchievementKeys.ItemsSell, quantity);
@@ -119,11 +119,10 @@ public partial class ShopManager : Component
             return;
         }
 
-        if (data.currency >= data.nextShopSpaceCost)
+        if (Coins.Spend(data, data.nextShopSpaceCost))
         {
             data.shopSlotsLocked--;
             achievementManager.AddToAchievement(AchievementKeys.ShopSlots, 1);
-            data.currency -= data.nextShopSpaceCost;
             data.nextShopSpaceCost = MerchantOffers.NextShopSpaceCost(data.nextShopSpaceCost);
             UpdateUI();
             ClosePurchasePopUp();
@@ -170,8 +169,8 @@ public partial class ShopManager : Component
             return;
         }
 
-        int price = MerchantOffers.SalePrice(merchant.merchantLevel, offer.sellValue, q);
-        if (data.currency < price)
+        int price = MerchantOffers.MerchantSalePrice(merchant.merchantLevel, offer.sellValue, q);
+        if (!Coins.CanPay(data, price))
         {
             gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.NotEnoughCoins);
             return;
@@ -183,7 +182,7 @@ public partial class ShopManager : Component
             return;
         }
 
-        data.currency -= price;
+        Coins.Spend(data, price);
         AddExperienceToMerchant(Coins.Times(offer.merchantExperience, q));
         achievementManager.AddToAchievement(AchievementKeys.MerchantTrade, 1);
         RejectMerchant();
@@ -213,7 +212,7 @@ public partial class ShopManager : Component
 
         data.TakeFromInventory(e, q);
 
-        int price = MerchantOffers.PurchasePrice(merchant.merchantLevel, offer.sellValue, q);
+        int price = MerchantOffers.MerchantPurchasePrice(merchant.merchantLevel, offer.sellValue, q);
         Coins.Add(data, price);
         achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, price);
         AddExperienceToMerchant(Coins.Times(offer.merchantExperience, q));

@@ -35,7 +35,6 @@ internal static class DungeonFixture
 
     public static DungeonManager Dungeons(this HeadlessHost host) => host.Scene.FindComponent<DungeonManager>();
 
-    public static ScriptedRandom Random(this HeadlessHost host) => (ScriptedRandom)host.Runtime.Random;
 
     public static Hero Warrior(this HeadlessHost host) => host.Data().myHeroes[0];
 
@@ -72,13 +71,6 @@ internal static class DungeonFixture
         host.Dungeons().myHeroId = 0;
         host.Dungeons().DisplayDungeonResults();
         host.Run(0.2f);
-    }
-
-    public static short Held(this HeadlessHost host, short itemId)
-    {
-        Data data = host.Data();
-        int index = data.inventory.FindIndex(i => i.itemId == itemId);
-        return index < 0 ? (short)0 : data.inventoryQuantity[index];
     }
 
     public static string[] Texts(this Label[] labels) => labels.Select(l => l.Text).ToArray();

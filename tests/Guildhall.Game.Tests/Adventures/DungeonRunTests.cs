@@ -58,11 +58,11 @@ public class DungeonRunTests
 
         Enemy slime = host.Database().normalEnemies[0];
         short herb = slime.rewardsList[0].itemId, uncommon = slime.rewardsList[1].itemId;
-        short herbsBefore = host.Held(herb), uncommonBefore = host.Held(uncommon);
+        int herbsBefore = host.Held(herb), uncommonBefore = host.Held(uncommon);
         Assert.True(host.Click("DoneButton"));
         host.Run(0.2f);
 
-        Assert.Equal(((short)(herbsBefore + 3), (short)(uncommonBefore + 3)), (host.Held(herb), host.Held(uncommon)));
+        Assert.Equal((herbsBefore + 3, uncommonBefore + 3), (host.Held(herb), host.Held(uncommon)));
         Assert.True(host.Data().companionsUnlocked[0]);
         Assert.Equal((1, 1), (host.Counter("enemies"), host.Counter("rCompanions")));
         Assert.Equal(((short)-1, -1, -1f, true), (host.Warrior().dungeonId, map.heroId[0, 0], map.dungeonTimer[0],

@@ -31,13 +31,13 @@ public class DungeonScreenTests
         Assert.Equal(("Saehaqar", "Hero level 11\nrequired.", true), (second.Name.Text, second.LevelRequired.Text,
             second.Locked.ActiveSelf));
         Assert.All(Enumerable.Range(10, 10), s => Assert.False(d.mapEnemyButtons[s].Interactable));
-        Assert.Equal(DungeonManager.Red, d.mapEnemyLevelText[10].Color);
+        Assert.Equal(Ui.PureRed, d.mapEnemyLevelText[10].Color);
         Assert.Equal(Color.Black, second.Border.Color);
 
         Assert.False(d.map[0].Locked.ActiveSelf);
         Assert.Equal(("1", Color.White, true), (d.mapEnemyLevelText[0].Text, d.mapEnemyLevelText[0].Color,
             d.mapEnemyButtons[0].Interactable));
-        Assert.Equal(("2", DungeonManager.Red, false), (d.mapEnemyLevelText[1].Text, d.mapEnemyLevelText[1].Color,
+        Assert.Equal(("2", Ui.PureRed, false), (d.mapEnemyLevelText[1].Text, d.mapEnemyLevelText[1].Color,
             d.mapEnemyButtons[1].Interactable));
         Assert.Equal(Color.Black, d.map[0].Border.Color);
         Assert.True(d.mapEnemyStar[4].ActiveSelf);
@@ -46,10 +46,10 @@ public class DungeonScreenTests
         // A running run's frame is red, a finished one green; neither can be picked.
         host.Send(0, DungeonFixture.WinningBattle, AllDrops);
         d.UpdateMapsUI();
-        Assert.Equal((DungeonManager.Red, false), (d.mapEnemyBorder[0].Color, d.mapEnemyButtons[0].Interactable));
+        Assert.Equal((Ui.PureRed, false), (d.mapEnemyBorder[0].Color, d.mapEnemyButtons[0].Interactable));
         host.Map(0).dungeonTimer[0] = 0;
         d.UpdateMapsUI();
-        Assert.Equal(DungeonManager.Green, d.mapEnemyBorder[0].Color);
+        Assert.Equal(Ui.PureGreen, d.mapEnemyBorder[0].Color);
     }
 
     [Fact]

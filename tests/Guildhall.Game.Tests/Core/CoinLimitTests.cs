@@ -25,6 +25,21 @@ public class CoinLimitTests
         Assert.Equal(expected, data.currency);
     }
 
+    [Theory]
+    [InlineData(100, 100, true, 0)]
+    [InlineData(100, 40, true, 60)]
+    [InlineData(100, 101, false, 100)]
+    [InlineData(0, 0, true, 0)]
+    [InlineData(100, -5, false, 100)]
+    [InlineData(int.MaxValue, int.MaxValue, true, 0)]
+    public void ACostIsTakenOnlyWhenThePurseHoldsIt(int start, int cost, bool taken, int expected)
+    {
+        var data = new Data { currency = start };
+        Assert.Equal(taken, Coins.CanPay(data, cost));
+        Assert.Equal(taken, Coins.Spend(data, cost));
+        Assert.Equal(expected, data.currency);
+    }
+
     public static TheoryData<string> Payers => new() { "sale", "task", "achievement", "merchant", "revive advert" };
 
     [Theory]

@@ -45,6 +45,35 @@ public class HouseRulesTests
     }
 
     [Fact]
+    public void EveryColourIsNamedInThePalette()
+    {
+        const string namesAColour = @"Color\.FromBytes\(|new Color\(|Color\s+\w+\s*=\s*new\s*\(";
+        Assert.Empty(SourceTree.GameMatches(namesAColour, "scene/Ui.cs"));
+        Assert.NotEmpty(SourceTree.GameMatches(namesAColour));
+    }
+
+    [Fact]
+    public void CoinsComeAndGoByTheirOneDoor()
+    {
+        // Every change of the purse in play: an assignment to a state's coins, or a compound one to any.
+        const string changesThePurse = @"\.currency\s*([-+*/]?=(?!=)|\+\+|--)|\bcurrency\s*([-+*/]=|\+\+|--)";
+        Assert.Empty(SourceTree.GameMatches(changesThePurse, "core/Coins.cs"));
+        // The pattern sees Coins' own two: the gain and the cost.
+        Assert.Equal(2, SourceTree.GameMatches(changesThePurse).Length);
+
+        // Whether the coins reach a cost is asked of Coins too (the save's check of a stored state aside).
+        Assert.Empty(SourceTree.GameMatches(@"\.currency\s*[<>]", "core/Coins.cs", "persistence/SaveStateValidator.cs"));
+    }
+
+    [Fact]
+    public void TimersAreSplitIntoMinutesAndSecondsInOnePlace()
+    {
+        const string splitsATimer = @"[/%]\s*(60|3600)f?\b";
+        Assert.Empty(SourceTree.GameMatches(splitsATimer, "core/TimerLabels.cs"));
+        Assert.NotEmpty(SourceTree.GameMatches(splitsATimer));
+    }
+
+    [Fact]
     public void ADungeonSlotIdIsSplitInOnePlace()
     {
         Assert.Empty(SourceTree.GameMatches(@"\w+\s*[/%]\s*(10|Data\.MAP_ENEMY_CAPACITY)\b(?!\s*==)",

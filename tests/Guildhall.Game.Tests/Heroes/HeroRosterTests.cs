@@ -2,6 +2,7 @@ using System.Linq;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Heroes;
+using Guildhall.Screens;
 
 namespace Guildhall.Game.Tests.Heroes;
 
@@ -200,7 +201,7 @@ public class HeroRosterTests
 
         host.Heroes().UpdateHeroListUI();
         Assert.Equal("Dead", host.Heroes().heroListQuestTimer[a].Text);
-        Assert.Equal(HeroesManager.DeadBar, host.Heroes().heroListHealthBars[a].Color);
+        Assert.Equal(Ui.DeadBar, host.Heroes().heroListHealthBars[a].Color);
         int coins = data.currency;
         host.Heroes().heroListIcons[a].GameObject.GetComponent<Button>().Click();
         Assert.Equal("$ 240", host.Heroes().reviveWithCurrencyText.Text);
@@ -285,7 +286,7 @@ public class HeroRosterTests
         host.Run(0.3f);
         Assert.Equal("1m:1s", host.Heroes().heroListQuestTimer[hero].Text);
         Assert.False(host.Heroes().heroListStatusButtons[hero].Interactable);
-        Assert.Equal(HeroesManager.AwayBar, host.Heroes().heroListHealthBars[hero].Color);
+        Assert.Equal(Ui.AwayBar, host.Heroes().heroListHealthBars[hero].Color);
 
         data.myMaps[1].dungeonTimer[3] = 0;
         host.Run(0.5f);

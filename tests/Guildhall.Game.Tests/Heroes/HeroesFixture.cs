@@ -3,7 +3,6 @@ using Guildhall.Catalogue;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
-using Guildhall.Heroes;
 
 namespace Guildhall.Game.Tests.Heroes;
 
@@ -18,8 +17,6 @@ internal static class HeroesFixture
         host.Data().inventorySlotsLocked = (short)(Data.MAX_INVENTORY_CAPACITY - usable);
         return host;
     }
-
-    public static HeroesManager Heroes(this HeadlessHost host) => host.Scene.FindComponent<HeroesManager>();
 
     /// <summary>Hires a hero of the class list index and opens its profile; returns its hero index.</summary>
     public static short Hire(this HeadlessHost host, int classIndex)

@@ -2,7 +2,6 @@ using System.Linq;
 using Guildhall.Catalogue;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
-using Guildhall.Inventory;
 
 namespace Guildhall.Game.Tests.Inventory;
 
@@ -16,10 +15,6 @@ internal static class InventoryFixture
         host.Data().inventorySlotsLocked = (short)(Data.MAX_INVENTORY_CAPACITY - usable);
         return host;
     }
-
-    public static InventoryManager Inventory(this HeadlessHost host) => host.Scene.FindComponent<InventoryManager>();
-
-    public static ScriptedRandom Random(this HeadlessHost host) => (ScriptedRandom)host.Runtime.Random;
 
     public static Armor Helm(this HeadlessHost host) => host.Database().heads.First(h => h.itemName == "Rhelite Helm");
 

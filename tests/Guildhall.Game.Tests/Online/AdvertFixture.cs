@@ -3,7 +3,6 @@ using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Adventures;
 using Guildhall.Game.Tests.Core;
-using Guildhall.Heroes;
 using Guildhall.Online;
 using Guildhall.Screens;
 
@@ -35,8 +34,6 @@ internal static class AdvertFixture
     public static AdManager Ads(this HeadlessHost host) => host.Scene.FindComponent<AdManager>();
 
     public static SimulatedAdService AdService(this HeadlessHost host) => host.Scene.FindComponent<SimulatedAdService>();
-
-    public static HeroesManager Heroes(this HeadlessHost host) => host.Scene.FindComponent<HeroesManager>();
 
     public static bool PanelShows(this HeadlessHost host) => host.AdService().panel.Root.ActiveInHierarchy;
 

@@ -117,22 +117,4 @@ public class CraftMathTests
         LevelProgress again = LevelProgress.Gain(70, 7000, 7000, 5, 70, Required);
         Assert.Equal((70, 7000, 0, true), (again.Level, again.Experience, again.LevelsGained, again.AtMax));
     }
-
-    [Theory]
-    [InlineData(75.4f, 1, 15)]
-    [InlineData(59.9f, 0, 59)]
-    [InlineData(3600.5f, 60, 0)]
-    public void MinuteLabelsTruncate(float t, short minutes, short seconds)
-    {
-        Assert.Equal((minutes, seconds), TimerLabels.MinutesSeconds(t));
-    }
-
-    [Theory]
-    [InlineData(14400f, 4, 0, 0)]
-    [InlineData(3725.9f, 1, 2, 5)]
-    [InlineData(0.5f, 0, 0, 0)]
-    public void HourLabelsTruncate(float t, short hours, short minutes, short seconds)
-    {
-        Assert.Equal((hours, minutes, seconds), TimerLabels.HoursMinutesSeconds(t));
-    }
 }

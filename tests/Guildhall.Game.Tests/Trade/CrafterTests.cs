@@ -1,6 +1,7 @@
 using System.Linq;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
+using Guildhall.Screens;
 using Guildhall.Trade;
 
 namespace Guildhall.Game.Tests.Trade;
@@ -34,7 +35,7 @@ public class CrafterTests
 
         OpenIngotPopUp(host);
         Assert.Equal($"{held}/{perUnit}", crafters.selectedRecipeIngredientInventoryQuantityText[0].Text);
-        Assert.Equal(CrafterManager.Green, crafters.selectedRecipeIngredientAvailable[0].Color);
+        Assert.Equal(Ui.Met, crafters.selectedRecipeIngredientAvailable[0].Color);
         Assert.False(crafters.selectedRecipeIngredientInventoryQuantityText[1].GameObject.ActiveSelf);
         Assert.Equal($"1000/{unitCost}", crafters.selectedRecipeIngredientInventoryQuantityText[4].Text);
         Assert.Equal(("Cost:\n$ 0", "Crafting will take:\n00m00s", $"0/{max}"),
@@ -312,7 +313,7 @@ public class CrafterTests
         data.currency = data.myCrafters[0].recipeListCost[0] - 1;
         crafters.UpdateRecipeUI(0);
         Assert.False(crafters.craftButton.GameObject.ActiveSelf);
-        Assert.Equal(CrafterManager.Red, crafters.selectedRecipeIngredientAvailable[4].Color);
+        Assert.Equal(Ui.Unmet, crafters.selectedRecipeIngredientAvailable[4].Color);
 
         data.currency = 1000;
         int ore = host.Inventory().GetItemIndex(data.myCrafters[0].recipeList[0].ingredients[0].itemId);
@@ -323,7 +324,7 @@ public class CrafterTests
         Assert.False(crafters.craftButton.GameObject.ActiveSelf);
         Assert.Equal($"0/{data.myCrafters[0].recipeList[0].ingredientsQuantity[0]}",
             crafters.selectedRecipeIngredientInventoryQuantityText[0].Text);
-        Assert.Equal(CrafterManager.Red, crafters.selectedRecipeIngredientAvailable[0].Color);
+        Assert.Equal(Ui.Unmet, crafters.selectedRecipeIngredientAvailable[0].Color);
     }
 
     [Fact]

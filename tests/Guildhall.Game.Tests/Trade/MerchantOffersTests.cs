@@ -18,8 +18,8 @@ public class MerchantOffersTests
     public void PricesFollowTheLevelInDoublePrecisionWithTheSinglePrecisionConstant(short level, int value,
         short quantity, int asks, int pays)
     {
-        Assert.Equal(asks, MerchantOffers.SalePrice(level, value, quantity));
-        Assert.Equal(pays, MerchantOffers.PurchasePrice(level, value, quantity));
+        Assert.Equal(asks, MerchantOffers.MerchantSalePrice(level, value, quantity));
+        Assert.Equal(pays, MerchantOffers.MerchantPurchasePrice(level, value, quantity));
     }
 
     [Fact]

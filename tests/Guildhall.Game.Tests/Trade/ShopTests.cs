@@ -153,7 +153,7 @@ public class ShopTests
         ShopManager shop = host.Shop();
         Merchant merchant = data.myMerchant;
         Item pearl = merchant.itemSell[0];
-        int price = MerchantOffers.SalePrice(1, pearl.sellValue, 3);
+        int price = MerchantOffers.MerchantSalePrice(1, pearl.sellValue, 3);
         Assert.Equal("$ " + price, shop.merchantSaleItems[0].PriceText.Text);
         Assert.Equal("3", shop.merchantSaleItems[0].QuantityText.Text);
         Assert.Equal(new short[] { 79, 1, 78, 8 }, data.myMerchant.itemSell.Select(i => i.itemId));
@@ -164,8 +164,8 @@ public class ShopTests
         int trades = host.Achievement("merchantTrade");
 
         host.Press("SaleOffer1");
-        Assert.Equal(ShopManager.SelectedOfferColor, shop.merchantSaleItems[0].ButtonImage.Color);
-        Assert.Equal(ShopManager.OfferColor, shop.merchantSaleItems[1].ButtonImage.Color);
+        Assert.Equal(Ui.SelectedOffer, shop.merchantSaleItems[0].ButtonImage.Color);
+        Assert.Equal(Ui.Offer, shop.merchantSaleItems[1].ButtonImage.Color);
         host.Press("MerchantTradeButton");
         Assert.Equal(14400f - 1 / 60f, merchant.merchantArrivalTimer, 0.001f);
         host.Run(0.2f);
@@ -205,7 +205,7 @@ public class ShopTests
         Assert.True(shop.merchantPopUpPurchase.ActiveSelf);
         Assert.False(shop.merchantPopUpSale.ActiveSelf);
         Item hide = merchant.itemPurchase[1];
-        int price = MerchantOffers.PurchasePrice(1, hide.sellValue, 3);
+        int price = MerchantOffers.MerchantPurchasePrice(1, hide.sellValue, 3);
         Assert.Equal("$ " + price, shop.merchantPurchaseItems[1].PriceText.Text);
         data.inventoryQuantity[host.Inventory().GetItemIndex(hide.itemId)] = 3;
         int spaces = data.inventorySpacesUsed;
@@ -229,7 +229,7 @@ public class ShopTests
         ShopManager shop = host.Shop();
         Merchant merchant = data.myMerchant;
         Item[] offers = merchant.itemSell;
-        data.currency = MerchantOffers.SalePrice(1, offers[0].sellValue, 3) - 1;
+        data.currency = MerchantOffers.MerchantSalePrice(1, offers[0].sellValue, 3) - 1;
 
         shop.SetMerchantItemSelectedIndex(0);
         shop.MerchantItemTrade();

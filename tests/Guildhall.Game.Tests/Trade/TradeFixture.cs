@@ -1,7 +1,6 @@
 using Guildhall.Catalogue;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
-using Guildhall.Inventory;
 using Guildhall.Trade;
 
 namespace Guildhall.Game.Tests.Trade;
@@ -16,10 +15,6 @@ internal static class TradeFixture
 
     public static ShopManager Shop(this HeadlessHost host) => host.Scene.FindComponent<ShopManager>();
 
-    public static InventoryManager Inventory(this HeadlessHost host) => host.Scene.FindComponent<InventoryManager>();
-
-    public static ScriptedRandom Random(this HeadlessHost host) => (ScriptedRandom)host.Runtime.Random;
-
     public static int Achievement(this HeadlessHost host, string key) =>
         host.Scene.FindComponent<Guildhall.Adventures.AchievementManager>().GetAchievementCurrentQuantity(key);
 
@@ -28,14 +23,6 @@ internal static class TradeFixture
     {
         host.Press(name);
         host.Run(0.2f);
-    }
-
-    /// <summary>Held units of an item id: the first stack's count, or 0.</summary>
-    public static int Held(this HeadlessHost host, short itemId)
-    {
-        Data data = host.Data();
-        int index = host.Inventory().GetItemIndex(itemId);
-        return index < 0 ? 0 : data.inventoryQuantity[index];
     }
 
     /// <summary>Puts a craft of the crafter's recipe into the finished state, as if its time had run out.</summary>
