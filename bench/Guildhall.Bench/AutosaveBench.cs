@@ -7,8 +7,8 @@ using Guildhall.Persistence;
 namespace Guildhall.Bench;
 
 /// <summary>
-/// The autosave of a late-game state, split as the game splits it: what the main thread pays (the state's
-/// stream, in a pooled writer), what the save worker pays (the cipher layers into pooled buffers), and the
+/// The autosave of a late-game state, split as the game splits it: what the main thread pays (the state checks
+/// and the state's stream, in a pooled writer), what the save worker pays (the cipher layers into pooled buffers), and the
 /// former whole save on the main thread (the text and its bytes, both on the large-object heap), for
 /// comparison. The allocation and Gen2 columns show what reaches the collector: an operation that allocates
 /// less than 85 000 bytes puts nothing on the large-object heap.
@@ -60,6 +60,9 @@ public class AutosaveBench
         return snapshot.FileBytes().Length;
     }
 
-    [Benchmark(Description = "main thread: QueueSave in a scene (stream, hand-over)")]
+    [Benchmark(Description = "main thread: the state checks of a load, run before the stream")]
+    public string StateChecks() => SaveStateValidator.Check(state);
+
+    [Benchmark(Description = "main thread: QueueSave in a scene (checks, stream, hand-over)")]
     public void QueueSave() => saves.QueueSave(state, "PlayerData");
 }

@@ -22,16 +22,28 @@ public static class Entry
             return 2;
         }
 
-        string dataFolder = Path.GetFullPath(options.DataDir
+        string asked = options.DataDir
             ?? Environment.GetEnvironmentVariable(GameSettings.DataDir.EnvironmentVariable)
-            ?? GameFolders.DefaultDataFolder());
-        Directory.CreateDirectory(dataFolder);
+            ?? GameFolders.DefaultDataFolder();
+        string dataFolder;
+        try
+        {
+            dataFolder = Path.GetFullPath(asked);
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return RefuseFolder(asked, GameTexts.NoDataFolder, GameTexts.NoDataFolderMessage(asked, FolderTrouble(e)),
+                DataFolderLock.NoFolderExitCode, options);
+        }
 
         // One game per data folder, taken before anything is written to it (the log included).
         DataFolderLock.Outcome folder = DataFolderLock.TryTake(dataFolder, out DataFolderLock? folderLock);
         if (folder == DataFolderLock.Outcome.InUse)
         {
-            return RefuseFolderInUse(dataFolder, options);
+            return RefuseFolder(dataFolder, GameTexts.AlreadyRunning, GameTexts.AlreadyRunningMessage,
+                DataFolderLock.InUseExitCode, options,
+                $"Guildhall is already running on the data folder {dataFolder}; this copy closes without writing to it.");
         }
 
         using (folderLock)
@@ -86,15 +98,16 @@ public static class Entry
     }
 
     /// <summary>
-    /// A second copy on a folder in use: says so on the console and in a window of its own (the message
-    /// window alone), and ends without writing to the folder.
+    /// A data folder the game cannot play on (in use by another copy, or not to be made): says so on the console
+    /// in one line and in a window of its own (the message window alone), and ends without writing to the folder.
     /// </summary>
-    private static int RefuseFolderInUse(string dataFolder, DesktopOptions options)
+    private static int RefuseFolder(string dataFolder, string title, string message, int exitCode, DesktopOptions options,
+        string? line = null)
     {
         ILog log = new ConsoleFileLog(null);
-        log.Warning($"Guildhall is already running on the data folder {dataFolder}; this copy closes without writing to it.");
+        log.Warning(line ?? message);
         using var http = new NetHttpClient(TimeSpan.FromSeconds(1));
-        var runtime = new Runtime(FolderInUseScene.Build, new RuntimeServices
+        var runtime = new Runtime(NoticeScene.For(title, message), new RuntimeServices
         {
             DataFolder = dataFolder,
             AssetsFolder = GameFolders.FindAssets(),
@@ -118,7 +131,23 @@ public static class Entry
             runtime.Shutdown();
         }
 
-        return DataFolderLock.InUseExitCode;
+        return exitCode;
+    }
+
+    /// <summary>Why a folder cannot be made, in a few words.</summary>
+    private static string FolderTrouble(Exception e)
+    {
+        const int readOnly = 30, noSpace = 28;
+        return e switch
+        {
+            UnauthorizedAccessException => "it may not be written there",
+            DirectoryNotFoundException => "a folder on its path is missing or is a file",
+            PathTooLongException => "the path is too long",
+            IOException io when (io.HResult & 0xFFFF) == readOnly => "the place is read-only",
+            IOException io when (io.HResult & 0xFFFF) == noSpace => "the disk is full",
+            IOException => "the system refused it",
+            _ => "it is not a usable path",
+        };
     }
 
     /// <summary>Preferences kept in memory only, for a run that must not write to its folder.</summary>

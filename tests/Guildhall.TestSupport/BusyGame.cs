@@ -1,15 +1,19 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using Guildhall.Adventures;
+using Guildhall.Catalogue;
 using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Heroes;
+using Guildhall.Inventory;
 using Guildhall.Trade;
 
 namespace Guildhall.TestSupport;
 
 /// <summary>
-/// A busy late game on the real scene, made through the managers as a player would: ten heroes of the highest level,
+/// A busy late game on the real scene, made through the managers as a player would: ten heroes of the highest level
+/// in the strongest legendary pieces of their classes,
 /// seven of them away (four on runs that outlast any bench or test, three back with their results), every
 /// crafter busy (half still crafting, half done), four shop slots selling (two sold), the merchant visiting
 /// with his offers, the tasks unlocked.
@@ -38,16 +42,35 @@ public static class BusyGame
         Data data = scene.FindComponent<GameController>().data;
         HeroesManager heroes = scene.FindComponent<HeroesManager>();
         DungeonManager dungeons = scene.FindComponent<DungeonManager>();
+        InventoryManager inventory = scene.FindComponent<InventoryManager>();
+        Database database = scene.FindComponent<GameController>().database;
         data.currency = 50_000_000;
         for (short i = 0; i < 10; i++)
         {
             data.heroClassesUnlocked[i] = true;
             heroes.HireHero(i);
             Hero hero = data.myHeroes[i];
-            hero.heroStats.level = HeroLevel;
-            hero.heroStats.maxHealth = 100_000;
-            hero.heroStats.currentHealth = 100_000;
-            hero.heroStats.attack = 10_000;
+
+            // The top level with its stats as the level-ups give them (without the merchant's stock of every
+            // level, which would make the save a third larger than a game of one strong hero).
+            Stats stats = hero.heroStats;
+            for (int level = 2; level <= HeroLevel; level++)
+            {
+                SubStats.AddLevelGain(stats, database.GetHeroOfClass(hero.heroClass)!.heroStats);
+            }
+
+            stats.level = HeroLevel;
+            stats.requiredExperience = database.GetRequiredExperience(HeroLevel);
+            stats.experience = stats.requiredExperience;
+            foreach (Equipment piece in StrongestGear(database, hero))
+            {
+                inventory.AddItem(piece, 1, false);
+                heroes.selectedHeroIndex = i;
+                heroes.EquipItem((Equipment)data.inventory[^1]);
+            }
+
+            heroes.CalculateSubStats(i);
+            hero.heroStats.currentHealth = hero.heroStats.maxHealth;
         }
 
         data.myHeroMaxLevel = HeroLevel;
@@ -112,6 +135,32 @@ public static class BusyGame
         tasks.UpdateUI();
         scene.FindComponent<ScreenManager>().ChangeScreen(ScreenNames.Main);
         return data;
+    }
+
+    // For each slot, a legendary roll of the highest-level piece the hero's class may wear there, so the runs are
+    // won in a few blows.
+    private static IEnumerable<Equipment> StrongestGear(Database database, Hero hero)
+    {
+        var slots = new (IEnumerable<Equipment> Pieces, Func<Equipment, bool> Fits)[]
+        {
+            (database.axes.Concat<Equipment>(database.swords).Concat(database.daggers).Concat(database.guns)
+                .Concat(database.bows).Concat(database.staves).Concat(database.maces).Concat(database.books),
+                p => Array.IndexOf(hero.usedWeapons, ((Weapon)p).weaponType) >= 0),
+            (database.heads, p => Array.IndexOf(hero.usedArmors, ((Armor)p).armorType) >= 0),
+            (database.chests, p => Array.IndexOf(hero.usedArmors, ((Armor)p).armorType) >= 0),
+            (database.hands, p => Array.IndexOf(hero.usedArmors, ((Armor)p).armorType) >= 0),
+            (database.boots, p => Array.IndexOf(hero.usedArmors, ((Armor)p).armorType) >= 0),
+            (database.accessories, _ => true),
+        };
+        foreach ((IEnumerable<Equipment> pieces, Func<Equipment, bool> fits) in slots)
+        {
+            Equipment best = pieces.Where(p => fits(p) && p.equipmentStats.level <= HeroLevel)
+                .OrderBy(p => p.equipmentStats.level).ThenBy(p => p.equipmentStats.attack + p.equipmentStats.magicAttack)
+                .Last();
+            Equipment copy = best is Armor armor ? new Armor(armor) : new Weapon((Weapon)best);
+            copy.rarity = Equipment.RARITY.legendary;
+            yield return EquipmentRarity.Apply(copy);
+        }
     }
 
     /// <summary>Sets every running timer back to <see cref="Long"/>; the finished ones stay finished.</summary>

@@ -77,7 +77,7 @@ public static class SaveFixtures
             d.heroClassesUnlocked[i] = true;
         }
 
-        string[] names = { "Aldric", "Brienne", "Ærwyn Øst", "Dagny", "Eirik", "Fenna", "Gorm", "Hild", "Ivo", "Jóra" };
+        string[] names = { "Aldric", "Brienne", "ÆrwynØst", "Dagny", "Eirik", "Fenna", "Gorm", "Hild", "Ivo", "Jóra" };
         for (int i = 0; i < 10; i++)
         {
             var hero = new Hero(cat.HeroClasses[i / 2]);
@@ -323,7 +323,7 @@ public static class SaveFixtures
             for (int i = 0; i < 4; i++)
             {
                 Potions.Add(new Potion(id++, "Potion " + (i + 1), 20 + i * 30, 5, 2, 8f, "Restores health.",
-                    "PO00" + i, Potion.TYPE.health, (short)(50 + 100 * i)));
+                    "PO00" + i, Potion.TYPE.health, (short)(50 + 60 * i)));
             }
 
             Equipment.TYPE[] slots = { Equipment.TYPE.head, Equipment.TYPE.chest, Equipment.TYPE.hand, Equipment.TYPE.boots, Equipment.TYPE.accessory };
@@ -333,7 +333,7 @@ public static class SaveFixtures
                 var kind = slot == Equipment.TYPE.accessory ? Armor.ARMOR_TYPE.accessory : (Armor.ARMOR_TYPE)(i / 5 % 3);
                 Armors.Add(new Armor(id++, kind + " " + slot + " " + (i / 5 + 1), 100 + i * 25, (short)(20 + i), 4 + i,
                     0f, "Protective gear.", "AR" + (i + 1).ToString("000"), slot, Equipment.RARITY.common,
-                    Equipment.ENCHANTMENT.none, RandomStats(rng, (short)(1 + i * 2)), 0, kind));
+                    Equipment.ENCHANTMENT.none, PieceStats(rng, (short)(1 + i * 3 / 2)), 0, kind));
             }
 
             for (int i = 0; i < 24; i++)
@@ -341,7 +341,7 @@ public static class SaveFixtures
                 var kind = (Weapon.WEAPON_TYPE)(i % 8);
                 Weapons.Add(new Weapon(id++, kind + " " + (i / 8 + 1), 150 + i * 40, (short)(25 + i), 5 + i, 0f,
                     "A weapon.", "WE" + (i + 1).ToString("000"), Equipment.TYPE.weapon, Equipment.RARITY.common,
-                    Equipment.ENCHANTMENT.none, RandomStats(rng, (short)(1 + i * 3)), 0, kind));
+                    Equipment.ENCHANTMENT.none, PieceStats(rng, (short)(1 + i * 3)), 0, kind));
             }
 
             for (int rare = 0; rare < 2; rare++)
@@ -359,7 +359,7 @@ public static class SaveFixtures
                         quantities[r, 1] = (short)(2 + r);
                     }
 
-                    Stats stats = RandomStats(rng, (short)(i + 1));
+                    Stats stats = EnemyStats(rng, (short)(i + 1));
                     stats.experience = 27 + i * 9;
                     var enemy = new Enemy((short)n, (rare == 1 ? "Elder " : "") + "Enemy " + (i + 1),
                         rare == 1 ? Enemy.RARITY.rare : Enemy.RARITY.normal, stats, rewards, quantities,
@@ -384,7 +384,7 @@ public static class SaveFixtures
                         heroId[k, c] = -1;
                     }
 
-                    cost[k] = 100 * (m * 10 + k + 1);
+                    cost[k] = 40 * (m * 10 + k + 1);
                     duration[k] = (short)(60 * (m * 10 + k + 1));
                     timer[k] = -1f;
                 }
@@ -454,12 +454,29 @@ public static class SaveFixtures
             }
         }
 
+        // Values of the real game's ranges: a hero class's, a piece's (whose rarer rolls stay within the
+        // strongest legendary piece) and an enemy's (which has no rates of its own).
         private static Stats RandomStats(Random rng, short level)
         {
             float F(int max) => MathF.Round((float)rng.NextDouble() * max, 2);
             int hp = 50 + level * 20;
             return new Stats(F(30), F(30), F(30), F(30), F(30), F(80), F(80), F(40), F(40), F(100), F(15),
-                (short)(150 + level), F(20), F(10), (short)(40 + level % 20), hp, hp, level * 15, level * 120, level);
+                (short)(100 + level), F(20), F(10), (short)(40 + level % 10), hp, hp, level * 15, level * 120, level);
+        }
+
+        private static Stats PieceStats(Random rng, short level)
+        {
+            float F(int max) => MathF.Round((float)rng.NextDouble() * max, 2);
+            return new Stats(F(7), F(7), F(7), F(7), F(7), F(80), F(80), F(40), F(40), 0, 0, 0, 0, 0, 0,
+                level % 6 * 20, 0, 0, 0, level);
+        }
+
+        private static Stats EnemyStats(Random rng, short level)
+        {
+            float F(int max) => MathF.Round((float)rng.NextDouble() * max, 2);
+            int hp = 55 + level * 100;
+            return new Stats(F(100), 1 + F(99), F(100), 1 + F(99), F(100), 13 + F(900), 3 + F(900), F(200), F(200),
+                0, 0, 0, 0, 0, 0, hp, hp, level * 15, 0, level);
         }
     }
 }

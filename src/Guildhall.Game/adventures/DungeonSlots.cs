@@ -120,8 +120,8 @@ public static class DungeonSlots
     {
         int k = slot.Slot;
         map.enemies[k] = new Enemy(database.rareEnemies[slot.Id]);
-        map.dungeonDuration[k] = (short)MathF.Ceiling(baseMap.dungeonDuration[k] * 1.5f);
-        map.dungeonsCost[k] = (int)MathF.Ceiling(baseMap.dungeonsCost[k] * 1.5f);
+        map.dungeonDuration[k] = RareDuration(baseMap.dungeonDuration[k]);
+        map.dungeonsCost[k] = RareCost(baseMap.dungeonsCost[k]);
     }
 
     /// <summary>
@@ -160,4 +160,10 @@ public static class DungeonSlots
 
         return spawned;
     }
+
+    /// <summary>A rare enemy's run takes half as long again as its slot's, rounded up.</summary>
+    public static short RareDuration(short duration) => (short)MathF.Ceiling(duration * 1.5f);
+
+    /// <summary>A rare enemy's run costs half as much again as its slot's, rounded up.</summary>
+    public static int RareCost(int cost) => (int)MathF.Ceiling(cost * 1.5f);
 }

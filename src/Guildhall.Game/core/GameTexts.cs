@@ -71,7 +71,16 @@ public static class GameTexts
     /// <summary>The start of the message of a failed save; why follows.</summary>
     public const string SaveFailedMessage = "The game could not be saved";
 
+    /// <summary>Why a save was refused: the state in play is one the game could not load again.</summary>
+    public const string UnsoundStateReason = "the game is in a state it could not load again, so the last good save is kept";
+
     // A second copy of the game on a data folder in use.
     public const string AlreadyRunning = "Already running";
     public const string AlreadyRunningMessage = "Guildhall is already running on this data folder. Close the other game first; this one closes without changing anything.";
+
+    // A data folder that cannot be made.
+    public const string NoDataFolder = "No data folder";
+
+    public static string NoDataFolderMessage(string folder, string why) =>
+        $"Guildhall cannot make its data folder {folder} ({why}). Choose another one with --data-dir; nothing was written.";
 }

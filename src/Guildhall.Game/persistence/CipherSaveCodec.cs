@@ -44,6 +44,9 @@ public sealed class CipherSaveCodec : ISaveCodec
         }
     }
 
+    /// <summary>Why the reader would refuse the state: the state checks of every load.</summary>
+    public string? Refuses(Data data) => SaveStateValidator.Check(data);
+
     /// <summary>The encrypted save text of <paramref name="data"/> (one line, no line break).</summary>
     /// <exception cref="InvalidOperationException">The state is too large for a save, or holds an object of a
     /// class the save cannot hold.</exception>

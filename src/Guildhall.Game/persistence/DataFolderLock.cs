@@ -14,6 +14,9 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The exit code of a copy that found its data folder in use.</summary>
     public const int InUseExitCode = 4;
 
+    /// <summary>The exit code of a run whose data folder cannot be made (a read-only place, a missing parent).</summary>
+    public const int NoFolderExitCode = 5;
+
     private readonly FileStream stream;
 
     private DataFolderLock(FileStream stream)

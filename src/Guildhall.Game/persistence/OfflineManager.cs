@@ -11,10 +11,17 @@ public class OfflineManager : Component
     public GameController gameController;
     public SaveSystem saveSystem;
 
-    /// <summary>The new time of the last catch-up in this run, so no second is subtracted twice.</summary>
+    /// <summary>
+    /// What the catch-ups of this run measure from: the newest world time the timers are known to be current to,
+    /// so no second is subtracted twice, and none the frames already counted.
+    /// </summary>
     public sealed class ProgramState
     {
-        public DateTime lastCatchUp;
+        /// <summary>The newest reading the timers are current to (the loaded save's time until it is caught up).</summary>
+        public TimeReading? reference;
+
+        /// <summary>Whether the timers in play are current (a new game, or a caught-up save): any later reading holds them.</summary>
+        public bool caughtUp;
     }
 
     public virtual void LoadOfflineTime()
@@ -26,41 +33,78 @@ public class OfflineManager : Component
     /// A new game was made: its state is current now, so a catch-up before its first save measures from here
     /// (the same clock a save without a world time writes).
     /// </summary>
-    public void StartNewGame() => Runtime.Persistent<ProgramState>().lastCatchUp = Runtime.Services.Clock.Now;
+    public void StartNewGame()
+    {
+        ProgramState state = Runtime.Persistent<ProgramState>();
+        state.reference = new TimeReading(Runtime.Services.Clock.Now, Runtime.Time.time);
+        state.caughtUp = true;
+    }
 
     private async Task CatchUp()
     {
-        string? stored = Runtime.Services.Preferences.GetString(SaveSystem.OfflineTimeKey);
-        DateTime oldTime = default;
-        bool saved = stored != null && SaveSystem.TryDecodeTime(stored, out oldTime);
-        if (!saved && Runtime.Persistent<ProgramState>().lastCatchUp == default)
+        ProgramState state = Runtime.Persistent<ProgramState>();
+        if (!state.caughtUp && state.reference is null)
         {
-            Runtime.Log.Warning("No usable time of the last save; nothing to catch up.");
-            return;
+            // The save loaded at start: its timers are current to the time of that save.
+            string? stored = Runtime.Services.Preferences.GetString(SaveSystem.OfflineTimeKey);
+            if (stored == null || !SaveSystem.TryDecodeTime(stored, out DateTime oldTime))
+            {
+                state.caughtUp = true;
+                Runtime.Log.Warning("No usable time of the last save; nothing to catch up.");
+                return;
+            }
+
+            state.reference = new TimeReading(oldTime, Runtime.Time.time);
         }
 
         DateTime newTime = await saveSystem.AwaitGetUTCTimer();
+        TimeReading now = saveSystem.ReadingOf(newTime);
         if (!SaveSystem.IsUsableTime(newTime))
         {
             Runtime.Log.Warning("The current time is before 2000, no usable time; nothing to catch up.");
             return;
         }
 
-        ProgramState state = Runtime.Persistent<ProgramState>();
-        DateTime from = saved ? oldTime : state.lastCatchUp;
-        if (state.lastCatchUp != default && state.lastCatchUp.ToUniversalTime() > from.ToUniversalTime())
+        TimeReading? from = MeasureFrom(state, saveSystem.LastReading, now);
+        if (state.reference is not { } held || now.Counted >= held.Counted)
         {
-            from = state.lastCatchUp;
+            state.reference = now;
         }
 
-        state.lastCatchUp = newTime;
-        long d = SecondsAway(from, newTime);
+        state.caughtUp = true;
+        if (from is not { } start)
+        {
+            return;
+        }
+
+        long d = SecondsAway(start, now);
         Data data = gameController.data;
         if (data != null)
         {
             ApplyTimeAway(data, d);
         }
     }
+
+    // The newest reading taken before this one: the run's reference or, once the timers are current, the
+    // world time a later save waited for (a device clock moved while playing is not time away).
+    private static TimeReading? MeasureFrom(ProgramState state, TimeReading? lastSave, TimeReading now)
+    {
+        TimeReading? from = state.reference;
+        if (state.caughtUp && lastSave is { } save && save.Counted <= now.Counted
+            && (from is not { } held || save.Counted > held.Counted))
+        {
+            from = save;
+        }
+
+        return from;
+    }
+
+    /// <summary>
+    /// Whole seconds of world time between two readings that the frames did not count, rounded down; below zero
+    /// (the clock moved back, or a stored time in the future) it counts as zero.
+    /// </summary>
+    public static long SecondsAway(TimeReading from, TimeReading now) =>
+        SecondsAway(from.Time, now.Time.AddSeconds(-Math.Max(0, now.Counted - from.Counted)));
 
     /// <summary>
     /// Whole seconds from the stored time to now, rounded down; a time away below zero (the clock moved back,

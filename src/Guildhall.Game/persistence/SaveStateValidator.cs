@@ -176,6 +176,11 @@ public static class SaveStateValidator
                 return $"Hero {h} lacks a weapon (a placeholder when empty).";
             }
 
+            if (!Guildhall.Heroes.HeroRules.IsAcceptableName(hero.heroName))
+            {
+                return $"Hero {h}: the name is not one the game takes ({hero.heroName.Length} characters).";
+            }
+
             if (hero.dungeonId != -1 && (hero.dungeonId < 0 || hero.dungeonId >= Data.MAX_MAPS * Data.MAP_ENEMY_CAPACITY))
             {
                 return $"Hero {h} is on dungeon slot {hero.dungeonId}, which does not exist.";
@@ -216,6 +221,25 @@ public static class SaveStateValidator
             if (hero.companionId != -1 && !followed.Add(hero.companionId))
             {
                 return $"Hero {h} follows companion {hero.companionId}, which another hero follows.";
+            }
+
+            if (StateBounds.Game.HeroStats.Outside(hero.heroStats) is { } stat)
+            {
+                return $"Hero {h}: {stat}.";
+            }
+
+            Armor[] gear = { hero.head, hero.chest, hero.hand, hero.boots, hero.accessory };
+            for (int g = 0; g < gear.Length; g++)
+            {
+                if (Piece(gear[g]) is { } bad)
+                {
+                    return $"Hero {h} armour {g}: {bad}.";
+                }
+            }
+
+            if (Piece(hero.weapon) is { } badWeapon)
+            {
+                return $"Hero {h} weapon: {badWeapon}.";
             }
         }
 
@@ -293,9 +317,22 @@ public static class SaveStateValidator
                     return bad;
                 }
 
-                if (map.dungeonsCost[k] < 0)
+                StateBounds bounds = StateBounds.Game;
+                if (bounds.EnemyStats.Outside(enemy.stats) is { } stat)
                 {
-                    return string.Format(CultureInfo.InvariantCulture, where, m, k) + $": the run costs {map.dungeonsCost[k]}, below 0.";
+                    return string.Format(CultureInfo.InvariantCulture, where, m, k) + $" enemy: {stat}.";
+                }
+
+                if (map.dungeonsCost[k] < bounds.MinDungeonCost || map.dungeonsCost[k] > bounds.MaxDungeonCost)
+                {
+                    return string.Format(CultureInfo.InvariantCulture, where, m, k)
+                        + $": the run costs {map.dungeonsCost[k]}, outside {bounds.MinDungeonCost}..{bounds.MaxDungeonCost}.";
+                }
+
+                if (map.dungeonDuration[k] < bounds.MinDungeonDuration || map.dungeonDuration[k] > bounds.MaxDungeonDuration)
+                {
+                    return string.Format(CultureInfo.InvariantCulture, where, m, k)
+                        + $": the run takes {map.dungeonDuration[k]} s, outside {bounds.MinDungeonDuration}..{bounds.MaxDungeonDuration}.";
                 }
 
                 if (!float.IsFinite(map.dungeonTimer[k]))
@@ -415,9 +452,18 @@ public static class SaveStateValidator
                 }
 
                 // Divisors of what can be made.
-                if (crafter.recipeListCost[r] < 1 || Array.Exists(recipe.ingredientsQuantity, q => q < 1 || q > MaxQuantity))
+                StateBounds bounds = StateBounds.Game;
+                if (crafter.recipeListCost[r] < 1 || crafter.recipeListCost[r] > bounds.MaxRecipeCost
+                    || Array.Exists(recipe.ingredientsQuantity, q => q < 1 || q > MaxQuantity))
                 {
                     return $"Crafter {c} recipe {r}: a price or an ingredient count is outside what a recipe asks.";
+                }
+
+                float seconds = crafter.recipeListDuration[r];
+                if (!(seconds >= bounds.MinRecipeDuration && seconds <= bounds.MaxRecipeDuration))
+                {
+                    return FormattableString.Invariant(
+                        $"Crafter {c} recipe {r}: the duration is {seconds} s, outside {bounds.MinRecipeDuration}..{bounds.MaxRecipeDuration}.");
                 }
             }
         }
@@ -443,6 +489,12 @@ public static class SaveStateValidator
         if (!float.IsFinite(m.merchantArrivalTimer))
         {
             return "The merchant's timer is not a number.";
+        }
+
+        int wait = StateBounds.Game.MerchantArrivalDuration;
+        if (m.merchantArrivalDuration < 1 || m.merchantArrivalDuration > wait)
+        {
+            return $"The merchant's arrival duration is {m.merchantArrivalDuration} s, outside 1..{wait}.";
         }
 
         string? level = Level("The merchant", m.merchantLevel, Data.MAX_MERCHANT_LEVEL, m.currentExperience,
@@ -584,18 +636,48 @@ public static class SaveStateValidator
                 return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: entry {i} is missing.";
             }
 
-            if (item is Equipment e && e.equipmentStats is null)
+            if (Piece(item) is { } bad)
             {
-                return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: entry {i} is equipment without stats.";
-            }
-
-            if (item.sellValue < 0 || item.merchantExperience < 0)
-            {
-                return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: entry {i} is worth {item.sellValue} coins and {item.merchantExperience} experience.";
+                return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: entry {i}: {bad}.";
             }
         }
 
         return null;
+    }
+
+    // An item's values within what the catalogue's items make, at their rarest roll.
+    private static string? Piece(Item item)
+    {
+        StateBounds bounds = StateBounds.Game;
+        if (item.sellValue < 0 || item.sellValue > bounds.MaxSellValue || item.merchantExperience < 0
+            || item.merchantExperience > bounds.MaxMerchantExperience)
+        {
+            return $"it is worth {item.sellValue} coins and {item.merchantExperience} experience";
+        }
+
+        if (item.sellTime < 0 || item.sellTime > bounds.MaxSellTime)
+        {
+            return $"it sells in {item.sellTime} s, outside 0..{bounds.MaxSellTime}";
+        }
+
+        if (!(item.dropChance >= 0 && item.dropChance <= 100))
+        {
+            return FormattableString.Invariant($"its drop chance is {item.dropChance}, outside 0..100");
+        }
+
+        switch (item)
+        {
+            case Equipment { equipmentStats: null }:
+                return "it is equipment without stats";
+            case Equipment e when e.refinement != 0:
+                return $"it is refined to {e.refinement}, which no piece is";
+            case Equipment e when bounds.EquipmentStats.Outside(e.equipmentStats) is { } stat:
+                return stat;
+            case Potion p when p.effect < 0 || p.effect > bounds.MaxPotionEffect:
+                return $"it restores {p.effect}, outside 0..{bounds.MaxPotionEffect}";
+            default:
+                return null;
+        }
     }
 
     private static string? Quantities(IReadOnlyList<short> counts, string where, int a = 0, int b = 0)

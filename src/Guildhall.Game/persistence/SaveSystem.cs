@@ -28,6 +28,9 @@ public partial class SaveSystem : Component
     /// <summary>The latest time a world-time request of this component produced.</summary>
     public DateTime tempDateTime;
 
+    // The game's stepped seconds when tempDateTime was taken.
+    private double tempDateTimeCounted;
+
     public InputField importValue;
     public InputField exportValue;
 
@@ -51,6 +54,9 @@ public partial class SaveSystem : Component
     {
         public DateTime currentUTCTime;
         public int saveCount;
+
+        /// <summary>currentUTCTime as the wait gave it, with the game's stepped seconds when it was taken.</summary>
+        public TimeReading? currentReading;
 
         /// <summary>The save system of the scene in force, which shows the messages of saves written later.</summary>
         public SaveSystem current;
@@ -100,6 +106,10 @@ public partial class SaveSystem : Component
         {
             State.leftoversRemoved = true;
             RemoveLeftovers();
+
+            // The checks' ranges are read from a catalogue of their own, once, off the main thread: the first
+            // autosave of a new game checks its state on the main thread.
+            Task.Run(() => StateBounds.Game);
         }
     }
 
@@ -122,6 +132,7 @@ public partial class SaveSystem : Component
     public virtual string SaveData(Data data, string name)
     {
         Worker.WaitIdle();
+        RefuseUnsound(codec, data, State, Runtime.Log, Runtime.MainThread);
         string target = NextTarget(name);
         try
         {
@@ -146,11 +157,20 @@ public partial class SaveSystem : Component
     /// </summary>
     public virtual void QueueSave(Data data, string name)
     {
-        string target = NextTarget(name);
-        string time = EncodeTime(SavedTime());
         ProgramState state = State;
         ILog log = Runtime.Log;
         MainThreadContext main = Runtime.MainThread;
+        try
+        {
+            RefuseUnsound(codec, data, state, log, main);
+        }
+        catch (UnsoundStateException)
+        {
+            return;
+        }
+
+        string target = NextTarget(name);
+        string time = EncodeTime(SavedTime());
         SaveSnapshot snapshot;
         try
         {
@@ -173,6 +193,17 @@ public partial class SaveSystem : Component
             },
             () => Succeeded(state, log),
             e => Failed(state, log, main, e)));
+    }
+
+    // A state the game's own reader would refuse is never written: the last readable main file and backup stay.
+    private static void RefuseUnsound(ISaveCodec with, Data data, ProgramState state, ILog log, MainThreadContext main)
+    {
+        if (with.Refuses(data) is { } reason)
+        {
+            var refused = new UnsoundStateException(reason);
+            Failed(state, log, main, refused);
+            throw refused;
+        }
     }
 
     /// <summary>Waits until the save worker has written every save handed to it.</summary>
@@ -247,6 +278,7 @@ public partial class SaveSystem : Component
         UnauthorizedAccessException => "the save folder cannot be written to",
         IOException io when IsDiskFull(io) => "the disk is full",
         IOException => "the save file could not be written",
+        UnsoundStateException => GameTexts.UnsoundStateReason,
         InvalidOperationException => "the game state is too large for a save",
         _ => "of an unexpected error",
     };
@@ -365,7 +397,18 @@ public partial class SaveSystem : Component
     public virtual async Task AwaitGetUTCTime()
     {
         currentUTCTime = await AwaitGetUTCTimer();
+        State.currentReading = ReadingOf(currentUTCTime);
     }
+
+    /// <summary>The world time the last wait of this run gave, with the game's stepped seconds when it was taken.</summary>
+    public TimeReading? LastReading => State.currentReading;
+
+    /// <summary>
+    /// A time just given by <see cref="AwaitGetUTCTimer"/>, with the game's stepped seconds when it was taken: the
+    /// held world time's when it is that one, else now (the device clock that stood in).
+    /// </summary>
+    public TimeReading ReadingOf(DateTime time) =>
+        tempDateTime != default && time == tempDateTime ? new TimeReading(time, tempDateTimeCounted) : new TimeReading(time, Runtime.Time.time);
 
     /// <summary>Starts a world-time request, waits a fixed second, and gives the newest time held then.</summary>
     public virtual async Task<DateTime> AwaitGetUTCTimer()
@@ -389,7 +432,7 @@ public partial class SaveSystem : Component
 
         if (TryReadWorldTime(request.Text, out _, out DateTime time))
         {
-            tempDateTime = time;
+            Hold(time);
             if (State.worldTimeTrouble != null)
             {
                 State.worldTimeTrouble = null;
@@ -428,7 +471,13 @@ public partial class SaveSystem : Component
             Runtime.Log.Warning(message);
         }
 
-        tempDateTime = Runtime.Services.Clock.Now;
+        Hold(Runtime.Services.Clock.Now);
+    }
+
+    private void Hold(DateTime time)
+    {
+        tempDateTime = time;
+        tempDateTimeCounted = Runtime.Time.time;
     }
 
     /// <summary>Writes the import field's text as the import file, only when it is a sound save.</summary>
@@ -527,7 +576,19 @@ public partial class SaveSystem : Component
 
     private string ImportFileName => CheckedName(GameObject.Name) + FILETYPE;
 
-    private DateTime SavedTime() => currentUTCTime == default ? Runtime.Services.Clock.Now : currentUTCTime;
+    // The time the state is current to as it is taken: the world time of the wait, and the seconds the game
+    // stepped since that time was taken (the wait's own second), so the catch-up does not count them again.
+    private DateTime SavedTime()
+    {
+        if (currentUTCTime == default)
+        {
+            return Runtime.Services.Clock.Now;
+        }
+
+        return State.currentReading is { } reading && reading.Time == currentUTCTime
+            ? currentUTCTime.AddSeconds(Math.Max(0, Runtime.Time.time - reading.Counted))
+            : currentUTCTime;
+    }
 
     private bool TryLoadFile(string file, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason)
     {
@@ -707,3 +768,6 @@ public partial class SaveSystem : Component
     [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
     private static partial Regex SafeName();
 }
+
+/// <summary>The state in play fails the checks of a load (the message says where): it is not saved.</summary>
+public sealed class UnsoundStateException(string reason) : Exception(reason);

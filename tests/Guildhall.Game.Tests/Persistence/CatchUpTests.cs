@@ -186,6 +186,62 @@ public class CatchUpTests
         Assert.InRange(ran, 2 + 600 + 1.2f - 1, 2 + 600 + 1.2f + 3);
     }
 
+    // The merchant's wait runs down by every second of the wall clock, the frames' and the time away's
+    // together; the catch-up rounds its seconds down, so at most one is short and none is counted twice.
+    [Theory]
+    [InlineData(20.0f, 40f)] // minimised as a save waits for the world time
+    [InlineData(21.5f, 40f)] // just after a save
+    [InlineData(24.0f, 40f)] // four seconds after a save
+    [InlineData(23.5f, 60f)]
+    [InlineData(22.0f, 3600f)]
+    public void EachSuspensionIsCaughtUpOnceWhateverTheTimeSinceTheLastSave(float played, float away)
+    {
+        var clock = new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Local));
+        using HeadlessHost host = GameFixture.Create(clock: clock).Start();
+        Merchant merchant = host.Data().myMerchant;
+        host.Run(played);
+        float before = merchant.merchantArrivalTimer;
+        DateTime minimised = clock.Now;
+
+        host.Step(away);
+        host.Runtime.RaiseFocus(true);
+        host.Run(3f);
+        host.Runtime.RaiseFocus(true);
+        host.Run(3f);
+
+        double wall = (clock.Now - minimised).TotalSeconds;
+        Assert.InRange(before - merchant.merchantArrivalTimer, wall - 1.01, wall + 0.01);
+    }
+
+    [Fact]
+    public void TheSavesOwnWaitForTheWorldTimeIsNotCaughtUpAgainAtTheNextStart()
+    {
+        DateTime launched = new(2026, 3, 1, 10, 0, 0, DateTimeKind.Local);
+        var clock = new ManualClock(launched);
+        string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "guildhall-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The last save takes the state a second after the world time it waited for.
+            using (HeadlessHost first = GameFixture.Create(dataFolder: folder, clock: clock).Start())
+            {
+                first.Run(10f);
+            }
+
+            clock.Advance(TimeSpan.FromSeconds(100));
+            using HeadlessHost second = GameFixture.Create(dataFolder: folder, clock: clock).Start();
+            second.Run(2f);
+
+            Merchant merchant = second.Data().myMerchant;
+            double ran = merchant.merchantArrivalDuration - merchant.merchantArrivalTimer;
+            double wall = (clock.Now - launched).TotalSeconds;
+            Assert.InRange(ran, wall - 1.01, wall + 0.01);
+        }
+        finally
+        {
+            System.IO.Directory.Delete(folder, true);
+        }
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("not a number")]

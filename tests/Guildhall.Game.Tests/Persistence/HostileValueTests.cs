@@ -52,6 +52,26 @@ public class HostileValueTests : IDisposable
         ["achievement objective 0"] = (d => d.myAchievements[3].achievementObjectiveQuantity = 0, "aims at 0"),
         ["an item worth less than nothing"] = (d => d.inventory[0].sellValue = -50, "worth -50"),
         ["a price below 0"] = (d => d.nextShopSpaceCost = -500, "price"),
+
+        // One number of each catalogue record copied into the state, and the hero's name.
+        ["recipe duration NaN"] = (d => d.myCrafters[0].recipeListDuration[0] = float.NaN, "duration is NaN"),
+        ["recipe duration 3e38"] = (d => d.myCrafters[0].recipeListDuration[0] = 3e38f, "duration is 3E+38"),
+        ["recipe duration -30000"] = (d => d.myCrafters[0].recipeListDuration[0] = -30000, "duration is -30000"),
+        ["recipe cost int.MaxValue"] = (d => d.myCrafters[0].recipeListCost[0] = int.MaxValue, "price"),
+        ["dungeon duration -30000"] = (d => d.myMaps[0].dungeonDuration[0] = -30000, "takes -30000 s"),
+        ["dungeon cost int.MaxValue"] = (d => d.myMaps[0].dungeonsCost[0] = int.MaxValue, "costs 2147483647"),
+        ["merchant arrival -5"] = (d => d.myMerchant.merchantArrivalDuration = -5, "arrival duration is -5"),
+        ["hero strength NaN"] = (d => d.myHeroes[0].heroStats.strength = float.NaN, "strength is NaN"),
+        ["hero attack +Infinity"] = (d => d.myHeroes[0].heroStats.attack = float.PositiveInfinity, "attack is Infinity"),
+        ["hero defense -Infinity"] = (d => d.myHeroes[0].heroStats.defense = float.NegativeInfinity, "defense is -Infinity"),
+        ["enemy attack NaN"] = (d => d.myMaps[0].enemies[0].stats.attack = float.NaN, "enemy: attack is NaN"),
+        ["enemy health -1"] = (d => d.myMaps[0].enemies[0].stats.maxHealth = -1, "enemy: maxHealth is -1"),
+        ["drop chance NaN"] = (d => d.inventory[0].dropChance = float.NaN, "drop chance is NaN"),
+        ["sell value int.MaxValue"] = (d => d.inventory[0].sellValue = int.MaxValue, "worth 2147483647"),
+        ["sell time -30000"] = (d => d.inventory[0].sellTime = -30000, "sells in -30000 s"),
+        ["hero name of 4000 characters"] = (d => d.myHeroes[0].heroName = new string('a', 4000), "4000 characters"),
+        ["empty hero name"] = (d => d.myHeroes[0].heroName = "", "0 characters"),
+        ["hero name with control characters"] = (d => d.myHeroes[0].heroName = "Ab\u0007\u001bc", "name is not one"),
     };
 
     public static TheoryData<string> HostileCases => new(Hostile.Keys);
@@ -139,6 +159,75 @@ public class HostileValueTests : IDisposable
         Assert.Equal(4242, game.Data().currency);
         Assert.Null(game.Message().Title);
         Assert.Single(Directory.GetFiles(Path.Combine(folder, "Saves"), "PlayerData.unreadable-*.txt"));
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileCases))]
+    public void AHostileValueIsRefusedAsACloudLoadAndTheLocalGameStays(string name)
+    {
+        (Action<Data> breakIt, _) = Hostile[name];
+        Data bad = Copy(PlayedGame());
+        breakIt(bad);
+        var online = new OnlineFixture();
+        online.Accounts.SignInAs("player1");
+        using HeadlessHost game = online.Start(dataFolder: folder);
+        game.Run(6f, 0.25f);
+        string main = Path.Combine(folder, "Saves", "PlayerData.txt");
+        byte[] saved = File.ReadAllBytes(main);
+        online.Database.Nodes["player1"] = new Dictionary<string, string>
+        {
+            ["playerData"] = TestCodec.BuiltIn.Encode(bad), ["dateTime"] = "01/02/2025 10:00:00",
+        };
+
+        var options = game.Scene.FindComponent<Guildhall.Online.OptionsManager>();
+        options.DisplayCloudMenuPopUp();
+        game.Step();
+        Assert.True(game.Click("CloudLoadButton"));
+        game.Run(1.1f);
+        Assert.True(game.Click("AcceptLoadButton"));
+        game.Run(0.1f);
+
+        Assert.Equal(("Error", GameTexts.UnableToLoadMessage), game.ShownMessage());
+        Assert.Equal(saved, File.ReadAllBytes(main));
+        Assert.Equal(1000, game.Data().currency);
+    }
+
+    // The first fault the probe found: a recipe time that is not a number makes the craft's timer one too.
+    [Fact]
+    public void AStateMadeUnsoundInPlayIsNotWrittenOverTheLastReadableSaveAndIsToldOnce()
+    {
+        using (HeadlessHost game = GameFixture.Create(dataFolder: folder).Start())
+        {
+            game.Data().currency = 4242;
+            game.Run(22f, 0.25f);
+        }
+
+        string main = Path.Combine(folder, "Saves", "PlayerData.txt"), backup = Path.Combine(folder, "Backups", "PlayerData.txt");
+        byte[] mainBefore = File.ReadAllBytes(main), backupBefore = File.ReadAllBytes(backup);
+        using (HeadlessHost game = GameFixture.Create(dataFolder: folder).Start())
+        {
+            Data d = game.Data();
+            Crafter crafter = d.myCrafters[0];
+            crafter.recipeListDuration = (float[])crafter.recipeListDuration.Clone();
+            crafter.recipeListDuration[0] = float.NaN;
+            // A craft of one, as the craft button starts it: the recipe's time times the quantity.
+            crafter.recipeInProgressId = 0;
+            crafter.recipeInProgressQuantity = 1;
+            crafter.recipeInProgressTimer = crafter.recipeListDuration[0] * 1;
+            Assert.True(float.IsNaN(crafter.recipeInProgressTimer));
+
+            game.Run(25f, 0.25f);
+
+            Assert.Equal(mainBefore, File.ReadAllBytes(main));
+            Assert.Equal(backupBefore, File.ReadAllBytes(backup));
+            Assert.Equal(("Error", $"{GameTexts.SaveFailedMessage}: {GameTexts.UnsoundStateReason}. The game goes on and tries again at the next save."),
+                game.Message());
+            Assert.Single(game.Log.Errors, l => l.Contains("Crafter 0", StringComparison.Ordinal));
+        }
+
+        using HeadlessHost next = GameFixture.Create(dataFolder: folder).Start();
+        Assert.Equal(4242, next.Data().currency);
+        Assert.Null(next.Message().Title);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class HostileFolderWindowTests : IDisposable
 
     public void Dispose()
     {
-        foreach (string dir in new[] { Data, Path.Combine(Data, "Saves") })
+        foreach (string dir in new[] { Data, Path.Combine(Data, "Saves"), Path.Combine(work, "sealed") })
         {
             Chattr("-i", dir);
         }
@@ -100,5 +100,42 @@ public sealed class HostileFolderWindowTests : IDisposable
         Assert.DoesNotContain("could not be loaded", log);
         Assert.Single(log.Split('\n'), l => l.Contains("[Error] The game could not be saved", StringComparison.Ordinal));
         Assert.Equal(saved, File.ReadAllBytes(main));
+    }
+
+    [Theory]
+    [InlineData("a file where a folder should be", "a folder on its path is missing or is a file")]
+    [InlineData("a folder that may not be written", "it may not be written there")]
+    public void ADataFolderThatCannotBeMadeIsToldInOneLineAndEndsWithItsOwnCode(string what, string told)
+    {
+        if (!WindowCollection.CanOpenWindow(output))
+        {
+            return;
+        }
+
+        string parent = Path.Combine(work, "sealed");
+        if (what.StartsWith("a file", StringComparison.Ordinal))
+        {
+            File.WriteAllText(parent, "");
+        }
+        else
+        {
+            Directory.CreateDirectory(parent);
+            if (!Chattr("+i", parent))
+            {
+                output.WriteLine("this file system cannot make a folder read-only for the test's user; not counted");
+                return;
+            }
+        }
+
+        string shot = Path.Combine(work, "no-folder.png");
+        (int exit, string log) = ProgramWindowTests.RunProgram("--data-dir", Path.Combine(parent, "data"),
+            "--screenshot", shot, "--frames", "10");
+        output.WriteLine(log);
+
+        Assert.Equal(Guildhall.Persistence.DataFolderLock.NoFolderExitCode, exit);
+        Assert.Single(log.Split('\n'), l => l.Contains("cannot make its data folder", StringComparison.Ordinal)
+            && l.Contains(told, StringComparison.Ordinal));
+        Assert.DoesNotContain("Unhandled", log);
+        Assert.True(File.Exists(shot), "the message window was not shown");
     }
 }
