@@ -233,7 +233,10 @@ public partial class CrafterManager : Component
         return CraftMath.SelectorMaximum(product, MaxCraftAmount(recipe, crafter.recipeListCost[selectedRecipeIndex]));
     }
 
-    /// <summary>The open crafter is idle, the recipe is in its list and open at its level, the quantity allowed.</summary>
+    /// <summary>
+    /// The open crafter is idle, the recipe is in its list and open at its level, the quantity allowed, and its
+    /// ingredients and coins held (a piece of equipment's pop-up allows one whatever is held).
+    /// </summary>
     private bool CanCraftSelection()
     {
         if (!TryGetSelection(out Crafter? crafter, out Recipe? recipe))
@@ -243,7 +246,7 @@ public partial class CrafterManager : Component
 
         return crafter.recipeInProgressId < 0 && recipe.crafterLevelRequired <= crafter.crafterLevel
                && craftQuantity >= 1 && craftQuantity <= SelectorMaximum()
-               && Coins.CanPay(data, CraftMath.TotalCost(crafter, selectedRecipeIndex, craftQuantity));
+               && craftQuantity <= MaxCraftAmount(recipe, crafter.recipeListCost[selectedRecipeIndex]);
     }
 
     private bool TryGetSelection([NotNullWhen(true)] out Crafter? crafter, [NotNullWhen(true)] out Recipe? recipe)

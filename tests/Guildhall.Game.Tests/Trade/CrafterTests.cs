@@ -111,6 +111,18 @@ public class CrafterTests
         crafters.selectedRecipeIndex = 0;
         crafters.CraftItem();
 
+        // A piece of equipment whose ingredients are not held: its pop-up allows one, but nothing is taken.
+        int smith = data.myCrafters.FindIndex(c => c.recipeInProgressId < 0 && System.Array.Exists(c.recipeList,
+            r => r.crafterLevelRequired <= c.crafterLevel && host.Database().GetItem(r.itemId) is Equipment
+                 && r.ingredients.Any(i => host.Held(i.itemId) < 1)));
+        Assert.True(smith >= 0);
+        crafters.UpdateAllRecipeListUI((short)smith);
+        crafters.selectedRecipeIndex = (short)System.Array.FindIndex(data.myCrafters[smith].recipeList,
+            r => r.crafterLevelRequired <= data.myCrafters[smith].crafterLevel
+                 && host.Database().GetItem(r.itemId) is Equipment && r.ingredients.Any(i => host.Held(i.itemId) < 1));
+        crafters.craftQuantity = 1;
+        crafters.CraftItem();
+
         Assert.Equal(coins, data.currency);
         Assert.Equal(counts, data.inventoryQuantity);
         Assert.Equal(1, data.myCrafters[0].recipeInProgressId);
