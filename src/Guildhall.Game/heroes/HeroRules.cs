@@ -44,6 +44,10 @@ public static class HeroRules
     /// <summary>A hero's six gear places, as the equipment list names them, in the order the screens show them.</summary>
     public static readonly string[] GearPlaces = { "weapon", "head", "chest", "hand", "boot", "accessory" };
 
+    /// <summary>The pieces a hero wears, in the order of <see cref="GearPlaces"/>.</summary>
+    public static Equipment[] GearOf(Hero hero) =>
+        new Equipment[] { hero.weapon, hero.head, hero.chest, hero.hand, hero.boots, hero.accessory };
+
     public static int NextHirePrice(int price) =>
         price == FirstHirePrice ? SecondHirePrice : (int)(price * 1.7);
 

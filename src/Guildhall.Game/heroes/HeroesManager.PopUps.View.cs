@@ -51,7 +51,7 @@ public partial class HeroesManager
         var candidates = new List<Equipment>();
         if (slot >= 0)
         {
-            Equipment current = GearOf(hero)[slot];
+            Equipment current = HeroRules.GearOf(hero)[slot];
             DrawPiece(currentEquippedIcon, current);
             currentEquippedLevelText.Text = GameTexts.Number(current.equipmentStats.level);
             currentEquippedNameText.Text = current.itemName ?? "";

@@ -88,7 +88,7 @@ public partial class HeroesManager
             statText[10 + k].Text = HeroRules.Rounded(main[k]);
         }
 
-        Equipment[] gear = GearOf(hero);
+        Equipment[] gear = HeroRules.GearOf(hero);
         for (int k = 0; k < gear.Length; k++)
         {
             DrawPiece(heroEquipmentIcon[k], gear[k]);

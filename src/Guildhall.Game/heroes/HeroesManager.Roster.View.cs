@@ -108,7 +108,7 @@ public partial class HeroesManager
         labels.Dex.Text = "DEX: " + HeroRules.Rounded(s.dexterity);
         labels.Luk.Text = "LUK: " + HeroRules.Rounded(s.luk);
         DrawFollower(heroListCompanionIcons[i], hero.companionId, Color.White, SpriteIds.NoFollower);
-        Equipment[] gear = GearOf(hero);
+        Equipment[] gear = HeroRules.GearOf(hero);
         for (int k = 0; k < gear.Length; k++)
         {
             DrawPiece(heroListEquipments[i][k], gear[k]);

@@ -34,9 +34,6 @@ public partial class HeroesManager
         hireHeroPopUp.SetActive(false);
     }
 
-    private static Equipment[] GearOf(Hero hero) =>
-        new Equipment[] { hero.weapon, hero.head, hero.chest, hero.hand, hero.boots, hero.accessory };
-
     private void DrawPiece(ItemIcon icon, Equipment piece)
     {
         icon.Picture.Sprite = SpriteOf(piece.spriteId);

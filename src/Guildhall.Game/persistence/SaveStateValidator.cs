@@ -228,18 +228,13 @@ public static class SaveStateValidator
                 return $"Hero {h}: {stat}.";
             }
 
-            Armor[] gear = { hero.head, hero.chest, hero.hand, hero.boots, hero.accessory };
-            for (int g = 0; g < gear.Length; g++)
+            Equipment[] worn = Guildhall.Heroes.HeroRules.GearOf(hero);
+            for (int g = 0; g < worn.Length; g++)
             {
-                if (Piece(gear[g]) is { } bad)
+                if (Piece(worn[g]) is { } bad)
                 {
-                    return $"Hero {h} armour {g}: {bad}.";
+                    return $"Hero {h} {Guildhall.Heroes.HeroRules.GearPlaces[g]}: {bad}.";
                 }
-            }
-
-            if (Piece(hero.weapon) is { } badWeapon)
-            {
-                return $"Hero {h} weapon: {badWeapon}.";
             }
         }
 

@@ -175,7 +175,7 @@ public sealed class StateBounds
                 Heroes.SubStats.AddLevelGain(stats, template.heroStats);
             }
 
-            foreach (Equipment piece in new Equipment[] { hero.head, hero.chest, hero.hand, hero.boots, hero.accessory, hero.weapon })
+            foreach (Equipment piece in Heroes.HeroRules.GearOf(hero))
             {
                 Heroes.SubStats.AddMainStats(stats, piece.equipmentStats);
             }
