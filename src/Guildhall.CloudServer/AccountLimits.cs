@@ -51,9 +51,10 @@ public sealed class AccountLimits
     public SignInAttempt EnterSignIn(string? email, string? password, string address)
     {
         AccountRules.CheckSignIn(email, password);
-        UInt128 account = AttemptWindows.Key(AccountRules.Normalise(email!));
+        string normalised = AccountRules.Normalise(email!);
+        UInt128 account = AttemptWindows.Key(normalised);
         UInt128 from = AttemptWindows.Key(address);
-        AttemptWindows.Ticket pair = Take(signInFromAddress, AttemptWindows.Key(AccountRules.Normalise(email!), address), ForAccount);
+        AttemptWindows.Ticket pair = Take(signInFromAddress, AttemptWindows.Key(normalised, address), ForAccount);
         AttemptWindows.Ticket? ceiling = null;
         if (!known.Contains(account, from))
         {

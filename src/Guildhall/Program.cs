@@ -137,14 +137,14 @@ public static class Entry
     /// <summary>Why a folder cannot be made, in a few words.</summary>
     private static string FolderTrouble(Exception e)
     {
-        const int readOnly = 30, noSpace = 28;
+        const int readOnly = 30;
         return e switch
         {
             UnauthorizedAccessException => "it may not be written there",
             DirectoryNotFoundException => "a folder on its path is missing or is a file",
             PathTooLongException => "the path is too long",
             IOException io when (io.HResult & 0xFFFF) == readOnly => "the place is read-only",
-            IOException io when (io.HResult & 0xFFFF) == noSpace => "the disk is full",
+            IOException io when SaveSystem.IsDiskFull(io) => "the disk is full",
             IOException => "the system refused it",
             _ => "it is not a usable path",
         };

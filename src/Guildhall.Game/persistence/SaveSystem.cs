@@ -732,7 +732,8 @@ public partial class SaveSystem : Component
         main.Post(_ => state.current?.common?.DisplayMessage(GameTexts.Error, text), null);
     }
 
-    private static bool IsDiskFull(IOException e)
+    /// <summary>Whether the failure is a full disk, as Linux, macOS and Windows each report it.</summary>
+    public static bool IsDiskFull(IOException e)
     {
         const int noSpace = 28, diskFull = 0x70, handleDiskFull = 0x27;
         int code = e.HResult & 0xFFFF;
