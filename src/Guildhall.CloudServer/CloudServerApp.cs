@@ -65,6 +65,7 @@ public static class CloudServerApp
             TimeSpan.FromSeconds(Math.Max(0, options.SessionCheckSeconds))));
         builder.Services.AddSingleton(new ResetOutbox(options.InDataFolder(options.OutboxFolder)));
         builder.Services.AddSingleton(new AccountLimits(options));
+        builder.Services.AddSingleton(new ReadBudget(options.ReadBytesInFlight, options.ReadBytesPerAccount));
         var started = new StartGate();
         builder.Services.AddSingleton(started);
 

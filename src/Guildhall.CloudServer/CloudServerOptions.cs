@@ -82,6 +82,29 @@ public sealed class CloudServerOptions
     /// <summary>Node writes of one account; the game writes once every few seconds at most.</summary>
     public int WritesPerAccountPerMinute { get; set; } = 600;
 
+    /// <summary>Node reads of one account; the game reads a save when it loads one.</summary>
+    public int ReadsPerAccountPerMinute { get; set; } = 600;
+
+    /// <summary>
+    /// The most bytes the reads of one account hold at once; a read past it is refused (429) until others
+    /// end. At least <see cref="ReadRoomPerStoredByte"/> times <see cref="StoragePerAccountBytes"/>, so a
+    /// full node is always read whole.
+    /// </summary>
+    public long ReadBytesPerAccount { get; set; } = ReadRoomPerStoredByte * Cloud.NodeLimits.DefaultStorageBytes;
+
+    /// <summary>The most bytes all reads together hold at once; at least <see cref="ReadBytesPerAccount"/>.</summary>
+    public long ReadBytesInFlight { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// What a read may hold for each stored byte: its buffer is a power of two (up to twice the text), a
+    /// whole node's grows by doubling (the old and the new one held at once), and a value inside a child is
+    /// written out beside the child's text.
+    /// </summary>
+    public const int ReadRoomPerStoredByte = 4;
+
+    /// <summary>The most either read bound may be.</summary>
+    public const long MaxReadBytes = 1L << 40;
+
     /// <summary>Refuses settings the server cannot serve, before anything is opened.</summary>
     /// <exception cref="InvalidOperationException">One line naming the setting (never a secret).</exception>
     public void Check()
@@ -90,6 +113,23 @@ public sealed class CloudServerOptions
         {
             throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Cloud:PasswordIterations must be from {Cloud.PasswordHasher.MinIterations} to {Cloud.PasswordHasher.MaxIterations} (it is {PasswordIterations})."));
+        }
+
+        CheckRange(nameof(ReadsPerAccountPerMinute), ReadsPerAccountPerMinute, 1, 1_000_000);
+        CheckRange(nameof(ReadBytesPerAccount), ReadBytesPerAccount, ReadRoomPerStoredByte * Math.Max(1, StoragePerAccountBytes), MaxReadBytes,
+            $"{ReadRoomPerStoredByte} times Cloud:{nameof(StoragePerAccountBytes)}");
+        CheckRange(nameof(ReadBytesInFlight), ReadBytesInFlight, ReadBytesPerAccount, MaxReadBytes, $"Cloud:{nameof(ReadBytesPerAccount)}");
+    }
+
+    // One line naming the setting and its range; the lower end named too when it follows from another setting.
+    private static void CheckRange(string name, long value, long min, long max, string? minIs = null)
+    {
+        if (value < min || value > max)
+        {
+            string from = minIs == null ? min.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{min} ({minIs})");
+            throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Cloud:{name} must be from {from} to {max} (it is {value})."));
         }
     }
 
