@@ -22,7 +22,7 @@ namespace Guildhall.CloudLoad;
 ///   dotnet run -c Release --project bench/Guildhall.CloudLoad -- [--nodes N] [--clients N] [--seconds S]
 ///       [--max-saves N] [--postgres CONNECTION] [--database] [--rounds N] [--node-cpus N]
 ///   (without --postgres, or GUILDHALL_TEST_POSTGRES, one SQLite file; --node-cpus keeps each node to N cores)
-/// With --reads, the read flood of <see cref="ReadFlood"/> instead.
+/// With --reads, the read flood of <see cref="ReadFlood"/> instead; with --tables, the floods of <see cref="TableFlood"/>.
 /// </summary>
 public static partial class Program
 {
@@ -53,11 +53,12 @@ public static partial class Program
             postgres = NewSchema(postgres);
         }
 
-        if (args.Contains("--reads"))
+        if (args.Contains("--reads") || args.Contains("--tables"))
         {
             try
             {
-                return await ReadFlood.RunAsync(args, postgres, folder, Option(args, "--readers", 32, 1, 256), Option(args, "--seconds", 10, 1, 120));
+                return args.Contains("--tables") ? await TableFlood.RunAsync(args, postgres, folder)
+                    : await ReadFlood.RunAsync(args, postgres, folder, Option(args, "--readers", 32, 1, 256), Option(args, "--seconds", 10, 1, 120));
             }
             finally
             {
