@@ -146,7 +146,7 @@ public partial class GameController : Component
     private void PopulateInitialData()
     {
         (int Material, short Count)[] startingStacks = { (0, 6), (7, 2), (14, 6), (21, 4), (42, 4), (49, 4) };
-        data.inventorySpacesUsed = 0;
+        data.ClearInventory();
         foreach ((int material, short count) in startingStacks)
         {
             data.AddInventoryEntry(new Item(database.materials[material]), count);

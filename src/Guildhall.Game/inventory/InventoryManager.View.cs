@@ -46,6 +46,12 @@ public partial class InventoryManager
     public Button popUpSellButton;
     public Button popUpCloseButton;
 
+    private SlotPurchaseDialog? slotDialog;
+
+    private SlotPurchaseDialog SlotDialog => slotDialog ??= new SlotPurchaseDialog(SlotKind.Inventory, this,
+        purchaseInventoryPopUp, inventoryCostText, inventoryPurchaseButton, inventoryPurchaseCloseButton,
+        BuyInventorySlot, ClosePurchasePopUp);
+
     /// <summary>Redraws the held entries and the free slots; locked slots keep their picture.</summary>
     public void UpdateUI()
     {
@@ -146,23 +152,9 @@ public partial class InventoryManager
         selectedItem = entry;
     }
 
-    public void AttemptToBuyInventory()
-    {
-        inventoryCostText.Text = string.Format(CultureInfo.InvariantCulture, "Cost:\n${0}",
-            data.nextInventorySpaceCost);
-        inventoryPurchaseButton.RemoveAllListeners();
-        inventoryPurchaseButton.AddListener(BuyInventorySlot);
-        inventoryPurchaseCloseButton.RemoveAllListeners();
-        inventoryPurchaseCloseButton.AddListener(ClosePurchasePopUp);
-        purchaseInventoryPopUp.SetActive(true);
-    }
+    public void AttemptToBuyInventory() => SlotDialog.Open(data);
 
-    public void ClosePurchasePopUp()
-    {
-        inventoryPurchaseButton.Interactable = true;
-        inventoryPurchaseCloseButton.Interactable = true;
-        purchaseInventoryPopUp.SetActive(false);
-    }
+    public void ClosePurchasePopUp() => SlotDialog.Close();
 
     /// <summary>Opens the sell pop-up for the selected entry, with no quantity chosen yet.</summary>
     public void AttemptToSellItem()
@@ -259,14 +251,6 @@ public partial class InventoryManager
         selectedItemQuantityText.Text = "";
         selectedItemNameText.Text = "";
         selectedItemDescriptionText.Text = NoSelectionText;
-    }
-
-    private void ShowNotEnoughCoins()
-    {
-        inventoryCostText.Text = "Unable to buy, not enough coins.";
-        inventoryPurchaseButton.Interactable = false;
-        inventoryPurchaseCloseButton.Interactable = false;
-        Wait(2f, ClosePurchasePopUp);
     }
 
     private void ShowShopFull()

@@ -53,6 +53,10 @@ public partial class ShopManager
     private Action[] completeSellActions;
     private Action[] selectOfferActions;
     private Action displayMerchantMenu;
+    private SlotPurchaseDialog? slotDialog;
+
+    private SlotPurchaseDialog SlotDialog => slotDialog ??= new SlotPurchaseDialog(SlotKind.Shop, this,
+        purchaseSlotPopUp, slotCostText, slotPurchaseButton, slotPurchaseCloseButton, BuyShopSlot, ClosePurchasePopUp);
 
     /// <summary>Redraws the usable slots: those selling, then the free ones.</summary>
     public void UpdateUI()
@@ -77,7 +81,7 @@ public partial class ShopManager
             DrawSlotTimer(i, t);
         }
 
-        int lastUsable = Math.Min(Data.MAX_SHOP_SLOTS - data.shopSlotsLocked, shopIcon.Length) - 1;
+        int lastUsable = Math.Min(data.UsableShopSlots(), shopIcon.Length) - 1;
         for (int i = data.shopSpacesUsed; i <= lastUsable; i++)
         {
             slotShownFinished[i] = false;
@@ -92,7 +96,7 @@ public partial class ShopManager
     /// <summary>The locked slots, each a way to the slot purchase pop-up.</summary>
     public void UpdateLockedInventoryUI()
     {
-        for (int i = Math.Max(0, Data.MAX_SHOP_SLOTS - data.shopSlotsLocked); i < shopIcon.Length; i++)
+        for (int i = Math.Max(0, data.UsableShopSlots()); i < shopIcon.Length; i++)
         {
             shopIcon[i].Picture.Sprite = Sprite(SpriteIds.LockedSlot);
             shopIcon[i].Border.Color = Ui.Grey;
@@ -147,15 +151,7 @@ public partial class ShopManager
         }
     }
 
-    public void AttemptToBuyShopSlot()
-    {
-        slotCostText.Text = string.Format(CultureInfo.InvariantCulture, "Cost:\n${0}", data.nextShopSpaceCost);
-        slotPurchaseButton.RemoveAllListeners();
-        slotPurchaseButton.AddListener(BuyShopSlot);
-        slotPurchaseCloseButton.RemoveAllListeners();
-        slotPurchaseCloseButton.AddListener(ClosePurchasePopUp);
-        purchaseSlotPopUp.SetActive(true);
-    }
+    public void AttemptToBuyShopSlot() => SlotDialog.Open(data);
 
     private void HidePopUps()
     {
@@ -163,20 +159,7 @@ public partial class ShopManager
         purchaseSlotPopUp.SetActive(false);
     }
 
-    /// <summary>Says for the pop-up's 2 seconds that the slot cannot be paid, its buttons off meanwhile.</summary>
-    private void ShowSlotUnaffordable()
-    {
-        slotCostText.Text = "Unable to buy, not enough coins.";
-        slotPurchaseButton.Interactable = false;
-        slotPurchaseCloseButton.Interactable = false;
-    }
-
-    public void ClosePurchasePopUp()
-    {
-        slotPurchaseButton.Interactable = true;
-        slotPurchaseCloseButton.Interactable = true;
-        purchaseSlotPopUp.SetActive(false);
-    }
+    public void ClosePurchasePopUp() => SlotDialog.Close();
 
     /// <summary>The merchant's entry on the shop screen: away he cannot be opened, visiting he can.</summary>
     public void UpdateMerchantUI()
