@@ -44,7 +44,7 @@ public partial class GameController : Component
     internal GuideManager guideManager;
     internal DatabaseManager databaseManager;
     internal Label currencyText;
-    private int? shownCurrency;
+    private readonly CoinLabel coins = new();
 
     public override void Awake()
     {
@@ -135,11 +135,9 @@ public partial class GameController : Component
 
     private void DrawCurrency()
     {
-        // Formatted only when the amount changes: a steady frame makes no new text.
-        if (currencyText != null && data != null && data.currency != shownCurrency)
+        if (data != null)
         {
-            shownCurrency = data.currency;
-            currencyText.Text = string.Format(CultureInfo.InvariantCulture, "<sprite=0> {0}", data.currency);
+            coins.Draw(currencyText, data.currency);
         }
     }
 

@@ -175,7 +175,7 @@ public partial class InventoryManager
         soldItemIcon.Sprite = gameController.spriteDatabase.GetSprite(entry.spriteId);
         soldIcon.Border.Color = BorderColor(entry);
         soldItemQuantityText.Text = GameTexts.Number(owned);
-        saleProfitText.Text = "Profit:\n$ 0";
+        saleProfitText.Text = PriceLabels.Spaced("Profit:\n", 0);
         sellTimeText.Text = "Selling will take:\n00m:00s";
         sellQuantityText.Text = string.Format(CultureInfo.InvariantCulture, "0/{0}", owned);
         popUpSellButton.Interactable = false;
@@ -214,11 +214,8 @@ public partial class InventoryManager
     {
         int owned = OwnedOfSelected();
         Item? item = selectedItem;
-        (int minutes, int seconds) = TimerLabels.MinutesSeconds(item == null ? 0 : ShopSale.Seconds(item, sellQuantity));
-        saleProfitText.Text = string.Format(CultureInfo.InvariantCulture, "Profit:\n$ {0}",
-            item == null ? 0 : ShopSale.Payout(item, sellQuantity));
-        sellTimeText.Text = string.Format(CultureInfo.InvariantCulture, "Selling will take:\n{0}m:{1}s",
-            minutes, seconds);
+        saleProfitText.Text = PriceLabels.Spaced("Profit:\n", item == null ? 0 : ShopSale.Payout(item, sellQuantity));
+        sellTimeText.Text = TimerLabels.Text("Selling will take:\n", item == null ? 0 : ShopSale.Seconds(item, sellQuantity));
         sellQuantityText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", sellQuantity, owned);
         popUpSellButton.Interactable = sellQuantity != 0;
     }

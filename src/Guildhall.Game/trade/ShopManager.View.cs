@@ -48,7 +48,7 @@ public partial class ShopManager
 
     private readonly LabelCache[] slotTimers = LabelCache.Many(Data.MAX_SHOP_SLOTS);
     private readonly bool[] slotShownFinished = new bool[Data.MAX_SHOP_SLOTS];
-    private readonly LabelCache coins = new();
+    private readonly CoinLabel coins = new();
     private readonly LabelCache status = new();
     private Action[] completeSellActions;
     private Action[] selectOfferActions;
@@ -141,8 +141,7 @@ public partial class ShopManager
             long key = h * 3600L + m * 60L + s;
             if (!status.IsShowing(merchantStatusText, key))
             {
-                status.Show(merchantStatusText, key, string.Format(CultureInfo.InvariantCulture,
-                    "Merchant will arrive\n in: {0}h:{1}m:{2}s", h, m, s));
+                status.Show(merchantStatusText, key, TimerLabels.HoursText("Merchant will arrive\n in: ", h, m, s));
             }
         }
         else
@@ -276,8 +275,7 @@ public partial class ShopManager
                 row.QuantityText.GameObject.SetActive(true);
                 row.QuantityText.Text = GameTexts.Number(q);
                 row.NameText.Text = offer.itemName;
-                row.PriceText.Text = string.Format(CultureInfo.InvariantCulture, "$ {0}",
-                    price(merchant.merchantLevel, offer.sellValue, q));
+                row.PriceText.Text = PriceLabels.Spaced("", price(merchant.merchantLevel, offer.sellValue, q));
                 row.DescriptionText.Text = offer.description;
             }
             else
@@ -307,19 +305,11 @@ public partial class ShopManager
         long key = minutes * 60L + seconds;
         if (!slotTimers[i].IsShowing(sellingTimeText[i], key))
         {
-            slotTimers[i].Show(sellingTimeText[i], key,
-                string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, seconds));
+            slotTimers[i].Show(sellingTimeText[i], key, TimerLabels.Text(minutes, seconds));
         }
     }
 
-    private void DrawCoins()
-    {
-        if (!coins.IsShowing(currencyText, data.currency))
-        {
-            coins.Show(currencyText, data.currency,
-                string.Format(CultureInfo.InvariantCulture, "<sprite=0> {0}", data.currency));
-        }
-    }
+    private void DrawCoins() => coins.Draw(currencyText, data.currency);
 
     private Color BorderOf(Item item) => item is Equipment piece ? gameController.common.GetBorderColor(piece) : Ui.Grey;
 
