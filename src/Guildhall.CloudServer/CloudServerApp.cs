@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Net;
 using Guildhall.Cloud;
@@ -14,9 +13,6 @@ namespace Guildhall.CloudServer;
 public static class CloudServerApp
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
-
-    /// <summary>The time a reset request with a valid address takes at least, far above the writing of its mail.</summary>
-    public static readonly TimeSpan ResetAnswerTime = TimeSpan.FromMilliseconds(200);
 
     /// <summary>Builds the server from its arguments and settings; <paramref name="configure"/> may add more.</summary>
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -75,7 +71,7 @@ public static class CloudServerApp
         WebApplication app = builder.Build();
         app.Use(started.Hold);
         app.Use(Guard);
-        MapEndpoints(app);
+        CloudRoutes.Map(app);
         return app;
     }
 
@@ -151,112 +147,6 @@ public static class CloudServerApp
         return uri.Scheme == Uri.UriSchemeHttps || uri.IsLoopback
             || (IPAddress.TryParse(uri.DnsSafeHost, out IPAddress? ip) && IPAddress.IsLoopback(ip));
     }
-
-    private static void MapEndpoints(WebApplication app)
-    {
-        app.MapGet(CloudApi.Health, () => Results.Json(new HealthReply("ok", SqlCloudStore.SchemaVersion), CloudApi.Json));
-
-        app.MapPost(CloudApi.Accounts, async (HttpContext context, CloudAccounts accounts, AccountLimits limits) =>
-        {
-            limits.EnterAccountRequest(AddressOf(context));
-            var request = await RequestBodies.ReadJsonAsync<CredentialsRequest>(context);
-            string userId = await accounts.RegisterAsync(request.Email, request.Password, context.RequestAborted);
-            return Results.Json(new AccountReply(userId), CloudApi.Json, statusCode: StatusCodes.Status201Created);
-        });
-
-        app.MapPost(CloudApi.Sessions, async (HttpContext context, CloudAccounts accounts, SessionTokens tokens, AccountLimits limits) =>
-        {
-            string address = AddressOf(context);
-            limits.EnterAccountRequest(address);
-            var request = await RequestBodies.ReadJsonAsync<CredentialsRequest>(context);
-            using SignInAttempt attempt = limits.EnterSignIn(request.Email, request.Password, address);
-            UserRecord user;
-            try
-            {
-                user = await accounts.SignInUserAsync(request.Email, request.Password, context.RequestAborted);
-            }
-            catch (CloudException e) when (e.Code == AuthError.WrongPassword)
-            {
-                attempt.WrongPassword();
-                throw;
-            }
-
-            attempt.Succeeded();
-            (string token, DateTimeOffset expires) = tokens.Issue(user.UserId, user.SessionStamp);
-            return Results.Json(new SessionReply(user.UserId, token, expires), CloudApi.Json);
-        });
-
-        app.MapPost(CloudApi.PasswordResets, async (HttpContext context, CloudAccounts accounts, ResetOutbox outbox, AccountLimits limits) =>
-        {
-            limits.EnterResetRequest(AddressOf(context));
-            var request = await RequestBodies.ReadJsonAsync<ResetRequest>(context);
-            limits.EnterReset(request.Email);
-
-            // Known or not, the address is answered after the same time: the mail's writing does not tell.
-            Task answerTime = Task.Delay(ResetAnswerTime, context.RequestAborted);
-            try
-            {
-                outbox.Write(await accounts.StartResetAsync(request.Email, context.RequestAborted));
-            }
-            finally
-            {
-                await answerTime;
-            }
-
-            return Results.NoContent();
-        });
-
-        app.MapPost(CloudApi.PasswordResetConfirm, async (HttpContext context, CloudAccounts accounts, SessionStamps stamps,
-            AccountLimits limits) =>
-        {
-            limits.EnterResetRequest(AddressOf(context));
-            var request = await RequestBodies.ReadJsonAsync<ResetConfirmRequest>(context);
-            stamps.Forget(await accounts.ConfirmResetAsync(request.Token, request.Password, context.RequestAborted));
-            return Results.NoContent();
-        });
-
-        app.MapGet(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens,
-            SessionStamps stamps) =>
-        {
-            string userId = await AuthenticateAsync(context, tokens, stamps);
-            using var json = new PooledBuffer(64 * 1024);
-            if (!await nodes.ReadAsync(userId, path, json, context.RequestAborted))
-            {
-                json.Write("null"u8);
-            }
-
-            context.Response.ContentType = "application/json";
-            context.Response.ContentLength = json.WrittenCount;
-            await context.Response.Body.WriteAsync(json.WrittenMemory, context.RequestAborted);
-        });
-
-        app.MapPut(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens,
-            SessionStamps stamps, AccountLimits limits) =>
-        {
-            string userId = await AuthenticateAsync(context, tokens, stamps);
-            CloudNodes.Authorise(userId, path);
-            limits.EnterWrite(userId);
-            using PooledBuffer json = await RequestBodies.ReadBytesAsync(context);
-            await nodes.ReplaceAsync(userId, path, json.WrittenMemory, context.RequestAborted);
-            return Results.NoContent();
-        });
-    }
-
-    // A token signed, unexpired and issued under the account's current session stamp (none ended by a reset).
-    private static async ValueTask<string> AuthenticateAsync(HttpContext context, SessionTokens tokens, SessionStamps stamps)
-    {
-        string header = context.Request.Headers.Authorization.ToString();
-        const string scheme = "Bearer ";
-        string? token = header.StartsWith(scheme, StringComparison.Ordinal) ? header[scheme.Length..].Trim() : null;
-        if (tokens.Validate(token) is SessionClaim claim && await stamps.IsCurrentAsync(claim, context.RequestAborted))
-        {
-            return claim.UserId;
-        }
-
-        throw new CloudException(AuthError.SessionExpired, "The session token is missing, expired or not valid; sign in again.");
-    }
-
-    private static string AddressOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
     // Refusals become error replies with their codes; other faults are logged by kind only.
     private static async Task Guard(HttpContext context, RequestDelegate next)
