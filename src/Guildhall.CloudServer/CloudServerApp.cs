@@ -58,12 +58,12 @@ public static class CloudServerApp
             : new PostgresCloudStore(options.Postgres));
         builder.Services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         builder.Services.AddSingleton(sp => new CloudAccounts(sp.GetRequiredService<ICloudStore>(), sp.GetRequiredService<PasswordHasher>()));
-        var limits = new NodeLimits(Math.Max(1, options.StoragePerAccountBytes), Math.Max(1, options.MembersPerWrite));
+        var limits = new NodeLimits(options.StoragePerAccountBytes, options.MembersPerWrite);
         builder.Services.AddSingleton(sp => new CloudNodes(sp.GetRequiredService<ICloudStore>(), limits));
-        builder.Services.AddSingleton(new SessionTokens(key, TimeSpan.FromMinutes(Math.Max(1, options.TokenLifetimeMinutes))));
+        builder.Services.AddSingleton(new SessionTokens(key, TimeSpan.FromMinutes(options.TokenLifetimeMinutes)));
         builder.Services.AddSingleton(sp => new SessionStamps(sp.GetRequiredService<ICloudStore>(),
-            TimeSpan.FromSeconds(Math.Max(0, options.SessionCheckSeconds))));
-        builder.Services.AddSingleton(new ResetOutbox(options.InDataFolder(options.OutboxFolder)));
+            TimeSpan.FromSeconds(options.SessionCheckSeconds)));
+        builder.Services.AddSingleton(options.MakeOutbox());
         builder.Services.AddSingleton(new AccountLimits(options));
         var started = new StartGate();
         builder.Services.AddSingleton(started);

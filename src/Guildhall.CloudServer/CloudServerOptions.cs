@@ -30,19 +30,9 @@ public sealed class CloudServerOptions
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
                 Environment.SpecialFolderOption.Create), "GuildhallCloudServer")
             : DataFolder;
-        if (!Directory.Exists(folder))
-        {
-            // It holds the store and the reset e-mails: the server's user's alone.
-            if (OperatingSystem.IsWindows())
-            {
-                Directory.CreateDirectory(folder);
-            }
-            else
-            {
-                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            }
-        }
 
+        // It holds the store and the reset e-mails: the server's user's alone.
+        Cloud.OwnerFolder.Make(folder);
         return Path.GetFullPath(folder);
     }
 
@@ -82,15 +72,59 @@ public sealed class CloudServerOptions
     /// <summary>Node writes of one account; the game writes once every few seconds at most.</summary>
     public int WritesPerAccountPerMinute { get; set; } = 600;
 
+    /// <summary>A numeric setting and the values the server serves, its bounds included.</summary>
+    public sealed record Range(string Name, long Min, long Max, Func<CloudServerOptions, long> Of);
+
+    private const long RateCeiling = 1_000_000;
+
+    /// <summary>Every numeric setting with its range; a value outside it stops the start.</summary>
+    public static readonly IReadOnlyList<Range> Ranges =
+    [
+        new(nameof(TokenLifetimeMinutes), 1, 43_200, o => o.TokenLifetimeMinutes),
+        new(nameof(SessionCheckSeconds), 0, 3600, o => o.SessionCheckSeconds),
+        new(nameof(PasswordIterations), Cloud.PasswordHasher.MinIterations, Cloud.PasswordHasher.MaxIterations, o => o.PasswordIterations),
+        new(nameof(SignInPerAddressPerMinute), 1, RateCeiling, o => o.SignInPerAddressPerMinute),
+        new(nameof(SignInPerAccountPerMinute), 1, RateCeiling, o => o.SignInPerAccountPerMinute),
+        new(nameof(SignInCeilingPerAccountPerMinute), 1, RateCeiling, o => o.SignInCeilingPerAccountPerMinute),
+        new(nameof(ResetPerAddressPerHour), 1, RateCeiling, o => o.ResetPerAddressPerHour),
+        new(nameof(ResetPerAccountPerHour), 1, RateCeiling, o => o.ResetPerAccountPerHour),
+        new(nameof(StoragePerAccountBytes), 1024, 256L * 1024 * 1024, o => o.StoragePerAccountBytes),
+        new(nameof(MembersPerWrite), 1, 100_000, o => o.MembersPerWrite),
+        new(nameof(WritesPerAccountPerMinute), 1, RateCeiling, o => o.WritesPerAccountPerMinute),
+    ];
+
     /// <summary>Refuses settings the server cannot serve, before anything is opened.</summary>
-    /// <exception cref="InvalidOperationException">One line naming the setting (never a secret).</exception>
+    /// <exception cref="InvalidOperationException">One line naming the setting and its range (never a secret).</exception>
     public void Check()
     {
-        if (PasswordIterations is < Cloud.PasswordHasher.MinIterations or > Cloud.PasswordHasher.MaxIterations)
+        foreach (Range range in Ranges)
         {
-            throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Cloud:PasswordIterations must be from {Cloud.PasswordHasher.MinIterations} to {Cloud.PasswordHasher.MaxIterations} (it is {PasswordIterations})."));
+            long value = range.Of(this);
+            if (value < range.Min || value > range.Max)
+            {
+                throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{Section}:{range.Name} must be from {range.Min} to {range.Max} (it is {value})."));
+            }
         }
+    }
+
+    /// <summary>Makes the outbox folder (the owner's alone) if missing, so a reset never meets a folder that cannot be.</summary>
+    /// <exception cref="InvalidOperationException">One line naming the setting, the folder and why.</exception>
+    public Cloud.ResetOutbox MakeOutbox()
+    {
+        string folder = InDataFolder(OutboxFolder);
+        var outbox = new Cloud.ResetOutbox(folder);
+        try
+        {
+            outbox.MakeFolder();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new InvalidOperationException($"{Section}:{nameof(OutboxFolder)} {folder} cannot be made: "
+                + (e is UnauthorizedAccessException ? "permission denied" : e.Message.ReplaceLineEndings(" ")));
+        }
+
+        return outbox;
     }
 
     /// <summary>The signing key's bytes.</summary>
