@@ -36,6 +36,8 @@ public class ServerStartTests
         new object[] { "urls", "http://127.0.0.1:{busy}", "http://127.0.0.1:{busy}: address already in use" },
         new object[] { "urls", "http://127.0.0.1:0;http://127.0.0.1:{busy}", "http://127.0.0.1:{busy}: address already in use" },
         new object[] { "urls", "https://127.0.0.1:0", "an https:// address needs a certificate" },
+        new object[] { "urls", "http://[::ffff:127.0.0.1]:{free}",
+            "cannot listen on http://[::ffff:127.0.0.1]:{free}: [::ffff:127.0.0.1] is an IPv4 address written as IPv6; write it as 127.0.0.1." },
         new object[] { "Kestrel:Endpoints:A:Url", "http://0.0.0.0:{free}", "loopback only; give an https:// address with a certificate for http://0.0.0.0:{free}." },
         new object[] { "Kestrel:Endpoints:B:Url", "http://[::]:{free}", "http://[::]:{free}" },
         new object[] { "Cloud:SigningKey", "AAECAwQFBgcAAQIDBAUGBwABAgMEBQYHAAECAwQFBgc=", "Cloud:SigningKey must be Base64" },
