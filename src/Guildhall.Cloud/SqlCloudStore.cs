@@ -204,22 +204,16 @@ public abstract class SqlCloudStore : ICloudStore
         return valid ? userId : null;
     }
 
-    public async Task<IReadOnlyList<NodeChild>> ReadNodeAsync(string userId, CancellationToken cancel = default)
+    public async Task ReadNodeAsync(string userId, Func<string, IBufferWriter<byte>> child, CancellationToken cancel = default)
     {
         await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
         await using DbCommand cmd = Command(c, null, "SELECT name, json FROM nodes WHERE user_id = @id ORDER BY name",
             ("id", userId));
         await using DbDataReader r = await cmd.ExecuteReaderAsync(CommandBehavior.SequentialAccess, cancel).ConfigureAwait(false);
-        var children = new List<NodeChild>();
         while (await r.ReadAsync(cancel).ConfigureAwait(false))
         {
-            string name = r.GetString(0);
-            var json = new ArrayBufferWriter<byte>();
-            await ReadTextAsync(r, 1, json, cancel).ConfigureAwait(false);
-            children.Add(new NodeChild(name, json.WrittenMemory));
+            await ReadTextAsync(r, 1, child(r.GetString(0)), cancel).ConfigureAwait(false);
         }
-
-        return children;
     }
 
     public async Task<bool> ReadChildAsync(string userId, string name, IBufferWriter<byte> json, CancellationToken cancel = default)
@@ -238,13 +232,26 @@ public abstract class SqlCloudStore : ICloudStore
         return true;
     }
 
-    /// <summary>Writes a text column of the current row as UTF-8; this form goes through a string.</summary>
-    protected virtual Task ReadTextAsync(DbDataReader reader, int ordinal, IBufferWriter<byte> into, CancellationToken cancel)
+    /// <summary>
+    /// Writes a text column of the current row as UTF-8, its length taken first: the writer is asked once for
+    /// room for all of it, and the text never becomes a string.
+    /// </summary>
+    private static async Task ReadTextAsync(DbDataReader reader, int ordinal, IBufferWriter<byte> into, CancellationToken cancel)
     {
-        string text = reader.GetString(ordinal);
-        Span<byte> span = into.GetSpan(Encoding.UTF8.GetMaxByteCount(text.Length));
-        into.Advance(Encoding.UTF8.GetBytes(text, span));
-        return Task.CompletedTask;
+        await using Stream text = reader.GetStream(ordinal);
+        int left = (int)text.Length;
+        while (left > 0)
+        {
+            Memory<byte> chunk = into.GetMemory(left);
+            int read = await text.ReadAsync(chunk[..Math.Min(left, chunk.Length)], cancel).ConfigureAwait(false);
+            if (read == 0)
+            {
+                throw new EndOfStreamException();
+            }
+
+            into.Advance(read);
+            left -= read;
+        }
     }
 
     public Task ReplaceNodeAsync(string userId, IReadOnlyList<NodeChild> children, CancellationToken cancel = default)

@@ -86,11 +86,17 @@ public static class CloudRoutes
         return Results.NoContent();
     }
 
-    private static async Task ReadNodeAsync(HttpContext context, string path, CloudNodes nodes, SessionTokens tokens, SessionStamps stamps)
+    // The account's read rate, then the bytes its reads and all reads hold: past either the read is refused before it reads.
+    private static async Task ReadNodeAsync(HttpContext context, string path, CloudNodes nodes, SessionTokens tokens, SessionStamps stamps,
+        AccountLimits limits, ReadBudget budget)
     {
         string userId = await AuthenticateAsync(context, tokens, stamps);
-        using var json = new PooledBuffer(64 * 1024);
-        if (!await nodes.ReadAsync(userId, path, json, context.RequestAborted))
+        CloudNodes.Authorise(userId, path);
+        limits.EnterRead(userId);
+        IByteAllowance held = budget.For(userId);
+        using var json = new PooledBuffer(0, held);
+        using var stored = new PooledBuffer(0, held);
+        if (!await nodes.ReadAsync(userId, path, json, stored, context.RequestAborted))
         {
             json.Write("null"u8);
         }

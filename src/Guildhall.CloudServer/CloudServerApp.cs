@@ -71,6 +71,7 @@ public static class CloudServerApp
             TimeSpan.FromSeconds(options.SessionCheckSeconds)));
         builder.Services.AddSingleton(options.MakeOutbox());
         builder.Services.AddSingleton(new AccountLimits(options));
+        builder.Services.AddSingleton(new ReadBudget(options.ReadBytesInFlight, options.ReadBytesPerAccount));
         var started = new StartGate();
         builder.Services.AddSingleton(started);
 

@@ -105,21 +105,34 @@ public class ServerStartTests
 
         foreach (CloudServerOptions.Range range in CloudServerOptions.Ranges)
         {
-            foreach ((long value, bool taken) in new[] { (range.Min - 1, false), (range.Min, true), (range.Max, true), (range.Max + 1, false) })
+            // A lower bound that follows from other settings, here at their defaults.
+            long min = range.LowestFor(new CloudServerOptions());
+            foreach ((long value, bool taken) in new[] { (min - 1, false), (min, true), (range.Max, true), (range.Max + 1, false) })
             {
                 // Read as the server reads its settings.
                 CloudServerOptions options = new Microsoft.Extensions.Configuration.ConfigurationBuilder()
                     .AddInMemoryCollection(new Dictionary<string, string> { ["Cloud:" + range.Name] = value.ToString() }).Build()
                     .GetSection(CloudServerOptions.Section).Get<CloudServerOptions>();
                 Assert.Equal(value, range.Of(options));
-                if (taken)
+                string refusal = null;
+                try
                 {
                     options.Check();
                 }
+                catch (InvalidOperationException e)
+                {
+                    refusal = e.Message;
+                }
+
+                // Taken, it may still be refused as the lower bound of a setting that follows from it.
+                if (taken)
+                {
+                    Assert.False(refusal?.StartsWith("Cloud:" + range.Name + " ", StringComparison.Ordinal) == true, refusal);
+                }
                 else
                 {
-                    Assert.Equal($"Cloud:{range.Name} must be from {range.Min} to {range.Max} (it is {value}).",
-                        Assert.Throws<InvalidOperationException>(options.Check).Message);
+                    Assert.Equal($"Cloud:{range.Name} must be from {min}{(range.MinIs == null ? "" : " (" + range.MinIs + ")")} to {range.Max} (it is {value}).",
+                        refusal);
                 }
             }
         }
