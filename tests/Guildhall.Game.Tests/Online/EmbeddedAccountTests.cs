@@ -236,10 +236,15 @@ public class EmbeddedAccountTests
         var old = new EmbeddedCloudFixture();
         string id = await old.SignedInAsync(Known);
         await Succeeds(old.Cloud.SetString(id + "/playerData", "kept"));
+        string accented = await old.SignedInAsync("zo\u00EB@example.com");
         old.Cloud.Dispose();
-        Execute(old.Cloud.StorePath, "DELETE FROM schema_version WHERE version > 2; ALTER TABLE users DROP COLUMN session_stamp");
+
+        // As that version stored an address typed decomposed: in lower case only.
+        Execute(old.Cloud.StorePath, "DELETE FROM schema_version WHERE version > 2; ALTER TABLE users DROP COLUMN session_stamp; "
+            + "UPDATE users SET email = 'zoe\u0308@example.com' WHERE user_id = '" + accented + "'");
 
         using var current = new EmbeddedCloudFixture(folder: old.Folder);
+        Assert.Equal(accented, (await ResultOf(current.Cloud.SignIn("ZO\u00CB@example.com", Password))).UserId);
         await Succeeds(current.Cloud.SignIn(Known, Password));
         Assert.Equal("kept", (await ResultOf(current.Cloud.Read(id + "/playerData"))).Value);
         await Succeeds(current.Cloud.SendPasswordResetEmail(Known));
