@@ -1,6 +1,5 @@
 using System;
 using System.Collections;
-using Guildhall.Adventures;
 using Guildhall.Engine;
 
 namespace Guildhall.Core;
@@ -46,10 +45,10 @@ public sealed class SlotPurchaseDialog
         popUp.SetActive(true);
     }
 
-    /// <summary>Buys the slot; redraw runs once it is open. With none locked the pop-up just closes.</summary>
-    public void Buy(Data data, AchievementManager achievements, Action redraw)
+    /// <summary>What a purchase came to: a slot opened is redrawn and the pop-up closes; with none locked it just closes.</summary>
+    public void Show(SlotPurchaseOutcome outcome, Action redraw)
     {
-        switch (SlotPurchase.Buy(data, kind, achievements))
+        switch (outcome)
         {
             case SlotPurchaseOutcome.Bought:
                 redraw();

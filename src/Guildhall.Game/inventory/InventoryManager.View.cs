@@ -156,6 +156,8 @@ public partial class InventoryManager
 
     public void ClosePurchasePopUp() => SlotDialog.Close();
 
+    private void ShowPurchase(SlotPurchaseOutcome outcome) => SlotDialog.Show(outcome, UpdateUI);
+
     /// <summary>Opens the sell pop-up for the selected entry, with no quantity chosen yet.</summary>
     public void AttemptToSellItem()
     {

@@ -136,7 +136,8 @@ public partial class InventoryManager : Component
         }
     }
 
-    public void BuyInventorySlot() => SlotDialog.Buy(data, achievementManager, UpdateUI);
+    /// <summary>Opens a locked slot for coins, or says why not for 2 seconds.</summary>
+    public void BuyInventorySlot() => ShowPurchase(SlotPurchase.Buy(data, SlotKind.Inventory, achievementManager));
 
     /// <summary>"inc" or "dec" steps the quantity to sell, wrapping between 0 and the owned count.</summary>
     public void SellQuantity(string incDec)

@@ -160,6 +160,8 @@ public partial class ShopManager
 
     public void ClosePurchasePopUp() => SlotDialog.Close();
 
+    private void ShowPurchase(SlotPurchaseOutcome outcome) => SlotDialog.Show(outcome, UpdateUI);
+
     /// <summary>The merchant's entry on the shop screen: away he cannot be opened, visiting he can.</summary>
     public void UpdateMerchantUI()
     {

@@ -107,7 +107,7 @@ public partial class ShopManager : Component
     }
 
     /// <summary>Opens a locked slot for coins, or says why not for 2 seconds.</summary>
-    public void BuyShopSlot() => SlotDialog.Buy(data, achievementManager, UpdateUI);
+    public void BuyShopSlot() => ShowPurchase(SlotPurchase.Buy(data, SlotKind.Shop, achievementManager));
 
     /// <summary>Draws the offers of a visit: the sale offers from his pool first, then the purchase offers.</summary>
     public void GenerateMerchantItems()
