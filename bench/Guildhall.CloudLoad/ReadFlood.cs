@@ -160,7 +160,8 @@ public static class ReadFlood
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = new Uri(url) };
         var statuses = new Dictionary<int, int>();
         await Task.WhenAll(Enumerable.Range(0, readers).Select(_ => ReadAsync(http, owner, args[6], token, stop.Token, statuses)));
-        Console.WriteLine(string.Join(", ", statuses.OrderBy(s => s.Key).Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Value:N0} x {s.Key}"))));
+        Console.WriteLine(string.Join(", ", statuses.OrderBy(s => s.Key).Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Value:N0} x {s.Key}")))
+            + string.Create(CultureInfo.InvariantCulture, $" (the readers' CPU {Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds:F1} s)"));
         return 0;
     }
 

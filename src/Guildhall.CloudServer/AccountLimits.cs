@@ -75,11 +75,11 @@ public sealed class AccountLimits
         return new SignInAttempt(known, account, from, pair, ceiling);
     }
 
-    /// <summary>Checks the address, then enters a reset e-mail to it.</summary>
-    public void EnterReset(string? email)
+    /// <summary>Checks the address, then enters a reset e-mail to it; the ticket gives the place back.</summary>
+    public AttemptWindows.Ticket EnterReset(string? email)
     {
         AccountRules.CheckEmail(email);
-        Take(resets, AttemptWindows.Key(AccountRules.Normalise(email!)), ForAccount);
+        return Take(resets, AttemptWindows.Key(AccountRules.Normalise(email!)), ForAccount);
     }
 
     /// <summary>A node write of the (checked) user.</summary>

@@ -56,13 +56,19 @@ public static class CloudRoutes
     {
         limits.EnterResetRequest(AddressOf(context));
         var request = await RequestBodies.ReadJsonAsync<ResetRequest>(context);
-        limits.EnterReset(request.Email);
+        AttemptWindows.Ticket reset = limits.EnterReset(request.Email);
 
         // Known or not, the address is answered after the same time: the mail's writing does not tell.
         Task answerTime = Task.Delay(ResetAnswerTime, context.RequestAborted);
         try
         {
             outbox.Write(await accounts.StartResetAsync(request.Email, context.RequestAborted));
+        }
+        catch (Exception e) when (e is not CloudException)
+        {
+            // A fault of the server's (a full disk, a store that is down) costs the account none of its resets.
+            reset.GiveBack();
+            throw;
         }
         finally
         {

@@ -37,6 +37,12 @@ public static class CloudServerApp
             throw new InvalidOperationException(PlainHttpRefusal(open));
         }
 
+        string? unbindable = ConfiguredAddresses(builder.Configuration).Select(MappedAddressRefusal).FirstOrDefault(r => r != null);
+        if (unbindable != null)
+        {
+            throw new InvalidOperationException(unbindable);
+        }
+
         CloudServerOptions options = builder.Configuration.GetSection(CloudServerOptions.Section).Get<CloudServerOptions>() ?? new();
         options.Check();
         byte[] key = options.SigningKeyBytes();
@@ -58,12 +64,12 @@ public static class CloudServerApp
             : new PostgresCloudStore(options.Postgres));
         builder.Services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         builder.Services.AddSingleton(sp => new CloudAccounts(sp.GetRequiredService<ICloudStore>(), sp.GetRequiredService<PasswordHasher>()));
-        var limits = new NodeLimits(Math.Max(1, options.StoragePerAccountBytes), Math.Max(1, options.MembersPerWrite));
+        var limits = new NodeLimits(options.StoragePerAccountBytes, options.MembersPerWrite);
         builder.Services.AddSingleton(sp => new CloudNodes(sp.GetRequiredService<ICloudStore>(), limits));
-        builder.Services.AddSingleton(new SessionTokens(key, TimeSpan.FromMinutes(Math.Max(1, options.TokenLifetimeMinutes))));
+        builder.Services.AddSingleton(new SessionTokens(key, TimeSpan.FromMinutes(options.TokenLifetimeMinutes)));
         builder.Services.AddSingleton(sp => new SessionStamps(sp.GetRequiredService<ICloudStore>(),
-            TimeSpan.FromSeconds(Math.Max(0, options.SessionCheckSeconds))));
-        builder.Services.AddSingleton(new ResetOutbox(options.InDataFolder(options.OutboxFolder)));
+            TimeSpan.FromSeconds(options.SessionCheckSeconds)));
+        builder.Services.AddSingleton(options.MakeOutbox());
         builder.Services.AddSingleton(new AccountLimits(options));
         builder.Services.AddSingleton(new ReadBudget(options.ReadBytesInFlight, options.ReadBytesPerAccount));
         var started = new StartGate();
@@ -112,6 +118,13 @@ public static class CloudServerApp
             throw new InvalidOperationException("an https:// address needs a certificate: give Kestrel__Certificates__Default__Path "
                 + "(and Kestrel__Certificates__Default__Password) or the endpoint's own.");
         }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            // The system's word alone names no address: the ones configured are named with what it means.
+            string[] configured = ConfiguredAddresses(app.Configuration).DefaultIfEmpty(DefaultUrl).ToArray();
+            throw new InvalidOperationException((configured.Length == 1 ? "cannot listen on " : "cannot listen on one of ")
+                + string.Join(", ", configured) + ": " + ListenFailure(e.SocketErrorCode));
+        }
 
         string? open = Addresses(app).FirstOrDefault(a => !IsSafeAddress(a));
         if (open != null)
@@ -136,11 +149,30 @@ public static class CloudServerApp
     public static string[] Addresses(WebApplication app) =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToArray() ?? [];
 
+    private static string ListenFailure(System.Net.Sockets.SocketError error) => error switch
+    {
+        System.Net.Sockets.SocketError.AddressAlreadyInUse => "address already in use",
+        System.Net.Sockets.SocketError.AddressNotAvailable => "it is not an address of this machine",
+        System.Net.Sockets.SocketError.AccessDenied => "permission denied (a port below 1024 needs the right to it)",
+        System.Net.Sockets.SocketError.InvalidArgument => "the system takes it as no address to listen on",
+        _ => "the system refused it (" + error + ")",
+    };
+
+    // An IPv4 address written as IPv6 ("[::ffff:127.0.0.1]") is not one a socket listens on.
+    private static string? MappedAddressRefusal(string address) =>
+        ParseAddress(address) is Uri uri && IPAddress.TryParse(uri.DnsSafeHost, out IPAddress? ip) && ip.IsIPv4MappedToIPv6
+            ? $"cannot listen on {address}: {uri.Host} is an IPv4 address written as IPv6; write it as {ip.MapToIPv4()}."
+            : null;
+
+    // "+" and "*" stand for every address.
+    private static Uri? ParseAddress(string address) =>
+        Uri.TryCreate(address.Replace("://+", "://0.0.0.0", StringComparison.Ordinal).Replace("://*", "://0.0.0.0", StringComparison.Ordinal),
+            UriKind.Absolute, out Uri? uri) ? uri : null;
+
     /// <summary>HTTPS anywhere; plain HTTP only on a loopback address.</summary>
     public static bool IsSafeAddress(string address)
     {
-        if (!Uri.TryCreate(address.Replace("://+", "://0.0.0.0", StringComparison.Ordinal)
-                .Replace("://*", "://0.0.0.0", StringComparison.Ordinal), UriKind.Absolute, out Uri? uri))
+        if (ParseAddress(address) is not Uri uri)
         {
             return false;
         }

@@ -30,19 +30,9 @@ public sealed class CloudServerOptions
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
                 Environment.SpecialFolderOption.Create), "GuildhallCloudServer")
             : DataFolder;
-        if (!Directory.Exists(folder))
-        {
-            // It holds the store and the reset e-mails: the server's user's alone.
-            if (OperatingSystem.IsWindows())
-            {
-                Directory.CreateDirectory(folder);
-            }
-            else
-            {
-                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            }
-        }
 
+        // It holds the store and the reset e-mails: the server's user's alone.
+        Cloud.OwnerFolder.Make(folder);
         return Path.GetFullPath(folder);
     }
 
@@ -97,31 +87,81 @@ public sealed class CloudServerOptions
     /// <summary>The range of either read bound: from a large save's read to far past any machine's memory.</summary>
     public const long MinReadBytes = 1024 * 1024, MaxReadBytes = 1L << 40;
 
-    /// <summary>Refuses settings the server cannot serve, before anything is opened.</summary>
-    /// <exception cref="InvalidOperationException">One line naming the setting (never a secret).</exception>
-    public void Check()
+    /// <summary>
+    /// A numeric setting and the values the server serves, its bounds included. A lower bound that follows
+    /// from other settings is <see cref="MinOf"/>, told as <see cref="MinIs"/>.
+    /// </summary>
+    public sealed record Range(string Name, long Min, long Max, Func<CloudServerOptions, long> Of)
     {
-        if (PasswordIterations is < Cloud.PasswordHasher.MinIterations or > Cloud.PasswordHasher.MaxIterations)
-        {
-            throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Cloud:PasswordIterations must be from {Cloud.PasswordHasher.MinIterations} to {Cloud.PasswordHasher.MaxIterations} (it is {PasswordIterations})."));
-        }
+        public Func<CloudServerOptions, long>? MinOf { get; init; }
 
-        CheckRange(nameof(ReadsPerAccountPerMinute), ReadsPerAccountPerMinute, 1, 1_000_000);
-        CheckRange(nameof(ReadBytesPerAccount), ReadBytesPerAccount, MinReadBytes, MaxReadBytes);
-        CheckRange(nameof(ReadBytesInFlight), ReadBytesInFlight, ReadBytesPerAccount, MaxReadBytes, $"Cloud:{nameof(ReadBytesPerAccount)}");
+        public string? MinIs { get; init; }
+
+        /// <summary>The least value the settings take.</summary>
+        public long LowestFor(CloudServerOptions options) => MinOf?.Invoke(options) ?? Min;
     }
 
-    // One line naming the setting and its range; the lower end named too when it follows from another setting.
-    private static void CheckRange(string name, long value, long min, long max, string? minIs = null)
-    {
-        if (value < min || value > max)
+    private const long RateCeiling = 1_000_000;
+
+    private const long LeastStorageBytes = 1024;
+
+    /// <summary>Every numeric setting with its range; a value outside it stops the start.</summary>
+    public static readonly IReadOnlyList<Range> Ranges =
+    [
+        new(nameof(TokenLifetimeMinutes), 1, 43_200, o => o.TokenLifetimeMinutes),
+        new(nameof(SessionCheckSeconds), 0, 3600, o => o.SessionCheckSeconds),
+        new(nameof(PasswordIterations), Cloud.PasswordHasher.MinIterations, Cloud.PasswordHasher.MaxIterations, o => o.PasswordIterations),
+        new(nameof(SignInPerAddressPerMinute), 1, RateCeiling, o => o.SignInPerAddressPerMinute),
+        new(nameof(SignInPerAccountPerMinute), 1, RateCeiling, o => o.SignInPerAccountPerMinute),
+        new(nameof(SignInCeilingPerAccountPerMinute), 1, RateCeiling, o => o.SignInCeilingPerAccountPerMinute),
+        new(nameof(ResetPerAddressPerHour), 1, RateCeiling, o => o.ResetPerAddressPerHour),
+        new(nameof(ResetPerAccountPerHour), 1, RateCeiling, o => o.ResetPerAccountPerHour),
+        new(nameof(StoragePerAccountBytes), LeastStorageBytes, 256L * 1024 * 1024, o => o.StoragePerAccountBytes),
+        new(nameof(MembersPerWrite), 1, 100_000, o => o.MembersPerWrite),
+        new(nameof(WritesPerAccountPerMinute), 1, RateCeiling, o => o.WritesPerAccountPerMinute),
+        new(nameof(ReadsPerAccountPerMinute), 1, RateCeiling, o => o.ReadsPerAccountPerMinute),
+
+        // After the bound of one account's reads, which the bound of all follows from.
+        new(nameof(ReadBytesPerAccount), MinReadBytes, MaxReadBytes, o => o.ReadBytesPerAccount),
+        new(nameof(ReadBytesInFlight), MinReadBytes, MaxReadBytes, o => o.ReadBytesInFlight)
         {
-            string from = minIs == null ? min.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{min} ({minIs})");
-            throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Cloud:{name} must be from {from} to {max} (it is {value})."));
+            MinOf = o => o.ReadBytesPerAccount,
+            MinIs = $"{Section}:{nameof(ReadBytesPerAccount)}",
+        },
+    ];
+
+    /// <summary>Refuses settings the server cannot serve, before anything is opened.</summary>
+    /// <exception cref="InvalidOperationException">One line naming the setting and its range (never a secret).</exception>
+    public void Check()
+    {
+        foreach (Range range in Ranges)
+        {
+            long value = range.Of(this), min = range.LowestFor(this);
+            if (value < min || value > range.Max)
+            {
+                throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{Section}:{range.Name} must be from {min}{(range.MinIs == null ? "" : " (" + range.MinIs + ")")} to {range.Max} (it is {value})."));
+            }
         }
+    }
+
+    /// <summary>Makes the outbox folder (the owner's alone) if missing, so a reset never meets a folder that cannot be.</summary>
+    /// <exception cref="InvalidOperationException">One line naming the setting, the folder and why.</exception>
+    public Cloud.ResetOutbox MakeOutbox()
+    {
+        string folder = InDataFolder(OutboxFolder);
+        var outbox = new Cloud.ResetOutbox(folder);
+        try
+        {
+            outbox.MakeFolder();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new InvalidOperationException($"{Section}:{nameof(OutboxFolder)} {folder} cannot be made: "
+                + (e is UnauthorizedAccessException ? "permission denied" : e.Message.ReplaceLineEndings(" ")));
+        }
+
+        return outbox;
     }
 
     /// <summary>The signing key's bytes.</summary>
