@@ -3,7 +3,6 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Guildhall.Cloud;
 
@@ -96,7 +95,7 @@ public sealed class CloudNodes
             return;
         }
 
-        JsonNode? newValue = JsonNode.Parse(value.GetRawText());
+        byte[]? newValue = value.ValueKind == JsonValueKind.Null ? null : JsonMarshal.GetRawUtf8Value(value).ToArray();
         await store.UpdateChildAsync(userId, child, old => SetInside(old, names.AsSpan(2), newValue), limits, cancel)
             .ConfigureAwait(false);
     }
@@ -252,48 +251,20 @@ public sealed class CloudNodes
         }
     }
 
-    private static string? SetInside(string? oldJson, ReadOnlySpan<string> names, JsonNode? value)
+    // The child's text with the value set inside it, found and written in the stored text as it stands.
+    private static string? SetInside(string? oldJson, ReadOnlySpan<string> names, byte[]? value)
     {
-        JsonObject root = (oldJson == null ? null : JsonNode.Parse(oldJson, documentOptions: NodeDepth.Stored)) as JsonObject ?? new JsonObject();
-        Set(root, names, value);
-        if (root.Count == 0)
+        byte[]? json = StoredText.SetInside(oldJson == null ? default : Encoding.UTF8.GetBytes(oldJson), names, value, remove: value == null);
+        if (json == null)
         {
             return null;
         }
 
-        string json = root.ToJsonString();
-        if (Encoding.UTF8.GetByteCount(json) > MaxWriteBytes)
+        if (json.Length > MaxWriteBytes)
         {
             throw TooLarge();
         }
 
-        return json;
-    }
-
-    // Sets or removes the value under the names; objects left empty by a removal go too.
-    private static void Set(JsonObject parent, ReadOnlySpan<string> names, JsonNode? value)
-    {
-        if (names.Length == 1)
-        {
-            parent.Remove(names[0]);
-            if (value != null)
-            {
-                parent[names[0]] = value;
-            }
-
-            return;
-        }
-
-        if (parent[names[0]] is not JsonObject next)
-        {
-            next = new JsonObject();
-            parent[names[0]] = next;
-        }
-
-        Set(next, names[1..], value);
-        if (next.Count == 0)
-        {
-            parent.Remove(names[0]);
-        }
+        return Encoding.UTF8.GetString(json);
     }
 }

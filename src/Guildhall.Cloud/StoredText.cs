@@ -13,6 +13,8 @@ public static class StoredText
     private static readonly JsonReaderOptions Reading = new() { MaxDepth = NodeDepth.Stored.MaxDepth };
     private static readonly SearchValues<byte> Structure = SearchValues.Create("\"{}[]"u8);
     private static readonly SearchValues<byte> StringEnds = SearchValues.Create("\"\\"u8);
+    private static readonly SearchValues<byte> Rewritten = SearchValues.Create(
+        [.. Enumerable.Range(0, 0x21).Select(b => (byte)b), .. "\\<>&'+`"u8, .. Enumerable.Range(0x7F, 0x81).Select(b => (byte)b)]);
     private static readonly SearchValues<byte> PlainEnds = SearchValues.Create(",}] \t\r\n"u8);
 
     /// <summary>
@@ -37,11 +39,136 @@ public static class StoredText
             return false;
         }
 
+        using var writer = new Utf8JsonWriter(json);
+        CopyValue(value, writer);
+        return true;
+    }
+
+    /// <summary>
+    /// The stored text with the value set under the names (null removes it), without spaces and escaped as
+    /// the JSON writer does; null when nothing is left. A text that is no object is replaced by one. The value
+    /// set is the last member of its object; an object on the way keeps its place, one that is missing is
+    /// added last, a value on the way that is no object is replaced by one, and objects a removal leaves
+    /// empty go too.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The stored text is not JSON.</exception>
+    public static byte[]? SetInside(ReadOnlySpan<byte> stored, ReadOnlySpan<string> names, ReadOnlySpan<byte> value, bool remove)
+    {
+        int at = SkipSpace(stored, 0);
+        ReadOnlySpan<byte> root = at < stored.Length && stored[at] == '{' ? stored[at..EndOfValue(stored, at)] : default;
+        if (remove && EmptyAfterRemoval(root, names))
+        {
+            return null;
+        }
+
+        var json = new ArrayBufferWriter<byte>(stored.Length + value.Length + 64);
+        using (var writer = new Utf8JsonWriter(json))
+        {
+            WriteSet(writer, root, names, value, remove);
+        }
+
+        return json.WrittenSpan.ToArray();
+    }
+
+    // The object (empty span: none) with the value set under the names.
+    private static void WriteSet(Utf8JsonWriter writer, ReadOnlySpan<byte> target, ReadOnlySpan<string> names, ReadOnlySpan<byte> value, bool remove)
+    {
+        writer.WriteStartObject();
+        bool found = false;
+        int at = target.IsEmpty ? 0 : SkipSpace(target, 1);
+        while (!target.IsEmpty && At(target, at) == '"')
+        {
+            int nameEnd = EndOfString(target, at);
+            ReadOnlySpan<byte> quoted = target[at..nameEnd];
+            at = SkipSpace(target, nameEnd) + 1;
+            at = SkipSpace(target, at);
+            int valueEnd = EndOfValue(target, at);
+            ReadOnlySpan<byte> member = target[at..valueEnd];
+            at = SkipSpace(target, valueEnd);
+            if (At(target, at) == ',')
+            {
+                at = SkipSpace(target, at + 1);
+            }
+
+            if (!NameIs(quoted, names[0]))
+            {
+                var reader = new Utf8JsonReader(quoted);
+                reader.Read();
+                WriteText(ref reader, writer, name: true);
+                CopyValue(member, writer);
+                continue;
+            }
+
+            found = true;
+            if (names.Length > 1)
+            {
+                ReadOnlySpan<byte> inner = member[0] == '{' ? member : default;
+                if (!remove || !EmptyAfterRemoval(inner, names[1..]))
+                {
+                    writer.WritePropertyName(names[0]);
+                    WriteSet(writer, inner, names[1..], value, remove);
+                }
+            }
+        }
+
+        if (names.Length == 1 && !remove)
+        {
+            writer.WritePropertyName(names[0]);
+            CopyValue(value, writer);
+        }
+        else if (names.Length > 1 && !found && !remove)
+        {
+            writer.WritePropertyName(names[0]);
+            WriteSet(writer, default, names[1..], value, remove);
+        }
+
+        writer.WriteEndObject();
+    }
+
+    // Whether the object (empty span: none) is left with no member once the value under the names is removed.
+    private static bool EmptyAfterRemoval(ReadOnlySpan<byte> target, ReadOnlySpan<string> names)
+    {
+        if (target.IsEmpty)
+        {
+            return true;
+        }
+
+        ReadOnlySpan<byte> inner = default;
+        int at = SkipSpace(target, 1);
+        while (At(target, at) == '"')
+        {
+            int nameEnd = EndOfString(target, at);
+            if (!NameIs(target[at..nameEnd], names[0]))
+            {
+                return false;
+            }
+
+            at = SkipSpace(target, SkipSpace(target, nameEnd) + 1);
+            int valueEnd = EndOfValue(target, at);
+            inner = target[at] == '{' ? target[at..valueEnd] : default;
+            at = SkipSpace(target, valueEnd);
+            if (At(target, at) == ',')
+            {
+                at = SkipSpace(target, at + 1);
+            }
+        }
+
+        return names.Length == 1 || EmptyAfterRemoval(inner, names[1..]);
+    }
+
+    // A value with no space, escape, control, wide or HTML-sensitive character is already as the writer
+    // writes it, and goes as it is; any other is written again token by token.
+    private static void CopyValue(ReadOnlySpan<byte> value, Utf8JsonWriter writer)
+    {
+        if (value.IndexOfAny(Rewritten) < 0)
+        {
+            writer.WriteRawValue(value, skipInputValidation: true);
+            return;
+        }
+
         var reader = new Utf8JsonReader(value, Reading);
         reader.Read();
-        using var writer = new Utf8JsonWriter(json);
         Copy(ref reader, writer);
-        return true;
     }
 
     // From an object's start, onto the value of its member of that name; false when it is no object or has none.

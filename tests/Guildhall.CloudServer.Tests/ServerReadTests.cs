@@ -10,7 +10,10 @@ using static Guildhall.CloudServer.Tests.ServerSafetyTests;
 
 namespace Guildhall.CloudServer.Tests;
 
-/// <summary>What node reads hold: a value inside a child found in its stored text, and the bytes reads hold at once.</summary>
+/// <summary>
+/// What node reads hold: a value inside a child found in its stored text, and the bytes reads hold at once;
+/// and a value set inside a child, in its stored text as it stands.
+/// </summary>
 public class ServerReadTests
 {
     private const long MiB = 1024 * 1024;
@@ -64,6 +67,49 @@ public class ServerReadTests
         Assert.Equal(HttpStatusCode.OK, read.StatusCode);
         Assert.Equal(reply, await read.Content.ReadAsStringAsync());
         Assert.Equal(0, node.App.Services.GetRequiredService<ReadBudget>().Held);
+    }
+
+    public static TheoryData<StoreKind, string, string, string, string> SetInside()
+    {
+        string ones = string.Join(",", Enumerable.Repeat("1", 5_000));
+        var cases = new (string Stored, string Path, string Value, string Child)[]
+        {
+            ("{\"a\": 1, \"b\": {\"c\": 2}}", "b/c", "3", "{\"a\":1,\"b\":{\"c\":3}}"),
+            ("{\"a\": 1, \"b\": 2}", "a", "5", "{\"b\":2,\"a\":5}"),
+            ("{\"a\": 5, \"z\": 1}", "a/b", "1", "{\"a\":{\"b\":1},\"z\":1}"),
+            ("{\"z\": \"\u00e9\"}", "x/y", "\"+\"", "{\"z\":\"\\u00E9\",\"x\":{\"y\":\"\\u002B\"}}"),
+            ("{\"a\": {\"b\": 1}, \"z\": 1}", "a/b", "null", "{\"z\":1}"),
+            ("{\"a\": {\"b\": 1}}", "a/b", "null", "null"),
+            ("{\"a\": 5}", "a/b", "null", "null"),
+            ("{\"\\u0061\": 5, \"b\": 1}", "a", "[ 1, 2 ]", "{\"b\":1,\"a\":[1,2]}"),
+            ("[1, 2]", "a", "1", "{\"a\":1}"),
+            ("{\"big\": [" + ones + "], \"k\": \"v\"}", "k", "{\"n\" : 1}", "{\"big\":[" + ones + "],\"k\":{\"n\":1}}"),
+        };
+        var data = new TheoryData<StoreKind, string, string, string, string>();
+        foreach (StoreKind kind in Enum.GetValues<StoreKind>())
+        {
+            foreach ((string stored, string path, string value, string child) in cases)
+            {
+                data.Add(kind, stored, path, value, child);
+            }
+        }
+
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(SetInside))]
+    public async Task AValueSetInsideAChildGoesLastInItsObjectAndTheRestOfTheChildIsKept(StoreKind kind, string stored, string path,
+        string value, string child)
+    {
+        using TestStore store = TestStore.Create(kind);
+        await using ServerNode node = await ServerNode.StartAsync(store);
+        (string token, string uid) = await SessionOf(node, "p@example.com");
+        using HttpClient http = node.Http();
+        Assert.Equal(HttpStatusCode.NoContent, (await http.SendAsync(Node(HttpMethod.Put, uid + "/c", token, stored))).StatusCode);
+        Assert.Equal(HttpStatusCode.NoContent, (await http.SendAsync(Node(HttpMethod.Put, uid + "/c/" + path, token, value))).StatusCode);
+
+        Assert.Equal(child, await (await http.SendAsync(Node(HttpMethod.Get, uid + "/c", token))).Content.ReadAsStringAsync());
     }
 
     [Fact]
