@@ -79,6 +79,9 @@ public static class ReadFlood
                 + $"the other user's record {record.Length:N0} characters, a round every {pace.TotalMilliseconds:F0} ms"
                 + (settings.Count > 0 ? ", " + string.Join(", ", settings.Select(s => s.Key[7..] + "=" + s.Value)) : ""));
             await Task.Delay(2000);
+            Console.WriteLine("one at a time, 50 each: " + await OneAtATimeAsync(http, node, owner, token, HttpMethod.Get, readPath, null)
+                + "; " + await OneAtATimeAsync(http, node, owner, token, HttpMethod.Put, "c0/x", "1"));
+            await Task.Delay(2000);
             double idle = RssMb(node);
             List<double> alone = await SaveAndLoadAsync(other, record, save, TimeSpan.FromSeconds(seconds), pace);
 
@@ -119,6 +122,34 @@ public static class ReadFlood
             node.Kill(true);
             node.WaitForExit();
         }
+    }
+
+    // The median time and the node's CPU per request of one request after another.
+    private static async Task<string> OneAtATimeAsync(HttpClient http, Process node, string owner, string token, HttpMethod method,
+        string path, string body)
+    {
+        var times = new List<double>();
+        node.Refresh();
+        TimeSpan cpu = node.TotalProcessorTime;
+        for (int i = 0; i < 50; i++)
+        {
+            using var request = new HttpRequestMessage(method, CloudApi.Nodes + owner + "/" + path);
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            if (body != null)
+            {
+                request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+            }
+
+            var watch = Stopwatch.StartNew();
+            using HttpResponseMessage reply = await http.SendAsync(request);
+            await reply.Content.CopyToAsync(Stream.Null);
+            reply.EnsureSuccessStatusCode();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        node.Refresh();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{method} {path} median {Median(times):F1} ms, node CPU {(node.TotalProcessorTime - cpu).TotalMilliseconds / 50:F1} ms each");
     }
 
     private static async Task<(string UserId, string Token)> AccountAsync(HttpClient http, string email)

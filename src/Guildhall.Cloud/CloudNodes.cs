@@ -251,20 +251,30 @@ public sealed class CloudNodes
         }
     }
 
-    // The child's text with the value set inside it, found and written in the stored text as it stands.
+    // The child's text with the value set inside it, found and written in the stored text as it stands; its
+    // bytes are held in pooled arrays, so a large child leaves only the two texts behind.
     private static string? SetInside(string? oldJson, ReadOnlySpan<string> names, byte[]? value)
     {
-        byte[]? json = StoredText.SetInside(oldJson == null ? default : Encoding.UTF8.GetBytes(oldJson), names, value, remove: value == null);
-        if (json == null)
+        byte[] stored = ArrayPool<byte>.Shared.Rent(oldJson == null ? 0 : Encoding.UTF8.GetMaxByteCount(oldJson.Length));
+        try
         {
-            return null;
-        }
+            int length = oldJson == null ? 0 : Encoding.UTF8.GetBytes(oldJson, stored);
+            using var json = new PooledBuffer(length + (value?.Length ?? 0) + 64);
+            if (!StoredText.SetInside(stored.AsSpan(0, length), names, value, remove: value == null, json))
+            {
+                return null;
+            }
 
-        if (json.Length > MaxWriteBytes)
+            if (json.WrittenCount > MaxWriteBytes)
+            {
+                throw TooLarge();
+            }
+
+            return Encoding.UTF8.GetString(json.WrittenMemory.Span);
+        }
+        finally
         {
-            throw TooLarge();
+            ArrayPool<byte>.Shared.Return(stored);
         }
-
-        return Encoding.UTF8.GetString(json);
     }
 }

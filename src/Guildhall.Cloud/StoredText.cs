@@ -46,28 +46,25 @@ public static class StoredText
 
     /// <summary>
     /// The stored text with the value set under the names (null removes it), without spaces and escaped as
-    /// the JSON writer does; null when nothing is left. A text that is no object is replaced by one. The value
+    /// the JSON writer does, to <paramref name="json"/>; false when nothing is left. A text that is no object is replaced by one. The value
     /// set is the last member of its object; an object on the way keeps its place, one that is missing is
     /// added last, a value on the way that is no object is replaced by one, and objects a removal leaves
     /// empty go too.
     /// </summary>
     /// <exception cref="InvalidDataException">The stored text is not JSON.</exception>
-    public static byte[]? SetInside(ReadOnlySpan<byte> stored, ReadOnlySpan<string> names, ReadOnlySpan<byte> value, bool remove)
+    public static bool SetInside(ReadOnlySpan<byte> stored, ReadOnlySpan<string> names, ReadOnlySpan<byte> value, bool remove,
+        IBufferWriter<byte> json)
     {
         int at = SkipSpace(stored, 0);
         ReadOnlySpan<byte> root = at < stored.Length && stored[at] == '{' ? stored[at..EndOfValue(stored, at)] : default;
         if (remove && EmptyAfterRemoval(root, names))
         {
-            return null;
+            return false;
         }
 
-        var json = new ArrayBufferWriter<byte>(stored.Length + value.Length + 64);
-        using (var writer = new Utf8JsonWriter(json))
-        {
-            WriteSet(writer, root, names, value, remove);
-        }
-
-        return json.WrittenSpan.ToArray();
+        using var writer = new Utf8JsonWriter(json);
+        WriteSet(writer, root, names, value, remove);
+        return true;
     }
 
     // The object (empty span: none) with the value set under the names.
