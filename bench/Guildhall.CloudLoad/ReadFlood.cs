@@ -22,8 +22,8 @@ namespace Guildhall.CloudLoad;
 /// reader waits for Retry-After), while another user saves and loads a late-game save, a round every
 /// --pace-ms (within the default read and write rates); before that the other user runs alone as long.
 /// Prints the node's memory (idle, the highest of samples every 50 ms, 5 s after) and the other user's save
-/// and load median alone and beside the readers. The node runs on the default read rate unless a setting
-/// says otherwise.
+/// and load median alone and beside the readers; then the time and the node's CPU of a read and a write
+/// inside the child, one at a time. The node runs on the default read rate unless a setting says otherwise.
 ///   dotnet run -c Release --project bench/Guildhall.CloudLoad -- --reads [--readers N] [--seconds S] [--pace-ms N] [--read-path c0/nope]
 ///       [--postgres CONNECTION] [--server PATH.dll] [--setting Name=Value ...]
 ///   (--server runs another build of the server, to compare side by side; --setting passes a Cloud setting)
@@ -79,9 +79,6 @@ public static class ReadFlood
                 + $"the other user's record {record.Length:N0} characters, a round every {pace.TotalMilliseconds:F0} ms"
                 + (settings.Count > 0 ? ", " + string.Join(", ", settings.Select(s => s.Key[7..] + "=" + s.Value)) : ""));
             await Task.Delay(2000);
-            Console.WriteLine("one at a time, 50 each: " + await OneAtATimeAsync(http, node, owner, token, HttpMethod.Get, readPath, null)
-                + "; " + await OneAtATimeAsync(http, node, owner, token, HttpMethod.Put, "c0/x", "1"));
-            await Task.Delay(2000);
             double idle = RssMb(node);
             List<double> alone = await SaveAndLoadAsync(other, record, save, TimeSpan.FromSeconds(seconds), pace);
 
@@ -115,6 +112,11 @@ public static class ReadFlood
                 $"the other user's save and load: median {aloneMs:F1} ms alone ({alone.Count:N0}), {duringMs:F1} ms beside the readers "
                 + $"({during.Count:N0}): {duringMs / aloneMs:F2}x; p99 {Program.P(alone.Order().ToArray(), 0.99):F1} and "
                 + $"{Program.P(during.Order().ToArray(), 0.99):F1} ms"));
+
+            // A minute on, the read rate's window has ended.
+            await Task.Delay(TimeSpan.FromSeconds(55));
+            Console.WriteLine("then one at a time, 50 each: " + await OneAtATimeAsync(http, node, owner, token, HttpMethod.Get, readPath, null)
+                + "; " + await OneAtATimeAsync(http, node, owner, token, HttpMethod.Put, "c0/x", "1"));
             return 0;
         }
         finally
