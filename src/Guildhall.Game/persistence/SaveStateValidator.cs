@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Guildhall.Core;
 
 namespace Guildhall.Persistence;
 
@@ -131,6 +132,12 @@ public static class SaveStateValidator
             return $"The shop uses {n} of {Data.MAX_SHOP_SLOTS - d.shopSlotsLocked} open slots.";
         }
 
+        short top = StateBounds.Game.ShopSpaceCostTops[d.shopSlotsLocked];
+        if (d.nextShopSpaceCost > top)
+        {
+            return $"The next shop slot costs {d.nextShopSpaceCost}, above the {top} of a game with {d.shopSlotsLocked} slots locked.";
+        }
+
         foreach (float t in d.shopInventoryTotalSellingSeconds)
         {
             if (!float.IsFinite(t))
@@ -236,10 +243,60 @@ public static class SaveStateValidator
                     return $"Hero {h} {Guildhall.Heroes.HeroRules.GearPlaces[g]}: {bad}.";
                 }
             }
+
+            if (OwnStats(hero, worn) is { } own)
+            {
+                return $"Hero {h}: {own}.";
+            }
         }
 
         return null;
     }
+
+    private static readonly (string Name, Func<Stats, float> Get)[] MainStats =
+    {
+        ("strength", s => s.strength), ("agility", s => s.agility), ("intelligence", s => s.intelligence),
+        ("dexterity", s => s.dexterity), ("luk", s => s.luk),
+    };
+
+    // A hero's main stats are its own (its class's, grown by half of them at every level), its pieces' and its
+    // follower's. All are whole or half numbers, so every sum the game makes of them is exact: the own part checked
+    // here stays as it is whatever is worn or follows, and only a level-up raises it, as it raises its bound.
+    private static string? OwnStats(Hero hero, Equipment[] worn)
+    {
+        StateBounds bounds = StateBounds.Game;
+        Stats template = bounds.ClassTemplates[(int)hero.heroClass];
+        Stats? follower = hero.companionId == -1 ? null : bounds.FollowerBonuses[hero.companionId];
+        int level = hero.heroStats.level;
+        foreach ((string name, Func<Stats, float> get) in MainStats)
+        {
+            float total = get(hero.heroStats);
+            if (!IsHalfStep(total))
+            {
+                return FormattableString.Invariant($"{name} is {total}, not a whole or half number");
+            }
+
+            double own = total - (follower is null ? 0 : get(follower));
+            foreach (Equipment piece in worn)
+            {
+                own -= get(piece.equipmentStats);
+            }
+
+            double top = get(template) + (level - 1) * (0.5 * get(template));
+            if (!(own >= 0 && own <= top))
+            {
+                return FormattableString.Invariant(
+                    $"{name} is {total}, of which {own} is its own, outside 0..{top} at level {level}");
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsHalfStep(float value) => MathF.Round(value * 2) == value * 2;
+
+    // A text copied from the catalogue: no longer than the longest of its kind, and plain as every catalogue text is.
+    private static bool Text(string? text, int longest) => text is null || (text.Length <= longest && PlainText.IsPlain(text));
 
     private static string? Flags(Data d)
     {
@@ -290,6 +347,11 @@ public static class SaveStateValidator
                 return $"Map {m} does not have its hero grid of {slots} x 6.";
             }
 
+            if (!Text(map.mapName, StateBounds.Game.Texts.MapName))
+            {
+                return $"Map {m}: the name is not one of the catalogue's kind ({map.mapName.Length} characters).";
+            }
+
             for (int k = 0; k < slots; k++)
             {
                 const string where = "Map {0} slot {1}";
@@ -297,6 +359,11 @@ public static class SaveStateValidator
                 if (enemy is null || enemy.stats is null || enemy.rewardsList is null || enemy.rewardsListQuantity is null)
                 {
                     return string.Format(CultureInfo.InvariantCulture, where, m, k) + " lacks its enemy, its stats or its rewards.";
+                }
+
+                if (!StateBounds.Game.EnemyIds.Contains(enemy.enemyId) || !Text(enemy.enemyName, StateBounds.Game.Texts.EnemyName))
+                {
+                    return string.Format(CultureInfo.InvariantCulture, where, m, k) + $": enemy {enemy.enemyId} is none of the catalogue's, or its name is not.";
                 }
 
                 if (enemy.rewardsListQuantity.GetLength(0) != enemy.rewardsList.Length
@@ -397,6 +464,11 @@ public static class SaveStateValidator
                 return $"Crafter {c} or its recipe lists are missing.";
             }
 
+            if (!Text(crafter.crafterName, StateBounds.Game.Texts.CrafterName))
+            {
+                return $"Crafter {c}: the name is not one of the catalogue's kind.";
+            }
+
             int n = crafter.recipeList.Length;
             if (crafter.recipeListCost.Length != n || crafter.recipeListDuration.Length != n)
             {
@@ -446,8 +518,19 @@ public static class SaveStateValidator
                     return bad;
                 }
 
-                // Divisors of what can be made.
+                // The recipe and its product are the catalogue's, for the crafter's rows and the tasks.
                 StateBounds bounds = StateBounds.Game;
+                if (!bounds.RecipeIds.Contains(recipe.recipeId) || !bounds.ItemIds.Contains(recipe.itemId))
+                {
+                    return $"Crafter {c} recipe {r} is recipe {recipe.recipeId} making item {recipe.itemId}, not both the catalogue's.";
+                }
+
+                if (recipe.experience < 0 || recipe.experience > bounds.MaxRecipeExperience)
+                {
+                    return $"Crafter {c} recipe {r} gives {recipe.experience} experience, outside 0..{bounds.MaxRecipeExperience}.";
+                }
+
+                // Divisors of what can be made.
                 if (crafter.recipeListCost[r] < 1 || crafter.recipeListCost[r] > bounds.MaxRecipeCost
                     || Array.Exists(recipe.ingredientsQuantity, q => q < 1 || q > MaxQuantity))
                 {
@@ -479,6 +562,11 @@ public static class SaveStateValidator
             || m.itemPurchase.Length > Data.MAX_MERCHANT_INVENTORY_SLOTS)
         {
             return "The merchant's offers and their counts disagree.";
+        }
+
+        if (!Text(m.merchantName, StateBounds.Game.Texts.MerchantName))
+        {
+            return "The merchant's name is not one of the catalogue's kind.";
         }
 
         if (!float.IsFinite(m.merchantArrivalTimer))
@@ -547,6 +635,11 @@ public static class SaveStateValidator
                 return $"{where} names recipe {task.recipeId} and enemy {task.enemyId}.";
             }
 
+            if (!Text(task.taskObjective, bounds.Texts.TaskObjective))
+            {
+                return $"{where}: the text is not one the game writes.";
+            }
+
             if (task.taskObjectiveQuantity < 1 || task.taskCurrentQuantity < 0)
             {
                 return $"{where} is at {task.taskCurrentQuantity} of {task.taskObjectiveQuantity}.";
@@ -568,7 +661,7 @@ public static class SaveStateValidator
             return $"There are {d.myAchievements.Count} achievements, not {AchievementCount}.";
         }
 
-        int most = StateBounds.Game.MaxAchievementReward;
+        StateBounds bounds = StateBounds.Game;
         for (int i = 0; i < d.myAchievements.Count; i++)
         {
             Achievement a = d.myAchievements[i];
@@ -582,9 +675,16 @@ public static class SaveStateValidator
                 return $"Achievement {i} aims at {a.achievementObjectiveQuantity} of {a.achievementObjectiveMax}.";
             }
 
+            int most = bounds.AchievementRewardTops[i];
             if (a.rewardCoins < 0 || a.rewardCoins > most)
             {
                 return $"Achievement {i} pays {a.rewardCoins}, outside 0..{most}.";
+            }
+
+            if (!Text(a.achievementObjectivePrefix, bounds.Texts.AchievementText)
+                || !Text(a.achievementObjectiveSuffix, bounds.Texts.AchievementText))
+            {
+                return $"Achievement {i}: a text is not one of the catalogue's kind.";
             }
         }
 
@@ -660,6 +760,11 @@ public static class SaveStateValidator
             return FormattableString.Invariant($"its drop chance is {item.dropChance}, outside 0..100");
         }
 
+        if (!Text(item.itemName, bounds.Texts.ItemName) || !Text(item.description, bounds.Texts.ItemDescription))
+        {
+            return $"its name or description is not one of the catalogue's kind ({item.itemName?.Length} and {item.description?.Length} characters)";
+        }
+
         switch (item)
         {
             case Equipment { equipmentStats: null }:
@@ -668,12 +773,17 @@ public static class SaveStateValidator
                 return $"it is refined to {e.refinement}, which no piece is";
             case Equipment e when bounds.EquipmentStats.Outside(e.equipmentStats) is { } stat:
                 return stat;
+            case Equipment e when !WholeMainStats(e.equipmentStats):
+                return "its main stats are not whole or half numbers";
             case Potion p when p.effect < 0 || p.effect > bounds.MaxPotionEffect:
                 return $"it restores {p.effect}, outside 0..{bounds.MaxPotionEffect}";
             default:
                 return null;
         }
     }
+
+    private static bool WholeMainStats(Stats s) => IsHalfStep(s.strength) && IsHalfStep(s.agility)
+        && IsHalfStep(s.intelligence) && IsHalfStep(s.dexterity) && IsHalfStep(s.luk);
 
     private static string? Quantities(IReadOnlyList<short> counts, string where, int a = 0, int b = 0)
     {
