@@ -158,8 +158,13 @@ public static class SaveFixtures
         m.availableItemsToSell.Add(new Item(cat.Misc[1]));
         m.itemSell = new Item[] { new Item(cat.Materials[12]), new Potion(cat.Potions[1]), new Item(cat.Misc[0]), new Item(cat.Materials[33]) };
         m.itemSellQuantity = new short[] { 12, 3, 1, 40 };
-        m.itemPurchase = new Item[] { new Item(cat.Materials[5]), new Item(cat.Materials[18]), new Item(cat.Materials[61]) };
-        m.itemPurchaseQuantity = new short[] { 20, 15, 8 };
+        // He asks for what the inventory holds, pieces of every class among it.
+        m.itemPurchase = new Item[]
+        {
+            Roll(new Armor(cat.Armors[12]), 3), Roll(new Weapon(cat.Weapons[5]), 2), new Equipment(cat.Armors[7]),
+            new Item(cat.Materials[61]),
+        };
+        m.itemPurchaseQuantity = new short[] { 1, 1, 1, 8 };
         m.merchantVisitInProgress = true;
         m.merchantArrivalTimer = -1f;
 
@@ -236,12 +241,13 @@ public static class SaveFixtures
 
         if (win)
         {
+            // Drops are plain items, as an enemy's are.
             m.obtainedRewards[slot] = new Item[]
             {
                 new Potion(cat.Potions[0]),
-                Roll(new Armor(cat.Armors[(map * 5 + slot) % cat.Armors.Count]), slot),
-                Roll(new Weapon(cat.Weapons[(map + slot) % cat.Weapons.Count]), map),
-                new Equipment(cat.Armors[7]),
+                new Item(cat.Materials[(map * 5 + slot) % cat.Materials.Count]),
+                new Item(cat.Misc[(map + slot) % cat.Misc.Count]),
+                new Potion(cat.Potions[3]),
                 new Item(cat.Materials[(map * 10 + slot) % cat.Materials.Count]),
             };
             m.obtainedRewardsQuantity[slot] = new short[] { 2, 1, 1, 1, (short)(3 + slot) };

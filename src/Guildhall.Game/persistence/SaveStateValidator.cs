@@ -253,6 +253,10 @@ public static class SaveStateValidator
         return null;
     }
 
+    // What an enemy drops and the merchant stocks is rolled, or sold, as it reaches the inventory; the catalogue's are
+    // plain items, never a piece a roll would raise again.
+    private const string Drops = "drops and the merchant's stock are plain items";
+
     private static readonly (string Name, Func<Stats, float> Get)[] MainStats =
     {
         ("strength", s => s.strength), ("agility", s => s.agility), ("intelligence", s => s.intelligence),
@@ -372,7 +376,7 @@ public static class SaveStateValidator
                     return string.Format(CultureInfo.InvariantCulture, where, m, k) + ": the enemy's rewards and reward counts disagree.";
                 }
 
-                string? bad = Items(enemy.rewardsList, where + " enemy rewards", m, k)
+                string? bad = Items(enemy.rewardsList, where + " enemy rewards", m, k, Drops)
                     ?? GridQuantities(enemy.rewardsListQuantity, where + " enemy reward counts", m, k);
                 if (bad is not null)
                 {
@@ -411,7 +415,7 @@ public static class SaveStateValidator
 
                 if (rewards is not null)
                 {
-                    bad = Items(rewards, where + " rewards", m, k) ?? Quantities(counts!, where + " reward counts", m, k);
+                    bad = Items(rewards, where + " rewards", m, k, Drops) ?? Quantities(counts!, where + " reward counts", m, k);
                     if (bad is not null)
                     {
                         return bad;
@@ -587,7 +591,7 @@ public static class SaveStateValidator
             return level;
         }
 
-        return Items(m.availableItemsToSell, "merchant pool") ?? Items(m.itemSell, "merchant sale offers")
+        return Items(m.availableItemsToSell, "merchant pool", kinds: Drops) ?? Items(m.itemSell, "merchant sale offers", kinds: Drops)
             ?? Items(m.itemPurchase, "merchant purchase requests")
             ?? Quantities(m.itemSellQuantity, "merchant sale counts")
             ?? Quantities(m.itemPurchaseQuantity, "merchant purchase counts");
@@ -721,7 +725,7 @@ public static class SaveStateValidator
     }
 
     // The context of a message is a composite format of up to two numbers, formatted only on failure.
-    private static string? Items(IReadOnlyList<Item> items, string where, int a = 0, int b = 0)
+    private static string? Items(IReadOnlyList<Item> items, string where, int a = 0, int b = 0, string? kinds = null)
     {
         for (int i = 0; i < items.Count; i++)
         {
@@ -729,6 +733,11 @@ public static class SaveStateValidator
             if (item is null)
             {
                 return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: entry {i} is missing.";
+            }
+
+            if (kinds is not null && item is Equipment)
+            {
+                return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: entry {i} is a piece of equipment; {kinds}.";
             }
 
             if (Piece(item) is { } bad)

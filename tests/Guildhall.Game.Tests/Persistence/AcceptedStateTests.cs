@@ -475,6 +475,9 @@ public class AcceptedStateTests : IDisposable
         }),
         ["a hero's strength of a third"] = (d => d.myHeroes[9].heroStats.strength += 1f / 3, "not a whole or half number", null),
         ["a piece's strength of a third"] = (d => d.myHeroes[9].weapon.equipmentStats.strength = 1f / 3, "not whole or half", null),
+        ["a piece of equipment among an enemy's drops, which collecting would roll again"] = (d =>
+            d.myMaps[0].enemies[0].rewardsList[0] = new Weapon(Catalogue.swords[^1]), "plain items", null),
+        ["a piece of equipment in the merchant's stock"] = (d => d.myMerchant.availableItemsToSell.Add(new Armor(Catalogue.heads[^1])), "plain items", null),
         ["a recipe making item -1"] = (d => d.myCrafters[2].recipeList[0].itemId = -1, "making item -1", null),
         ["a recipe making item 0"] = (d => d.myCrafters[2].recipeList[0].itemId = 0, "making item 0", null),
         ["a recipe making item 9999"] = (d => d.myCrafters[2].recipeList[0].itemId = 9999, "making item 9999", null),
