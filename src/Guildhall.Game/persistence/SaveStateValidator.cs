@@ -66,7 +66,7 @@ public static class SaveStateValidator
             return "The volume is out of range.";
         }
 
-        return Purse(d) ?? Inventory(d) ?? Shop(d) ?? Heroes(d) ?? Flags(d) ?? Maps(d) ?? Crafters(d) ?? Merchant(d.myMerchant)
+        return Purse(d) ?? Inventory(d) ?? Shop(d) ?? Heroes(d) ?? Flags(d) ?? Maps(d) ?? Crafters(d) ?? Merchant(d.myMerchant, d.myHeroes)
             ?? Tasks(d) ?? Achievements(d);
     }
 
@@ -553,7 +553,7 @@ public static class SaveStateValidator
         return null;
     }
 
-    private static string? Merchant(Merchant m)
+    private static string? Merchant(Merchant m, List<Hero> heroes)
     {
         if (m.availableItemsToSell is null || m.itemSell is null || m.itemPurchase is null || m.itemSellQuantity is null
             || m.itemPurchaseQuantity is null)
@@ -576,6 +576,19 @@ public static class SaveStateValidator
         if (!float.IsFinite(m.merchantArrivalTimer))
         {
             return "The merchant's timer is not a number.";
+        }
+
+        // His pool grows only by the stock of each level a hero reaches.
+        StateBounds bounds = StateBounds.Game;
+        int pool = bounds.MerchantPoolStart;
+        foreach (Hero hero in heroes)
+        {
+            pool += bounds.MerchantStockUpTo[hero.heroStats.level];
+        }
+
+        if (m.availableItemsToSell.Count > pool)
+        {
+            return $"The merchant's pool holds {m.availableItemsToSell.Count} items, above the {pool} his heroes' levels bring.";
         }
 
         int wait = StateBounds.Game.MerchantArrivalDuration;

@@ -38,6 +38,14 @@ public sealed class StateBounds
     /// </summary>
     public IReadOnlyList<short> ShopSpaceCostTops { get; private init; }
 
+    /// <summary>
+    /// The merchant's pool of a new game, and what the level-ups of one hero add to it up to each level: the pool
+    /// only grows by its heroes' levels.
+    /// </summary>
+    public int MerchantPoolStart { get; private init; }
+
+    public IReadOnlyList<int> MerchantStockUpTo { get; private init; }
+
     /// <summary>Each achievement's reward at its last tier, in the achievements' order.</summary>
     public IReadOnlyList<int> AchievementRewardTops { get; private init; }
 
@@ -156,6 +164,10 @@ public sealed class StateBounds
             ItemIds = new IdSet(database.items.Keys),
             MaxRecipeExperience = recipes.Max(r => r.experience),
             ShopSpaceCostTops = ShopCosts(),
+            MerchantPoolStart = database.merchant.availableItemsToSell.Count,
+            MerchantStockUpTo = Enumerable.Range(0, Data.MAX_HERO_LEVEL + 1)
+                .Select(level => Enumerable.Range(2, Math.Max(0, level - 1))
+                    .Sum(l => Trade.MerchantOffers.StockAtHeroLevel((short)l).Length)).ToArray(),
             MaxTaskReward = Math.Max(crafting, hunting),
             AchievementRewardTops = database.achievements.Select(Adventures.AchievementManager.LastTierReward).ToArray(),
             Texts = new TextLengths(

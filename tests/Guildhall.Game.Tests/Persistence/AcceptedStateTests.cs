@@ -478,6 +478,31 @@ public class AcceptedStateTests : IDisposable
         ["a piece of equipment among an enemy's drops, which collecting would roll again"] = (d =>
             d.myMaps[0].enemies[0].rewardsList[0] = new Weapon(Catalogue.swords[^1]), "plain items", null),
         ["a piece of equipment in the merchant's stock"] = (d => d.myMerchant.availableItemsToSell.Add(new Armor(Catalogue.heads[^1])), "plain items", null),
+        ["a merchant's pool above what his heroes' levels bring"] = (d =>
+        {
+            foreach (Hero hero in d.myHeroes)
+            {
+                OwnPartAt(hero, 1, 1);
+            }
+
+            d.myMerchant.availableItemsToSell.Add(new Item(Catalogue.materials[0]));
+        }, "merchant's pool holds", null),
+        ["heroes of level 1 beside a merchant's pool of a new game, every hero levelled to the top"] = (d =>
+        {
+            foreach (Hero hero in d.myHeroes)
+            {
+                OwnPartAt(hero, 1, 1);
+            }
+        }, null, g =>
+        {
+            for (short h = 0; h < g.Data().myHeroes.Count; h++)
+            {
+                g.Heroes().AddExperienceToHero(int.MaxValue, h);
+            }
+
+            Assert.Equal(Bounds.MerchantPoolStart + 10 * Bounds.MerchantStockUpTo[Data.MAX_HERO_LEVEL],
+                g.Data().myMerchant.availableItemsToSell.Count);
+        }),
         ["a recipe making item -1"] = (d => d.myCrafters[2].recipeList[0].itemId = -1, "making item -1", null),
         ["a recipe making item 0"] = (d => d.myCrafters[2].recipeList[0].itemId = 0, "making item 0", null),
         ["a recipe making item 9999"] = (d => d.myCrafters[2].recipeList[0].itemId = 9999, "making item 9999", null),
