@@ -327,30 +327,7 @@ public class AcceptedStateTests : IDisposable
     private static Companion StrongestFollower() =>
         Catalogue.normalCompanions.Concat(Catalogue.rareCompanions).MaxBy(c => c.effects.Sum());
 
-    // For each place, a legendary roll of the strongest piece of the catalogue the hero's class and level allow.
-    private static IEnumerable<Equipment> StrongestFor(Hero hero)
-    {
-        IEnumerable<Equipment> weapons = new IEnumerable<Equipment>[]
-        {
-            Catalogue.axes, Catalogue.swords, Catalogue.daggers, Catalogue.guns, Catalogue.bows, Catalogue.staves,
-            Catalogue.maces, Catalogue.books,
-        }.SelectMany(p => p).Where(p => hero.usedWeapons.Contains(((Weapon)p).weaponType));
-        IEnumerable<Equipment> armour = new IEnumerable<Equipment>[]
-        {
-            Catalogue.heads, Catalogue.chests, Catalogue.hands, Catalogue.boots, Catalogue.accessories,
-        }.SelectMany(p => p).Where(p => hero.usedArmors.Contains(((Armor)p).armorType));
-        return weapons.Concat(armour).Where(p => p.equipmentStats.level <= hero.heroStats.level)
-            .GroupBy(p => p.type)
-            .Select(g => g.MaxBy(p => p.equipmentStats.strength + p.equipmentStats.dexterity + p.equipmentStats.attack))
-            .Select(p => EquipmentRarity.Apply(Legendary(p)));
-    }
-
-    private static Equipment Legendary(Equipment piece)
-    {
-        Equipment copy = MerchantOffers.CopyOf(piece);
-        copy.rarity = Equipment.RARITY.legendary;
-        return copy;
-    }
+    private static IEnumerable<Equipment> StrongestFor(Hero hero) => BusyGame.StrongestGear(Catalogue, hero, hero.heroStats.level);
 
     private static void ThroughEveryOperation(HeadlessHost game)
     {
