@@ -368,6 +368,15 @@ public class AcceptedStateTests : IDisposable
         PlayedOnAndLoadedAgain(state, ThroughEveryOperation);
     }
 
+    // The next shop slot of a new game costs 500 and each bought raises it by half: the last the game asks is
+    // 19,210, and a game with every slot bought holds 28,815 it never asks.
+    [Fact]
+    public void TheDearestShopSlotOfEachCountOfLockedSlotsIsTheGamesOwnPrice()
+    {
+        Assert.Equal(new short[] { 28_815, 19_210, 12_807, 8_538, 5_692, 3_795, 2_530, 1_687, 1_125, 750, 500, 500, 500 },
+            Bounds.ShopSpaceCostTops);
+    }
+
     // The states the probe found: each either refused at load, or played on through the operation that broke it.
     private static readonly Dictionary<string, (Action<Data> Make, string Refused, Action<HeadlessHost> Then)> Found = new()
     {
