@@ -257,11 +257,7 @@ public static class SaveStateValidator
     // plain items, never a piece a roll would raise again.
     private const string Drops = "drops and the merchant's stock are plain items";
 
-    private static readonly (string Name, Func<Stats, float> Get)[] MainStats =
-    {
-        ("strength", s => s.strength), ("agility", s => s.agility), ("intelligence", s => s.intelligence),
-        ("dexterity", s => s.dexterity), ("luk", s => s.luk),
-    };
+    private static readonly string[] MainStatNames = { "strength", "agility", "intelligence", "dexterity", "luk" };
 
     // A hero's main stats are its own (its class's, grown by half of them at every level), its pieces' and its
     // follower's. All are whole or half numbers, so every sum the game makes of them is exact: the own part checked
@@ -269,32 +265,45 @@ public static class SaveStateValidator
     private static string? OwnStats(Hero hero, Equipment[] worn)
     {
         StateBounds bounds = StateBounds.Game;
-        Stats template = bounds.ClassTemplates[(int)hero.heroClass];
-        Stats? follower = hero.companionId == -1 ? null : bounds.FollowerBonuses[hero.companionId];
-        int level = hero.heroStats.level;
-        foreach ((string name, Func<Stats, float> get) in MainStats)
+        Span<double> total = stackalloc double[5], own = stackalloc double[5], top = stackalloc double[5];
+        AddMain(total, hero.heroStats, 1);
+        AddMain(own, hero.heroStats, 1);
+        foreach (Equipment piece in worn)
         {
-            float total = get(hero.heroStats);
-            if (!IsHalfStep(total))
+            AddMain(own, piece.equipmentStats, -1);
+        }
+
+        if (hero.companionId != -1)
+        {
+            AddMain(own, bounds.FollowerBonuses[hero.companionId], -1);
+        }
+
+        int level = hero.heroStats.level;
+        AddMain(top, bounds.ClassTemplates[(int)hero.heroClass], 1 + 0.5 * (level - 1));
+        for (int k = 0; k < total.Length; k++)
+        {
+            if (!IsHalfStep((float)total[k]))
             {
-                return FormattableString.Invariant($"{name} is {total}, not a whole or half number");
+                return FormattableString.Invariant($"{MainStatNames[k]} is {total[k]}, not a whole or half number");
             }
 
-            double own = total - (follower is null ? 0 : get(follower));
-            foreach (Equipment piece in worn)
-            {
-                own -= get(piece.equipmentStats);
-            }
-
-            double top = get(template) + (level - 1) * (0.5 * get(template));
-            if (!(own >= 0 && own <= top))
+            if (!(own[k] >= 0 && own[k] <= top[k]))
             {
                 return FormattableString.Invariant(
-                    $"{name} is {total}, of which {own} is its own, outside 0..{top} at level {level}");
+                    $"{MainStatNames[k]} is {total[k]}, of which {own[k]} is its own, outside 0..{top[k]} at level {level}");
             }
         }
 
         return null;
+    }
+
+    private static void AddMain(Span<double> sums, Stats s, double times)
+    {
+        sums[0] += times * s.strength;
+        sums[1] += times * s.agility;
+        sums[2] += times * s.intelligence;
+        sums[3] += times * s.dexterity;
+        sums[4] += times * s.luk;
     }
 
     private static bool IsHalfStep(float value) => MathF.Round(value * 2) == value * 2;

@@ -321,6 +321,23 @@ public class AcceptedStateTests : IDisposable
                 }
             }
         });
+        yield return ("hire a hero and the next crafter", g =>
+        {
+            g.Data().currency = int.MaxValue;
+            g.Heroes().HireHero(0);
+            g.Crafters().BuyNewCrafter((short)g.Data().myCrafters.Count);
+        });
+        yield return ("give every hero each potion held", g =>
+        {
+            for (short h = 0; h < g.Data().myHeroes.Count; h++)
+            {
+                g.Heroes().selectedHeroIndex = h;
+                foreach (Potion potion in g.Data().inventory.OfType<Potion>().ToList())
+                {
+                    g.Heroes().UsePotion(potion);
+                }
+            }
+        });
         yield return ("play on for the autosaves", g => g.Run(6f, 0.5f));
     }
 
