@@ -394,7 +394,7 @@ public class AcceptedStateTests : IDisposable
             Bounds.ShopSpaceCostTops);
     }
 
-    // The states the probe found: each either refused at load, or played on through the operation that broke it.
+    // States that once broke an ordinary operation: each is now refused at load, or played on through that operation.
     private static readonly Dictionary<string, (Action<Data> Make, string Refused, Action<HeadlessHost> Then)> Found = new()
     {
         ["a recipe's experience of -100000"] = (d => d.myCrafters[0].recipeList[0].experience = -100_000, "experience", null),
