@@ -91,6 +91,16 @@ public class AcceptedStateTests : IDisposable
             d.shopSlotsLocked = 1;
             d.nextShopSpaceCost = Bounds.ShopSpaceCostTops[1];
         },
+        ["every item held, offered and asked for at the most an item is worth, takes to sell and gives the merchant"] = d =>
+        {
+            Merchant m = d.myMerchant;
+            foreach (Item i in d.inventory.Concat(d.shopInventory).Concat(m.itemSell).Concat(m.itemPurchase))
+            {
+                (i.sellValue, i.sellTime, i.merchantExperience) = (Bounds.MaxSellValue, Bounds.MaxSellTime, Bounds.MaxMerchantExperience);
+            }
+
+            Array.Fill(m.itemSellQuantity, (short)SaveStateValidator.MaxQuantity);
+        },
         ["the last inventory slot to buy"] = d => d.inventorySlotsLocked = Math.Max((short)1, d.inventorySlotsLocked),
         ["heroes of level 1 at the top of their own stats, in level-70 gear"] = d =>
         {
