@@ -22,6 +22,12 @@ public class OfflineManager : Component
 
         /// <summary>Whether the timers in play are current (a new game, or a caught-up save): any later reading holds them.</summary>
         public bool caughtUp;
+
+        /// <summary>
+        /// The part of a second away that the last catch-up's whole seconds left out: owed to the timers, so
+        /// a run of short absences loses nothing.
+        /// </summary>
+        public double owed;
     }
 
     public virtual void LoadOfflineTime()
@@ -77,7 +83,7 @@ public class OfflineManager : Component
             return;
         }
 
-        long d = SecondsAway(start, now);
+        long d = TakeWholeSeconds(state, ExactSecondsAway(start, now));
         Data data = gameController.data;
         if (data != null)
         {
@@ -103,8 +109,23 @@ public class OfflineManager : Component
     /// Whole seconds of world time between two readings that the frames did not count, rounded down; below zero
     /// (the clock moved back, or a stored time in the future) it counts as zero.
     /// </summary>
-    public static long SecondsAway(TimeReading from, TimeReading now) =>
-        SecondsAway(from.Time, now.Time.AddSeconds(-Math.Max(0, now.Counted - from.Counted)));
+    public static long SecondsAway(TimeReading from, TimeReading now) => (long)Math.Floor(ExactSecondsAway(from, now));
+
+    /// <summary>The seconds of world time between two readings that the frames did not count; never below zero.</summary>
+    public static double ExactSecondsAway(TimeReading from, TimeReading now) =>
+        Math.Max(0, (now.Time.ToUniversalTime() - from.Time.ToUniversalTime()).TotalSeconds - Math.Max(0, now.Counted - from.Counted));
+
+    /// <summary>
+    /// The whole seconds a catch-up takes off: those of the time away and of what earlier catch-ups left out,
+    /// rounded down; the part of a second left is owed to the next.
+    /// </summary>
+    public static long TakeWholeSeconds(ProgramState state, double away)
+    {
+        double total = state.owed + away;
+        long whole = (long)Math.Floor(total);
+        state.owed = total - whole;
+        return whole;
+    }
 
     /// <summary>
     /// Whole seconds from the stored time to now, rounded down; a time away below zero (the clock moved back,

@@ -213,6 +213,33 @@ public class CatchUpTests
         Assert.InRange(before - merchant.merchantArrivalTimer, wall - 1.01, wall + 0.01);
     }
 
+    // A player who minimises again and again: each restore's part of a second is owed to the next, so the
+    // whole run loses less than one second, however many restores it holds.
+    [Theory]
+    [InlineData(new[] { 4.9f, 4.9f, 4.9f, 4.9f, 4.9f, 4.9f, 4.9f, 4.9f }, 2.0f)]
+    [InlineData(new[] { 5.0f, 40.7f, 214.6f, 1.2f, 3.95f }, 2.0f)] // some restores before the next save
+    [InlineData(new[] { 0.6f, 0.6f, 0.6f, 0.6f, 0.6f, 0.6f }, 7.0f)] // each past the next save
+    public void ARunOfRestoresLosesLessThanASecondInAll(float[] aways, float playedBetween)
+    {
+        var clock = new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Local));
+        using HeadlessHost host = GameFixture.Create(clock: clock).Start();
+        Merchant merchant = host.Data().myMerchant;
+        host.Run(6f);
+        float before = merchant.merchantArrivalTimer;
+        DateTime from = clock.Now;
+
+        foreach (float away in aways)
+        {
+            host.Step(away);
+            host.Runtime.RaiseFocus(true);
+            host.Run(playedBetween);
+        }
+
+        host.Run(1.5f);
+        double wall = (clock.Now - from).TotalSeconds;
+        Assert.InRange(before - merchant.merchantArrivalTimer, wall - 1.01, wall + 0.01);
+    }
+
     [Fact]
     public void TheSavesOwnWaitForTheWorldTimeIsNotCaughtUpAgainAtTheNextStart()
     {
