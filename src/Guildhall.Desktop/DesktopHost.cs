@@ -120,6 +120,9 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
 
+        // Closed by the player or quit by the game: the scene keeps what is in play (the window is gone by then).
+        runtime.Close();
+
         var counts = new DesktopRunCounts(host.polls, host.steps, host.redraw.Draws, host.presents);
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"window closed: {counts.Steps} game steps, {counts.Draws} pictures drawn, {counts.Presents} shown"));

@@ -30,6 +30,9 @@ public class OfflineManager : Component
         public double owed;
     }
 
+    /// <summary>Whether the timers in play are current: a new game, or a loaded save once it is caught up.</summary>
+    public bool TimersCurrent => Runtime.Persistent<ProgramState>().caughtUp;
+
     public virtual void LoadOfflineTime()
     {
         Runtime.RunAndForget(CatchUp, "offline catch-up");

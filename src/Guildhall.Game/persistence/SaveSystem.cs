@@ -195,6 +195,16 @@ public partial class SaveSystem : Component
             e => Failed(state, log, main, e)));
     }
 
+    /// <summary>
+    /// The save at a normal close: the autosave's, with no new wait for the world time (the state's moment is
+    /// the last world time and the seconds played since), written before the program ends.
+    /// </summary>
+    public void SaveAtClose(Data data, string name)
+    {
+        QueueSave(data, name);
+        Worker.WaitIdle();
+    }
+
     // A state the game's own reader would refuse is never written: the last readable main file and backup stay.
     private static void RefuseUnsound(ISaveCodec with, Data data, ProgramState state, ILog log, MainThreadContext main)
     {
