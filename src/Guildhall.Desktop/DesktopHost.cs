@@ -448,7 +448,7 @@ public sealed class DesktopHost
                     frameInput.Key(EditKey.Tab);
                     break;
                 case KeyboardKey.V when command:
-                    text.Append(Raylib.GetClipboardText_() ?? "");
+                    frameInput.Pasted = (frameInput.Pasted ?? "") + (Raylib.GetClipboardText_() ?? "");
                     break;
             }
         }

@@ -157,6 +157,19 @@ public sealed class InputRouter
 
     public void TypeText(string text) => runtime.WithContext(() => ReachableFocus()?.Type(text));
 
+    /// <summary>Told when a paste does not fit its field (the field took none of it); the scene sets it.</summary>
+    public Action<InputField>? PasteRefused { get; set; }
+
+    /// <summary>A paste from the clipboard into the field that has the keyboard.</summary>
+    public void PasteText(string text) => runtime.WithContext(() =>
+    {
+        InputField? field = ReachableFocus();
+        if (field != null && !field.Paste(text))
+        {
+            PasteRefused?.Invoke(field);
+        }
+    });
+
     public void Key(EditKey key)
     {
         runtime.WithContext(() =>
@@ -189,6 +202,7 @@ public sealed class InputRouter
 
     internal void Reset()
     {
+        PasteRefused = null;
         pressed = null;
         dragging = false;
         Focused = null;

@@ -304,6 +304,28 @@ public sealed class InputField : DrawnComponent<InputField.Look>
         Text = sb.ToString();
     }
 
+    /// <summary>
+    /// A paste from the clipboard: the white space around it (a file's last line break) and the line breaks in
+    /// it are no part of it. A paste whose rest does not fit the limit is taken not at all: false.
+    /// </summary>
+    public bool Paste(string pasted)
+    {
+        string text = (pasted ?? "").Trim();
+        int length = 0;
+        foreach (char ch in text)
+        {
+            length += char.IsControl(ch) ? 0 : 1;
+        }
+
+        if (CharacterLimit > 0 && look.Text.Length + length > CharacterLimit)
+        {
+            return false;
+        }
+
+        Type(text);
+        return true;
+    }
+
     public void Backspace()
     {
         string text = look.Text;

@@ -66,6 +66,8 @@ public static class GameTexts
     public const string ImportRefusedMessage = "That text is not a readable save; nothing was imported.";
     public const string ImportedMessage = "The save text was imported.";
 
+    public const string PasteTooLongMessage = "That text is too long for this field; nothing was pasted.";
+
     public static string ImportFailed(string why) => "The save text could not be imported: " + why + ".";
 
     /// <summary>The start of the message of a failed save; why follows.</summary>
