@@ -92,6 +92,11 @@ public sealed class DesktopHost
         try
         {
             host.OpenWindow();
+            if (OperatingSystem.IsLinux())
+            {
+                XServer.WhenLost(() => host.ServerLost());
+            }
+
             host.serverButtons = X11Buttons.Open();
             runtime.Log.Info(host.serverButtons != null
                 ? "clicks: the X server's button events, each press and release however quick"
@@ -118,6 +123,7 @@ public sealed class DesktopHost
             host.picture?.Dispose();
             host.serverButtons?.Dispose();
             Raylib.CloseWindow();
+            XServer.WhenLost(null);
         }
 
         // Closed by the player or quit by the game: the scene keeps what is in play (the window is gone by then).
@@ -127,6 +133,17 @@ public sealed class DesktopHost
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"window closed: {counts.Steps} game steps, {counts.Draws} pictures drawn, {counts.Presents} shown"));
         return counts;
+    }
+
+    /// <summary>
+    /// The X server ended under the window: the game keeps what is in play as at a close, and the X library then
+    /// ends the program (exit code 1).
+    /// </summary>
+    private void ServerLost()
+    {
+        runtime.Log.Warning("The window system closed under the game (its X server ended); the game saves and ends.");
+        runtime.Close();
+        runtime.Shutdown();
     }
 
     /// <summary>What the first picture runs: the renderer and its caches.</summary>
@@ -144,13 +161,8 @@ public sealed class DesktopHost
             return NativeLibraryMissingReason;
         }
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                                      && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            return "no display (DISPLAY is not set)";
-        }
-
-        return null;
+        // The library's Linux build draws through X only (under Wayland, through its X server): one must answer.
+        return OperatingSystem.IsLinux() ? XServer.WhyNone() : null;
     }
 
     /// <summary>Whether the Raylib native library exists for this platform (it does not for Linux on Arm).</summary>

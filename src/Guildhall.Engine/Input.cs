@@ -130,6 +130,12 @@ public sealed class InputRouter
     {
         SceneObject? target = pressed;
         pressed = null;
+
+        // A drag whose last move came with the release ends where the pointer let go.
+        if (target?.GetComponent<Slider>() is { Interactable: true } slider)
+        {
+            SetSlider(slider, x);
+        }
         if (target == null || dragging)
         {
             dragging = false;
@@ -275,12 +281,7 @@ public sealed class InputRouter
         return HitTest(r.X + r.Width / 2, r.Y + r.Height / 2) == o;
     }
 
-    private static void SetSlider(Slider slider, float x)
-    {
-        Rect r = slider.GameObject.WorldRect;
-        float t = r.Width <= 0 ? 0 : Math.Clamp((x - r.X) / r.Width, 0, 1);
-        slider.Value = slider.MinValue + t * (slider.MaxValue - slider.MinValue);
-    }
+    private static void SetSlider(Slider slider, float x) => slider.SetAt(x);
 
     private static bool TakesInput(SceneObject o) =>
         o.GetComponent<Button>() != null || o.GetComponent<InputField>() != null
