@@ -141,8 +141,16 @@ public partial class GameController : Component
     /// <summary>Waits for the world time, then saves the state as it is at that moment (written off the main thread).</summary>
     public async Task Save()
     {
-        await nonStaticSaveSystem.AwaitGetUTCTime();
-        nonStaticSaveSystem.QueueSave(data, SaveName);
+        try
+        {
+            await nonStaticSaveSystem.AwaitGetUTCTime();
+            nonStaticSaveSystem.QueueSave(data, SaveName);
+        }
+        catch (Exception e)
+        {
+            // Whatever fails on the way is a failed save, told as one; the next tries again.
+            nonStaticSaveSystem.TellFailed(e);
+        }
     }
 
     private void DrawCurrency()

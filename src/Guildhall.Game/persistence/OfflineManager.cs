@@ -70,7 +70,7 @@ public class OfflineManager : Component
         TimeReading now = saveSystem.ReadingOf(newTime);
         if (!SaveSystem.IsUsableTime(newTime))
         {
-            Runtime.Log.Warning("The current time is before 2000, no usable time; nothing to catch up.");
+            Runtime.Log.Warning("The current time is no usable time (before 2000, or past what the clock holds); nothing to catch up.");
             return;
         }
 

@@ -25,6 +25,12 @@ public partial class SaveSystem : Component
     /// <summary>Before this, a stored or a world time is no usable time.</summary>
     public static readonly DateTime EarliestUsableTime = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>
+    /// After this, neither: the clock's calendar ends a year later, and a save adds the seconds played to its
+    /// time, and a time zone its hours.
+    /// </summary>
+    public static readonly DateTime LatestUsableTime = new(9998, 12, 31, 0, 0, 0, DateTimeKind.Utc);
+
     /// <summary>The latest time a world-time request of this component produced.</summary>
     public DateTime tempDateTime;
 
@@ -160,21 +166,18 @@ public partial class SaveSystem : Component
         ProgramState state = State;
         ILog log = Runtime.Log;
         MainThreadContext main = Runtime.MainThread;
+        string target, time;
+        SaveSnapshot snapshot;
         try
         {
             RefuseUnsound(codec, data, state, log, main);
+            time = EncodeTime(SavedTime());
+            snapshot = codec.Snapshot(data);
+            target = NextTarget(name);
         }
         catch (UnsoundStateException)
         {
             return;
-        }
-
-        string target = NextTarget(name);
-        string time = EncodeTime(SavedTime());
-        SaveSnapshot snapshot;
-        try
-        {
-            snapshot = codec.Snapshot(data);
         }
         catch (Exception e)
         {
@@ -204,6 +207,9 @@ public partial class SaveSystem : Component
         QueueSave(data, name);
         Worker.WaitIdle();
     }
+
+    /// <summary>A save that failed before it reached the save worker (the world time's wait): told as every failed save is.</summary>
+    public void TellFailed(Exception e) => Failed(State, Runtime.Log, Runtime.MainThread, e);
 
     // A state the game's own reader would refuse is never written: the last readable main file and backup stay.
     private static void RefuseUnsound(ISaveCodec with, Data data, ProgramState state, ILog log, MainThreadContext main)
@@ -463,7 +469,7 @@ public partial class SaveSystem : Component
         if (reply?.datetime == null
             || !DateTimeOffset.TryParse(reply.datetime, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal,
                 out DateTimeOffset instant)
-            || instant.UtcDateTime < EarliestUsableTime)
+            || !IsUsableTime(instant.UtcDateTime))
         {
             return false;
         }
@@ -581,8 +587,15 @@ public partial class SaveSystem : Component
         return IsUsableTime(time);
     }
 
-    /// <summary>Whether a time can be measured from: not before 2000 (a clock or a stored value that lies).</summary>
-    public static bool IsUsableTime(DateTime time) => time.ToUniversalTime() >= EarliestUsableTime;
+    /// <summary>
+    /// Whether a time can be measured from: not before 2000 (a clock or a stored value that lies), nor so late that
+    /// the clock could not hold what a save adds to it.
+    /// </summary>
+    public static bool IsUsableTime(DateTime time)
+    {
+        DateTime utc = time.ToUniversalTime();
+        return utc >= EarliestUsableTime && utc <= LatestUsableTime;
+    }
 
     private string ImportFileName => CheckedName(GameObject.Name) + FILETYPE;
 
