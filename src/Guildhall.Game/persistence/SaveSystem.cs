@@ -133,15 +133,21 @@ public partial class SaveSystem : Component
     /// <summary>
     /// Writes the state under the name and returns its encrypted text, at once, after any save still being
     /// written. The whole text is made first and replaces the file at once, so a failure leaves the previous
-    /// file whole; the failure is told (once in a run of failures) and reaches the caller.
+    /// file whole; the failure is logged and reaches the caller, which tells the player (the cloud save, at
+    /// the click).
     /// </summary>
     public virtual string SaveData(Data data, string name)
     {
         Worker.WaitIdle();
-        RefuseUnsound(codec, data, State, Runtime.Log, Runtime.MainThread);
-        string target = NextTarget(name);
         try
         {
+            // A refused state uses up no backup turn.
+            if (codec.Refuses(data) is { } reason)
+            {
+                throw new UnsoundStateException(reason);
+            }
+
+            string target = NextTarget(name);
             string text = codec.Encode(data);
             EnsureFolderOf(Files, target);
             Files.WriteAllTextAtomic(target, text + "\n");
@@ -151,7 +157,7 @@ public partial class SaveSystem : Component
         }
         catch (Exception e)
         {
-            Failed(State, Runtime.Log, Runtime.MainThread, e);
+            Runtime.Log.Error($"{GameTexts.SaveFailedMessage}: {FailureText(e)} ({e.GetType().Name}: {e.Message}).");
             throw;
         }
     }
