@@ -711,7 +711,12 @@ public partial class SaveSystem : Component
         }
     }
 
-    // A temporary file still being written by another program that is running is not a leftover.
+    /// <summary>A temporary file of an earlier version's name (its writer's id alone) older than this is done with.</summary>
+    public static readonly TimeSpan UnstampedTempAge = TimeSpan.FromMinutes(1);
+
+    // A temporary file still being written by another program that is running is not a leftover. The writer is
+    // the process of its id and its start; a name of an earlier version, with the id alone, is judged by the id
+    // and its age (a save's write takes well under a second), as that id may since name another process.
     private static bool WrittenByAnotherRunningProgram(string temp)
     {
         int? writer = LocalFileSystem.WriterOf(temp);
@@ -720,13 +725,17 @@ public partial class SaveSystem : Component
             return false;
         }
 
+        long? running = ProcessStamp.Of(writer.Value);
+        if (LocalFileSystem.WriterStampOf(temp) is { } stamp)
+        {
+            return running == stamp;
+        }
+
         try
         {
-            using var process = System.Diagnostics.Process.GetProcessById(writer.Value);
-            return !process.HasExited;
+            return running != null && DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) < UnstampedTempAge;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException
-            or System.ComponentModel.Win32Exception or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             return false;
         }
