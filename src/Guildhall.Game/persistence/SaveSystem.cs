@@ -605,18 +605,18 @@ public partial class SaveSystem : Component
 
     private string ImportFileName => CheckedName(GameObject.Name) + FILETYPE;
 
-    // The time the state is current to as it is taken: the world time of the wait, and the seconds the game
-    // stepped since that time was taken (the wait's own second), so the catch-up does not count them again.
+    // The time the state is current to as it is taken: the newest world time the timers are current to (the
+    // wait's, unless time away still waits to be caught up), and the seconds the game stepped since that time was
+    // taken (the wait's own second), so the catch-up does not count them again.
     private DateTime SavedTime()
     {
-        if (currentUTCTime == default)
+        TimeReading? wait = State.currentReading is { } reading && reading.Time == currentUTCTime ? reading : null;
+        if (OfflineManager.MomentOfTimers(Runtime.Persistent<OfflineManager.ProgramState>(), wait, Runtime.Time.time) is { } moment)
         {
-            return Runtime.Services.Clock.Now;
+            return moment;
         }
 
-        return State.currentReading is { } reading && reading.Time == currentUTCTime
-            ? currentUTCTime.AddSeconds(Math.Max(0, Runtime.Time.time - reading.Counted))
-            : currentUTCTime;
+        return currentUTCTime == default ? Runtime.Services.Clock.Now : currentUTCTime;
     }
 
     private bool TryLoadFile(string file, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason)

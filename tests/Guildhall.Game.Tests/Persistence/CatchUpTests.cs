@@ -194,6 +194,8 @@ public class CatchUpTests
     [InlineData(24.0f, 40f)] // four seconds after a save
     [InlineData(23.5f, 60f)]
     [InlineData(22.0f, 3600f)]
+    [InlineData(4.9f, 40f)] // restored as the first save starts: its world time is taken after the time away
+    [InlineData(9.85f, 3f)] // the same for a later save
     public void EachSuspensionIsCaughtUpOnceWhateverTheTimeSinceTheLastSave(float played, float away)
     {
         var clock = new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Local));

@@ -22,7 +22,7 @@ internal sealed class BrokenChecksCodec : ISaveCodec
         return false;
     }
 
-    public string Refuses(Data data) => throw new InvalidOperationException("the checks broke");
+    public string Refuses(Data data) => throw new FormatException("the checks broke");
 }
 
 internal sealed class CoinsCodec : ISaveCodec
