@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using Guildhall.Desktop;
@@ -82,9 +83,17 @@ public sealed class ProgramWindowTests
         return program;
     }
 
-    internal static (int Exit, string Output) RunProgram(params string[] args)
+    internal static (int Exit, string Output) RunProgram(params string[] args) => RunProgram(null, args);
+
+    /// <summary>The program with some of its environment changed (a null value removes the variable).</summary>
+    internal static (int Exit, string Output) RunProgram(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add(ProgramPath());
         foreach (string a in args)
         {
