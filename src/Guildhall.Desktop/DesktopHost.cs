@@ -398,8 +398,9 @@ public sealed class DesktopHost
 
     private void FeedInput(CanvasView view, bool firstFrame)
     {
+        // The pointer is the middle of the pixel it is on: the last pixel of a slider's track is its end.
         System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
-        (float x, float y) = view.ToCanvas(mouse.X, mouse.Y);
+        (float x, float y) = view.ToCanvas(mouse.X + 0.5f, mouse.Y + 0.5f);
         ReadFrame();
         bool moved = (x, y) != lastPointer && !firstFrame;
         lastPointer = (x, y);
