@@ -48,18 +48,8 @@ public sealed class MinimiseWindowTests : IDisposable
         File.WriteAllText(script, "wait 30\nquit\n");
 
         DateTime launched = DateTime.UtcNow;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(ProgramWindowTests.ProgramPath());
-        foreach (string a in new[] { "--data-dir", data, "--autoplay", script })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        // The world time is refused at once on this machine: the device clock stands in, as it does offline.
-        start.Environment["GUILDHALL_worldTimeHost"] = "http://127.0.0.1:9";
-        using Process game = Process.Start(start)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
+        (Process started, Task<string> played) = ProgramWindowTests.StartPlaying(data, script);
+        using Process game = started;
         try
         {
             string window = Run("xdotool", 30_000, "search", "--sync", "--onlyvisible", "--pid",
@@ -80,7 +70,7 @@ public sealed class MinimiseWindowTests : IDisposable
             }
         }
 
-        string log = await stdout + await stderr;
+        string log = await played;
         output.WriteLine(log);
         Assert.Contains("window restored", log);
 
@@ -115,17 +105,8 @@ public sealed class MinimiseWindowTests : IDisposable
         Directory.CreateDirectory(work);
         File.WriteAllText(script, "wait 40\nclick OptionsButton\nclick QuitButton\n");
 
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(ProgramWindowTests.ProgramPath());
-        foreach (string a in new[] { "--data-dir", data, "--autoplay", script })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["GUILDHALL_worldTimeHost"] = "http://127.0.0.1:9";
-        using Process game = Process.Start(start)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
+        (Process started, Task<string> played) = ProgramWindowTests.StartPlaying(data, script);
+        using Process game = started;
         DateTime ended;
         try
         {
@@ -151,7 +132,7 @@ public sealed class MinimiseWindowTests : IDisposable
             }
         }
 
-        string log = await stdout + await stderr;
+        string log = await played;
         output.WriteLine(log);
         Assert.Equal(0, game.ExitCode);
         Assert.Equal(8, log.Split('\n').Count(l => l.Contains("window restored", StringComparison.Ordinal)));

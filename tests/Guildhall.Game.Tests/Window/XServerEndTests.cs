@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Threading.Tasks;
@@ -46,18 +47,9 @@ public sealed class XServerEndTests : IDisposable
         string data = Path.Combine(work, "data"), script = Path.Combine(work, "script.txt");
         Directory.CreateDirectory(work);
         File.WriteAllText(script, "wait 60\nquit\n");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(ProgramWindowTests.ProgramPath());
-        foreach (string a in new[] { "--data-dir", data, "--autoplay", script })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["DISPLAY"] = ":" + number.Trim();
-        start.Environment["GUILDHALL_worldTimeHost"] = "http://127.0.0.1:9";
-        using Process game = Process.Start(start)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
+        (Process started, Task<string> played) = ProgramWindowTests.StartPlaying(data, script,
+            new Dictionary<string, string> { ["DISPLAY"] = ":" + number.Trim() });
+        using Process game = started;
         DateTime ended;
         try
         {
@@ -80,7 +72,7 @@ public sealed class XServerEndTests : IDisposable
             }
         }
 
-        string log = await stdout + await stderr;
+        string log = await played;
         output.WriteLine(log);
         Assert.Equal(1, game.ExitCode);
         Assert.Contains("its X server ended", log);
