@@ -44,7 +44,7 @@ public partial class GameController : Component
     internal GuideManager guideManager;
     internal DatabaseManager databaseManager;
     internal Label currencyText;
-    private int? shownCurrency;
+    private readonly CoinLabel coins = new();
 
     public override void Awake()
     {
@@ -155,18 +155,16 @@ public partial class GameController : Component
 
     private void DrawCurrency()
     {
-        // Formatted only when the amount changes: a steady frame makes no new text.
-        if (currencyText != null && data != null && data.currency != shownCurrency)
+        if (data != null)
         {
-            shownCurrency = data.currency;
-            currencyText.Text = string.Format(CultureInfo.InvariantCulture, "<sprite=0> {0}", data.currency);
+            coins.Draw(currencyText, data.currency);
         }
     }
 
     private void PopulateInitialData()
     {
         (int Material, short Count)[] startingStacks = { (0, 6), (7, 2), (14, 6), (21, 4), (42, 4), (49, 4) };
-        data.inventorySpacesUsed = 0;
+        data.ClearInventory();
         foreach ((int material, short count) in startingStacks)
         {
             data.AddInventoryEntry(new Item(database.materials[material]), count);

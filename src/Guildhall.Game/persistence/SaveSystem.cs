@@ -771,12 +771,7 @@ public partial class SaveSystem : Component
     }
 
     /// <summary>Whether the failure is a full disk, as Linux, macOS and Windows each report it.</summary>
-    public static bool IsDiskFull(IOException e)
-    {
-        const int noSpace = 28, diskFull = 0x70, handleDiskFull = 0x27;
-        int code = e.HResult & 0xFFFF;
-        return code == noSpace || code == diskFull || code == handleDiskFull;
-    }
+    public static bool IsDiskFull(IOException e) => Guildhall.Cloud.FullDisk.Is(e);
 
     /// <summary>A file name in the folder that no file has yet: the stem, then -2, -3 ... when taken.</summary>
     private string FreeName(string folder, string stem)

@@ -3,6 +3,7 @@ using System.Linq;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Persistence;
+using Guildhall.Trade;
 
 namespace Guildhall.Game.Tests.Persistence;
 
@@ -77,10 +78,7 @@ public class LyingClockTests
         var http = new SwitchedWorldTime(worldTime ?? "2026-03-01T09:00:00+00:00") { Up = worldTime != null };
         using HeadlessHost host = GameFixture.Create(clock: clock, http: http).Start();
         Data data = host.Data();
-        data.shopInventory.Add(new Item(data.inventory[0]));
-        data.shopInventoryQuantity.Add(1);
-        data.shopInventoryTotalSellingSeconds.Add(5000);
-        data.shopSpacesUsed = 1;
+        data.AddShopEntry(new Item(data.inventory[0]), 1, 5000);
         data.myCrafters[1].recipeInProgressId = 0;
         data.myCrafters[1].recipeInProgressQuantity = 1;
         data.myCrafters[1].recipeInProgressTimer = 9000;

@@ -293,7 +293,7 @@ public class SaveSystemTests
         using (host)
         {
             saves.StartRoutine(saves.GetUTCTime());
-            StepUntil(host, () => saves.tempDateTime != default);
+            host.StepUntil(() => saves.tempDateTime != default, frameSeconds: 0.1f, seconds: 10, pauseMilliseconds: 5);
 
             DateTime expected = fromService
                 ? new DateTime(2025, 1, 1, 12, 0, 0, 123, DateTimeKind.Utc).AddTicks(4560).ToLocalTime()
@@ -327,21 +327,9 @@ public class SaveSystemTests
             host.Run(1.1f, 0.1f);
             Assert.Equal(host.Clock.Now.Date, saves.currentUTCTime.Date);
 
-            StepUntil(host, () => saves.tempDateTime.Year == 2030);
+            host.StepUntil(() => saves.tempDateTime.Year == 2030, frameSeconds: 0.1f, seconds: 10, pauseMilliseconds: 5);
             Assert.Equal(new DateTime(2030, 6, 1, 0, 0, 0, DateTimeKind.Utc).ToLocalTime(), saves.tempDateTime);
         }
-    }
-
-    private static void StepUntil(HeadlessHost host, Func<bool> done)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            host.Step(0.1f);
-            Thread.Sleep(5);
-        }
-
-        Assert.True(done(), "timed out");
     }
 
     private static void Write(string file, string text)
