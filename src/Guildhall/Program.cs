@@ -98,6 +98,12 @@ public static class Entry
             Console.Error.WriteLine(NoWindowLine(e.Reason));
             return NoWindowExitCode;
         }
+        catch (ArgumentException e)
+        {
+            // An option the window cannot take (an autoplay script that cannot be read), as one it does not understand.
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         finally
         {
             // A save still being written is finished before the program ends.

@@ -72,6 +72,32 @@ public sealed class ProgramWindowTests
         }
     }
 
+    [Fact]
+    public void AnAutoplayScriptThatCannotBeReadEndsAsAnOptionItDoesNotUnderstand()
+    {
+        if (!WindowCollection.CanOpenWindow(output))
+        {
+            return;
+        }
+
+        string work = Path.Combine(Path.GetTempPath(), "guildhall-program-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            (int exit, string log) = RunProgram("--data-dir", Path.Combine(work, "data"), "--autoplay", Path.Combine(work, "none.txt"));
+            output.WriteLine(log);
+            Assert.Equal(2, exit);
+            Assert.Contains("--autoplay: cannot read", log);
+            Assert.DoesNotContain("Unhandled", log);
+        }
+        finally
+        {
+            if (Directory.Exists(work))
+            {
+                Directory.Delete(work, true);
+            }
+        }
+    }
+
     /// <summary>
     /// Starts the program playing a script on a data folder, its output read to the end; the world time is refused
     /// at once on this machine, so the device clock stands in, as it does offline.
