@@ -126,11 +126,31 @@ public partial class GameController : Component
         }
     }
 
+    /// <summary>
+    /// A normal close saves once more, so what was played since the last autosave is kept; never before the
+    /// time away of a loaded save is caught up (its timers would be stored as current to now).
+    /// </summary>
+    public override void OnClose()
+    {
+        if (data != null && offlineManager.TimersCurrent)
+        {
+            nonStaticSaveSystem.SaveAtClose(data, SaveName);
+        }
+    }
+
     /// <summary>Waits for the world time, then saves the state as it is at that moment (written off the main thread).</summary>
     public async Task Save()
     {
-        await nonStaticSaveSystem.AwaitGetUTCTime();
-        nonStaticSaveSystem.QueueSave(data, SaveName);
+        try
+        {
+            await nonStaticSaveSystem.AwaitGetUTCTime();
+            nonStaticSaveSystem.QueueSave(data, SaveName);
+        }
+        catch (Exception e)
+        {
+            // Whatever fails on the way is a failed save, told as one; the next tries again.
+            nonStaticSaveSystem.TellFailed(e);
+        }
     }
 
     private void DrawCurrency()

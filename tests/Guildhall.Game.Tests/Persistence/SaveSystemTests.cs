@@ -11,6 +11,20 @@ using Guildhall.Persistence;
 namespace Guildhall.Game.Tests.Persistence;
 
 /// <summary>A readable stand-in for the cipher and stream: the coins as text.</summary>
+/// <summary>A codec whose checks themselves fail: the autosave's path breaks before anything is written.</summary>
+internal sealed class BrokenChecksCodec : ISaveCodec
+{
+    public string Encode(Data data) => "coins";
+
+    public bool TryDecode(string text, out Data data, out string reason)
+    {
+        (data, reason) = (null, "never");
+        return false;
+    }
+
+    public string Refuses(Data data) => throw new FormatException("the checks broke");
+}
+
 internal sealed class CoinsCodec : ISaveCodec
 {
     public bool FailNext { get; set; }
@@ -390,5 +404,20 @@ public class SaveReadAheadTests
         Data data = SaveFixtures.NewGame();
         data.currency = coins;
         return TestCodec.BuiltIn.Encode(data);
+    }
+
+    [Fact]
+    public void AFailureAnywhereOnTheAutosavesPathIsToldOnceAsAFailedSave()
+    {
+        using HeadlessHost host = GameFixture.Create(scene => scene.FindComponent<SaveSystem>().codec = new BrokenChecksCodec()).Start();
+        Common common = host.Scene.FindComponent<Common>();
+
+        host.Run(12f, 0.25f);
+
+        Assert.True(common.messagePopUpWindow.ActiveInHierarchy);
+        Assert.Equal((GameTexts.Error, GameTexts.SaveFailedMessage + ": of an unexpected error. The game goes on and tries again at the next save."),
+            (common.titleText.Text, common.messageText.Text));
+        Assert.Single(host.Log.Errors, e => e.StartsWith(GameTexts.SaveFailedMessage, StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Log.Errors, e => !e.StartsWith(GameTexts.SaveFailedMessage, StringComparison.Ordinal));
     }
 }
