@@ -71,7 +71,7 @@ public static class MapScreen
         d.mapEnemy[s] = picture;
         d.mapEnemyButtons[s] = picture.GameObject.AddComponent<Button>();
         Image border = well.CreateChild("Border", new Rect(4, SlotSize + 4, SlotSize - 8, 6)).AddComponent<Image>();
-        border.Color = Color.Black;
+        border.Color = Ui.Unmarked;
         d.mapEnemyBorder[s] = border;
         Label level = Ui.Label(well, "Level", new Rect(0, SlotSize + 10, SlotSize, 24),
             "", Ui.Body with { Size = 19, Align = TextAlign.Center });
@@ -85,7 +85,7 @@ public static class MapScreen
 
     private static void BuildLockedOverlay(MapPanel panel)
     {
-        panel.Locked = Ui.Panel(panel.Root, "Locked", new Rect(0, 54, MapWidth, MapHeight - 54), Ui.Shade.WithAlpha(0.78f),
+        panel.Locked = Ui.Panel(panel.Root, "Locked", new Rect(0, 54, MapWidth, MapHeight - 54), Ui.LockedMapShade,
             framed: false);
         panel.LevelRequired = Ui.Label(panel.Locked, "Level Required Text", new Rect(0, 0, MapWidth, MapHeight - 54),
             "", Ui.Body with { Size = 30, Align = TextAlign.Center });
