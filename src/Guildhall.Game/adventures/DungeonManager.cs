@@ -212,8 +212,7 @@ public partial class DungeonManager : Component
             int free = data.FreeInventorySlots();
             if (free < needed)
             {
-                gameController.common.DisplayMessage(GameTexts.Denied,
-                    (needed - free).ToString(CultureInfo.InvariantCulture) + GameTexts.RewardSlotsRequiredSuffix);
+                gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.RewardSlotsRequired(needed - free));
                 BackFromMap();
                 return false;
             }
