@@ -227,7 +227,7 @@ public partial class DungeonManager : Component
                 UnlockCompanion(enemy.enemyId - 1);
             }
 
-            if (hero.heroStats.level <= Data.MAX_HERO_LEVEL - 1)
+            if (HeroRules.GainsExperience(hero.heroStats.level))
             {
                 heroesManager.AddExperienceToHero(enemy.stats.experience, myHeroId);
             }

@@ -51,6 +51,9 @@ public static class HeroRules
     public static int NextHirePrice(int price) =>
         price == FirstHirePrice ? SecondHirePrice : (int)(price * 1.7);
 
+    /// <summary>Whether a hero at that level gains experience from a won fight: below the top level only.</summary>
+    public static bool GainsExperience(short level) => level < Data.MAX_HERO_LEVEL;
+
     /// <summary>Runs the experience through the level requirements, at most to the top level.</summary>
     /// <param name="level">The hero's level.</param>
     /// <param name="experience">The experience it holds.</param>
