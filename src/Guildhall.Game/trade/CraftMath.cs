@@ -41,17 +41,6 @@ public static class CraftMath
     public static short SelectorMaximum(Item product, short maxCraftAmount) =>
         product is Equipment ? (short)1 : maxCraftAmount;
 
-    /// <summary>"inc" and "dec" step the quantity, wrapping between 0 and the maximum; anything else keeps it.</summary>
-    public static short StepQuantity(short quantity, short maximum, string incDec)
-    {
-        return incDec switch
-        {
-            "inc" => quantity == maximum ? (short)0 : (short)(quantity + 1),
-            "dec" => quantity == 0 ? maximum : (short)(quantity - 1),
-            _ => quantity,
-        };
-    }
-
     /// <summary>The next crafter's price: this one's times 1.5, rounded down.</summary>
     public static int NextCrafterCost(int cost) => (int)Math.Floor(cost * 1.5);
 
@@ -108,44 +97,5 @@ public static class CraftMath
         }
 
         return -1;
-    }
-}
-
-/// <summary>The level-up loop shared by the crafters and the merchant, on the crafter experience table.</summary>
-public struct LevelProgress
-{
-    public short Level;
-    public int Experience;
-    public int Required;
-
-    /// <summary>Levels crossed by the last gain (a level key is counted once for each).</summary>
-    public int LevelsGained;
-
-    /// <summary>True when the gain ended at the top level (the message shows, the bar stays full).</summary>
-    public bool AtMax;
-
-    public static LevelProgress Gain(short level, int experience, int required, int gain, short maxLevel,
-        Func<short, int> requiredAt)
-    {
-        // Summed wide: a large gain on a full bar must not wrap round.
-        long e = (long)experience + gain;
-        int r = required;
-        short l = level;
-        int gained = 0;
-        while (e >= r && l < maxLevel)
-        {
-            gained++;
-            l++;
-            e -= r;
-            r = requiredAt(l);
-        }
-
-        bool atMax = l == maxLevel;
-        if (atMax)
-        {
-            e = r;
-        }
-
-        return new LevelProgress { Level = l, Experience = (int)Math.Min(e, int.MaxValue), Required = r, LevelsGained = gained, AtMax = atMax };
     }
 }

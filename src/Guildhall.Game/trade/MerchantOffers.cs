@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Guildhall.Core;
 using Guildhall.Engine;
+using Guildhall.Inventory;
 
 namespace Guildhall.Trade;
 
@@ -19,8 +20,11 @@ public static class MerchantOffers
     public static int MerchantPurchasePrice(short merchantLevel, int sellValue, short quantity) =>
         Coins.Clamp((merchantLevel * 0.01 + PriceBase) * sellValue * quantity);
 
-    /// <summary>The next shop slot's price: this one's times 1.5 in single precision, rounded down, 16-bit.</summary>
-    public static short NextShopSpaceCost(short cost) => (short)MathF.Floor(cost * 1.5f);
+    /// <summary>
+    /// The next shop slot's price: this one's times 1.5 in single precision, rounded down, 16-bit; a price past
+    /// the largest a 16-bit price holds stops there.
+    /// </summary>
+    public static short NextShopSpaceCost(short cost) => (short)MathF.Min(MathF.Floor(cost * 1.5f), short.MaxValue);
 
     /// <summary>Up to four sale offers from distinct pool positions: equipment one piece, anything else 1 to 5.</summary>
     public static void DrawSaleOffers(IReadOnlyList<Item> pool, IRandomSource random, out Item[] items,
@@ -65,7 +69,7 @@ public static class MerchantOffers
             Item entry = source[p];
             if (entry is Equipment piece)
             {
-                items[made] = CopyOf(piece);
+                items[made] = ItemCopy.OfItsKind(piece);
                 quantities[made] = 1;
             }
             else
@@ -77,14 +81,6 @@ public static class MerchantOffers
             made++;
         }
     }
-
-    /// <summary>A new copy of the piece's own kind.</summary>
-    public static Equipment CopyOf(Equipment piece) => piece switch
-    {
-        Armor armor => new Armor(armor),
-        Weapon weapon => new Weapon(weapon),
-        _ => new Equipment(piece),
-    };
 
     /// <summary>
     /// Material indices a hero's new level adds to the merchant's pool: at 6, 16 … 66 two gems and the

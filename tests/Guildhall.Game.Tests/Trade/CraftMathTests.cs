@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Guildhall.Core;
 using Guildhall.Trade;
 
 namespace Guildhall.Game.Tests.Trade;
@@ -47,19 +48,6 @@ public class CraftMathTests
     {
         Recipe recipe = RecipeOf((Ore, 1), (Wood, 1));
         Assert.Equal(0, CraftMath.MaxCraftAmount(recipe, 5, new List<Item> { Wood }, new List<short> { 50 }, 1000));
-    }
-
-    [Theory]
-    [InlineData(0, 5, "inc", 1)]
-    [InlineData(5, 5, "inc", 0)]
-    [InlineData(0, 5, "dec", 5)]
-    [InlineData(3, 5, "dec", 2)]
-    [InlineData(3, 5, "up", 3)]
-    [InlineData(0, 1, "inc", 1)]
-    [InlineData(1, 1, "inc", 0)]
-    public void TheSelectorWrapsBetweenZeroAndTheMaximum(short quantity, short maximum, string incDec, short expected)
-    {
-        Assert.Equal(expected, CraftMath.StepQuantity(quantity, maximum, incDec));
     }
 
     [Fact]
