@@ -107,14 +107,11 @@ public static partial class Program
                 urls.Add(url);
             }
 
-            RemoteCloud[] cloud = await Task.WhenAll(Enumerable.Range(0, clients).Select(async i =>
+            RemoteCloud[] cloud = await RegisterAsync(urls, clients, nodes * (nodeCpus > 0 ? nodeCpus : Environment.ProcessorCount));
+            if (cloud == null)
             {
-                var c = new RemoteCloud(urls[i % urls.Count], TimeSpan.FromSeconds(30));
-                string email = "load" + i.ToString(CultureInfo.InvariantCulture) + "@example.com";
-                await Ok(c.CreateUser(email, "load password"));
-                await Ok(c.SignIn(email, "load password"));
-                return c;
-            }));
+                return 1;
+            }
 
             Console.WriteLine($"store {store}, {nodes} node(s){(nodeCpus > 0 ? $" of {nodeCpus} cores each" : "")}, {clients} clients, "
                 + $"save text {save.Length:N0} characters, {seconds} s (after {WarmUpSeconds} s of warm-up), at most {maxSaves:N0} saves"
@@ -337,6 +334,51 @@ public static partial class Program
         {
             throw new InvalidOperationException("set-up failed: " + task.Error);
         }
+    }
+
+    // Registering and signing in hash a password on the node, which is slow on purpose: as many clients at
+    // once as the nodes have cores, so none waits behind the others past its time limit. Null, after one
+    // line saying why, when a client cannot register.
+    private static async Task<RemoteCloud[]> RegisterAsync(List<string> urls, int clients, int atOnce)
+    {
+        var cloud = new RemoteCloud[clients];
+        using var gate = new SemaphoreSlim(atOnce);
+        string[] failures = await Task.WhenAll(Enumerable.Range(0, clients).Select(async i =>
+        {
+            cloud[i] = new RemoteCloud(urls[i % urls.Count], TimeSpan.FromSeconds(30));
+            string email = "load" + i.ToString(CultureInfo.InvariantCulture) + "@example.com";
+            await gate.WaitAsync();
+            try
+            {
+                ServiceTask step = cloud[i].CreateUser(email, "load password");
+                await step;
+                if (!step.IsFaulted)
+                {
+                    step = cloud[i].SignIn(email, "load password");
+                    await step;
+                }
+
+                return step.IsFaulted ? email + ": " + step.Error : null;
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }));
+
+        string failure = failures.FirstOrDefault(f => f != null);
+        if (failure == null)
+        {
+            return cloud;
+        }
+
+        Console.Error.WriteLine($"set-up stopped: {failures.Count(f => f != null)} of {clients} clients could not register ({failure})");
+        foreach (RemoteCloud c in cloud)
+        {
+            c.Dispose();
+        }
+
+        return null;
     }
 
     private static TimeSpan Cpu(List<Process> processes) =>

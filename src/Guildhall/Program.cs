@@ -195,13 +195,13 @@ public static class Entry
         const int readOnly = 30;
         return e switch
         {
-            UnauthorizedAccessException => "it may not be written there",
-            DirectoryNotFoundException => "a folder on its path is missing or is a file",
-            PathTooLongException => "the path is too long",
-            IOException io when (io.HResult & 0xFFFF) == readOnly => "the place is read-only",
-            IOException io when SaveSystem.IsDiskFull(io) => "the disk is full",
-            IOException => "the system refused it",
-            _ => "it is not a usable path",
+            UnauthorizedAccessException => GameTexts.FolderForbiddenReason,
+            DirectoryNotFoundException => GameTexts.FolderPathBrokenReason,
+            PathTooLongException => GameTexts.FolderPathTooLongReason,
+            IOException io when (io.HResult & 0xFFFF) == readOnly => GameTexts.FolderReadOnlyReason,
+            IOException io when SaveSystem.IsDiskFull(io) => GameTexts.DiskFullReason,
+            IOException => GameTexts.FolderRefusedReason,
+            _ => GameTexts.FolderUnusableReason,
         };
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Guildhall.Core;
 using Guildhall.Engine;
+using Guildhall.Heroes;
 using Guildhall.Screens;
 
 namespace Guildhall.Adventures;
@@ -73,7 +74,7 @@ public partial class DungeonManager
                 resultsRetryButton.AddListener(() => RestartDungeon(slot));
             }
 
-            battleResultsText.Text = hero.heroStats.level < Data.MAX_HERO_LEVEL
+            battleResultsText.Text = HeroRules.GainsExperience(hero.heroStats.level)
                 ? string.Format(Invariant, "Won battle!\nObtained {0} experience points.", enemy.stats.experience)
                 : "Won battle!\nHero already in max level.";
             ResetSelectedPanel(NoSelectionDescription);

@@ -68,7 +68,7 @@ public partial class DungeonManager
             panel.Locked.SetActive(locked);
             if (locked)
             {
-                panel.Border.Color = Color.Black;
+                panel.Border.Color = Ui.Unmarked;
             }
 
             for (int k = 0; k < Data.MAP_ENEMY_CAPACITY; k++)
@@ -87,16 +87,16 @@ public partial class DungeonManager
                     continue;
                 }
 
-                mapEnemyBorder[s].Color = Color.Black;
+                mapEnemyBorder[s].Color = Ui.Unmarked;
                 if (enemy.stats.level > heroLevel)
                 {
-                    panel.Border.Color = Color.Black;
+                    panel.Border.Color = Ui.Unmarked;
                     level.Color = Ui.PureRed;
                     button.Interactable = false;
                     continue;
                 }
 
-                level.Color = Color.White;
+                level.Color = Ui.InReach;
                 if (playerMap.heroId[k, 0] < 0)
                 {
                     button.Interactable = true;

@@ -212,8 +212,7 @@ public partial class DungeonManager : Component
             int free = data.FreeInventorySlots();
             if (free < needed)
             {
-                gameController.common.DisplayMessage(GameTexts.Denied,
-                    (needed - free).ToString(CultureInfo.InvariantCulture) + GameTexts.RewardSlotsRequiredSuffix);
+                gameController.common.DisplayMessage(GameTexts.Denied, GameTexts.RewardSlotsRequired(needed - free));
                 BackFromMap();
                 return false;
             }
@@ -228,7 +227,7 @@ public partial class DungeonManager : Component
                 UnlockCompanion(enemy.enemyId - 1);
             }
 
-            if (hero.heroStats.level <= Data.MAX_HERO_LEVEL - 1)
+            if (HeroRules.GainsExperience(hero.heroStats.level))
             {
                 heroesManager.AddExperienceToHero(enemy.stats.experience, myHeroId);
             }

@@ -54,7 +54,7 @@ public partial class GameController : Component
     public override void Start()
     {
         Runtime.Platform.TargetFrameRate = 60;
-        string? unreadable = null;
+        bool unreadable = false;
         if (nonStaticSaveSystem.SaveExists(SaveName))
         {
             Data? loaded = nonStaticSaveSystem.LoadData<Data>(SaveName);
@@ -67,7 +67,7 @@ public partial class GameController : Component
             {
                 // Neither file could be read: keep both for the player before a new game can overwrite them.
                 nonStaticSaveSystem.KeepUnreadableSaves(SaveName);
-                unreadable = GameTexts.UnreadableSaveMessage;
+                unreadable = true;
             }
         }
         else
@@ -95,9 +95,9 @@ public partial class GameController : Component
         databaseManager.StartDatabaseManager();
         optionsManager.StartOptions();
         DrawCurrency();
-        if (unreadable != null)
+        if (unreadable)
         {
-            common.DisplayMessage(GameTexts.Error, unreadable);
+            common.DisplayMessage(GameTexts.Error, GameTexts.UnreadableSaveMessage);
         }
         else if (nonStaticSaveSystem.TakeBackupNotice())
         {

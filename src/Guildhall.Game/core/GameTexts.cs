@@ -1,4 +1,6 @@
 using System.Globalization;
+using Guildhall.Online;
+using static Guildhall.Online.AuthController;
 
 namespace Guildhall.Core;
 
@@ -29,7 +31,8 @@ public static class GameTexts
     public const string LevelNotMet = "Required level not met.";
     public const string NoRoomForReturnedPiece = "No free inventory slot for the piece taken off.";
     public const string NameRefused = "Length should be between 2 and 16. No spaces allowed.";
-    public const string EquipmentSlotsRequiredSuffix = " more inventory slots required for incompatible equipments.";
+
+    public static string EquipmentSlotsRequired(int more) => Number(more) + " more inventory slots required for incompatible equipments.";
 
     public static string CompanionAway(string heroName) => "Companion is away questing with " + heroName + ".";
 
@@ -42,9 +45,10 @@ public static class GameTexts
 
     // Dungeons.
     public const string HeroIsDead = "Hero is dead.";
-    public const string RewardSlotsRequiredSuffix = " more inventory slots required to get all rewards.";
     public const string RareSpawnMessage =
         "One or more rare enemies have spawned! Fight them before they leave. (~2 hours left)";
+
+    public static string RewardSlotsRequired(int more) => Number(more) + " more inventory slots required to get all rewards.";
 
     // The merchant.
     public const string MissingItems = "You don't have the required item(s).";
@@ -59,6 +63,34 @@ public static class GameTexts
     public const string SavedMessage = "Data was saved to cloud.";
     public const string NoCloudDataMessage = "No cloud data to load.";
     public const string UnableToLoadMessage = "Unable to load cloud data.";
+
+    public static string AccountFailedTitle(AccountAction action) => action switch
+    {
+        AccountAction.Login => LoginFailed,
+        AccountAction.Register => RegisterFailed,
+        _ => ResetFailed,
+    };
+
+    /// <summary>The message for a failure code of an action; the action's title for a code it does not tell apart.</summary>
+    public static string AccountFailed(AccountAction action, int code)
+    {
+        string? message = ((AuthError)code, action) switch
+        {
+            (AuthError.EmailAlreadyInUse, AccountAction.Register) => "Email Already In Use",
+            (AuthError.InvalidEmail, AccountAction.Login or AccountAction.Register) => "Invalid Email",
+            (AuthError.WrongPassword, AccountAction.Login) => "Wrong Password",
+            (AuthError.UserNotFound, AccountAction.Login) => "Account does not exist",
+            (AuthError.UserNotFound, AccountAction.Reset) => "User not registered",
+            (AuthError.WeakPassword, AccountAction.Register) => "Weak Password",
+            (AuthError.MissingEmail, _) => "Missing Email",
+            (AuthError.MissingPassword, AccountAction.Login or AccountAction.Register) => "Missing Password",
+            _ => null,
+        };
+        return message ?? AccountFailedTitle(action);
+    }
+
+    /// <summary>A failed cloud save's message: the error code's name in the service's list (the number where it has none).</summary>
+    public static string CloudSaveFailed(int code) => ServiceError.NameOf(code);
 
     /// <summary>A cloud save whose local save failed: nothing was sent.</summary>
     public static string CloudSaveNotMade(string why) => SaveFailedMessage + ": " + why + ". Nothing was sent to the cloud.";
@@ -79,12 +111,30 @@ public static class GameTexts
     /// <summary>Why a save was refused: the state in play is one the game could not load again.</summary>
     public const string UnsoundStateReason = "the game is in a state it could not load again, so the last good save is kept";
 
+    // Why a save or an import could not be written.
+    public const string FolderNotWritableReason = "the save folder cannot be written to";
+    public const string DiskFullReason = "the disk is full";
+    public const string FileNotWrittenReason = "the save file could not be written";
+    public const string TooLargeReason = "the game state is too large for a save";
+    public const string UnexpectedReason = "of an unexpected error";
+
+    public static string SaveFailed(string why) =>
+        SaveFailedMessage + ": " + why + ". The game goes on and tries again at the next save.";
+
     // A second copy of the game on a data folder in use.
     public const string AlreadyRunning = "Already running";
     public const string AlreadyRunningMessage = "Guildhall is already running on this data folder. Close the other game first; this one closes without changing anything.";
 
     // A data folder that cannot be made.
     public const string NoDataFolder = "No data folder";
+
+    // Why it cannot be made (a full disk as for a save).
+    public const string FolderForbiddenReason = "it may not be written there";
+    public const string FolderPathBrokenReason = "a folder on its path is missing or is a file";
+    public const string FolderPathTooLongReason = "the path is too long";
+    public const string FolderReadOnlyReason = "the place is read-only";
+    public const string FolderRefusedReason = "the system refused it";
+    public const string FolderUnusableReason = "it is not a usable path";
 
     public static string NoDataFolderMessage(string folder, string why) =>
         $"Guildhall cannot make its data folder {folder} ({why}). Choose another one with --data-dir; nothing was written.";

@@ -29,6 +29,12 @@ public static class SpriteIds
     /// <summary>The first map's background; the seven maps are BG001 to BG007.</summary>
     public const string BackgroundFirstMap = "BG001";
 
+    /// <summary>A map's background by its index from 0: BG001 to BG007.</summary>
+    public static string MapBackground(int mapIndex) => Numbered("BG", mapIndex + 1);
+
+    /// <summary>The map screen's first picture of a dungeon slot, by its id from 0: DE001 up.</summary>
+    public static string MapEnemy(int slotId) => Numbered("DE", slotId + 1);
+
     public const string BackgroundVolcano = "BG006";
     public const string BackgroundHall = "BG008";
     public const string BackgroundTown = "BG009";
@@ -41,6 +47,9 @@ public static class SpriteIds
 
     /// <summary>A hero without a follower.</summary>
     public const string NoFollower = "UM021";
+
+    private static string Numbered(string prefix, int number) =>
+        prefix + number.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The icons of the five main stats: STR, AGI, INT, DEX, LUK.</summary>
     public static readonly System.Collections.Generic.IReadOnlyList<string> MainStats =

@@ -66,7 +66,7 @@ public partial class CompanionManager
             else
             {
                 tile.Button.Interactable = false;
-                tile.Picture.Color = Color.Black;
+                tile.Picture.Color = Ui.NotFound;
             }
         }
 
@@ -79,7 +79,7 @@ public partial class CompanionManager
     {
         Companion companion = gameController.database.CompanionAt(companionIndex);
         selectedCompanionIcon.Picture.Sprite = gameController.spriteDatabase.GetSprite(companion.spriteId);
-        selectedCompanionIcon.Picture.Color = Color.White;
+        selectedCompanionIcon.Picture.Color = Ui.Untinted;
         selectedCompanionIcon.Border.Color = gameController.common.GetBorderColor(companion);
         selectedCompanionNameText.Text = companion.companionName;
         selectedCompanionDescriptionText.Text = companion.description;

@@ -48,6 +48,9 @@ public static class HeroRules
     public static int NextHirePrice(int price) =>
         price == FirstHirePrice ? SecondHirePrice : (int)(price * 1.7);
 
+    /// <summary>Whether a hero at that level gains experience from a won fight: below the top level only.</summary>
+    public static bool GainsExperience(short level) => level < Data.MAX_HERO_LEVEL;
+
     /// <summary>The achievement a class's level-ups count on: "warriorLevel" ... "holyKnightLevel".</summary>
     public static string LevelKey(Hero.CLASS heroClass) => heroClass + "Level";
 

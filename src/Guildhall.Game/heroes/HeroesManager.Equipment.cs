@@ -148,7 +148,7 @@ public partial class HeroesManager
             int free = data.FreeInventorySlots();
             if (free < returned.Count)
             {
-                common.DisplayMessage(GameTexts.Denied, GameTexts.Number(returned.Count - free) + GameTexts.EquipmentSlotsRequiredSuffix);
+                common.DisplayMessage(GameTexts.Denied, GameTexts.EquipmentSlotsRequired(returned.Count - free));
                 return;
             }
 

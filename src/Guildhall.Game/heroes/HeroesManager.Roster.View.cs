@@ -107,7 +107,7 @@ public partial class HeroesManager
         labels.Int.Text = "INT: " + HeroRules.Rounded(s.intelligence);
         labels.Dex.Text = "DEX: " + HeroRules.Rounded(s.dexterity);
         labels.Luk.Text = "LUK: " + HeroRules.Rounded(s.luk);
-        DrawFollower(heroListCompanionIcons[i], hero.companionId, Color.White, SpriteIds.NoFollower);
+        DrawFollower(heroListCompanionIcons[i], hero.companionId, Ui.Untinted, SpriteIds.NoFollower);
         Equipment[] gear = HeroRules.GearOf(hero);
         for (int k = 0; k < gear.Length; k++)
         {

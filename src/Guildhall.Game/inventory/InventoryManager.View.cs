@@ -143,7 +143,7 @@ public partial class InventoryManager
         Item entry = data.inventory[itemId];
         sellButton.GameObject.SetActive(true);
         selectedItemIcon.Sprite = gameController.spriteDatabase.GetSprite(entry.spriteId);
-        selectedItemIcon.Color = Color.White;
+        selectedItemIcon.Color = Ui.Untinted;
         selectedItemIcon.Enabled = true;
         selectedIcon.Border.Color = BorderColor(entry);
         selectedItemQuantityText.Text = GameTexts.Number(data.inventoryQuantity[itemId]);

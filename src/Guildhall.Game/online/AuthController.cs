@@ -24,31 +24,6 @@ public partial class AuthController : Component
         Login, Register, Reset,
     }
 
-    public static string FailureTitle(AccountAction action) => action switch
-    {
-        AccountAction.Login => GameTexts.LoginFailed,
-        AccountAction.Register => GameTexts.RegisterFailed,
-        _ => GameTexts.ResetFailed,
-    };
-
-    /// <summary>The message for a failure code of an action; the action's title for a code it does not tell apart.</summary>
-    public static string FailureMessage(AccountAction action, int code)
-    {
-        string? message = ((AuthError)code, action) switch
-        {
-            (AuthError.EmailAlreadyInUse, AccountAction.Register) => "Email Already In Use",
-            (AuthError.InvalidEmail, AccountAction.Login or AccountAction.Register) => "Invalid Email",
-            (AuthError.WrongPassword, AccountAction.Login) => "Wrong Password",
-            (AuthError.UserNotFound, AccountAction.Login) => "Account does not exist",
-            (AuthError.UserNotFound, AccountAction.Reset) => "User not registered",
-            (AuthError.WeakPassword, AccountAction.Register) => "Weak Password",
-            (AuthError.MissingEmail, _) => "Missing Email",
-            (AuthError.MissingPassword, AccountAction.Login or AccountAction.Register) => "Missing Password",
-            _ => null,
-        };
-        return message ?? FailureTitle(action);
-    }
-
     public override void Awake()
     {
         ServiceTask<DependencyStatus> check = accounts.CheckDependencies();
@@ -165,7 +140,7 @@ public partial class AuthController : Component
         Runtime.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, logFormat, task.Error));
         if (task.Error?.Code is int code)
         {
-            gameController.common.DisplayMessage(FailureTitle(action), FailureMessage(action, code));
+            gameController.common.DisplayMessage(GameTexts.AccountFailedTitle(action), GameTexts.AccountFailed(action, code));
         }
 
         return true;

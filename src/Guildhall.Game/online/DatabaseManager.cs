@@ -110,9 +110,9 @@ public class DatabaseManager : Component
         {
             record.End(false);
             Runtime.Log.Warning($"Failed to save data. Exception: {write.Error}");
-            if (write.Error?.CodeName is string name)
+            if (write.Error?.Code is int code)
             {
-                gameController.common.DisplayMessage(GameTexts.Failed, name);
+                gameController.common.DisplayMessage(GameTexts.Failed, GameTexts.CloudSaveFailed(code));
             }
 
             yield break;

@@ -297,12 +297,12 @@ public partial class SaveSystem : Component
     /// <summary>Why a save failed, for the player: the kind of trouble, never the save text.</summary>
     public static string FailureText(Exception e) => e switch
     {
-        UnauthorizedAccessException => "the save folder cannot be written to",
-        IOException io when IsDiskFull(io) => "the disk is full",
-        IOException => "the save file could not be written",
+        UnauthorizedAccessException => GameTexts.FolderNotWritableReason,
+        IOException io when IsDiskFull(io) => GameTexts.DiskFullReason,
+        IOException => GameTexts.FileNotWrittenReason,
         UnsoundStateException => GameTexts.UnsoundStateReason,
-        InvalidOperationException => "the game state is too large for a save",
-        _ => "of an unexpected error",
+        InvalidOperationException => GameTexts.TooLargeReason,
+        _ => GameTexts.UnexpectedReason,
     };
 
     /// <summary>Reads an encrypted save text into a sound state, or gives why not.</summary>
@@ -766,8 +766,8 @@ public partial class SaveSystem : Component
         }
 
         log.Error($"{GameTexts.SaveFailedMessage}: {FailureText(e)} ({e.GetType().Name}: {e.Message}); trying again at the next save.");
-        string text = $"{GameTexts.SaveFailedMessage}: {FailureText(e)}. The game goes on and tries again at the next save.";
-        main.Post(_ => state.current?.common?.DisplayMessage(GameTexts.Error, text), null);
+        string why = FailureText(e);
+        main.Post(_ => state.current?.common?.DisplayMessage(GameTexts.Error, GameTexts.SaveFailed(why)), null);
     }
 
     /// <summary>Whether the failure is a full disk, as Linux, macOS and Windows each report it.</summary>

@@ -26,7 +26,7 @@ public static class AchievementsScreen
         manager.backButton = frame.Back;
 
         SceneObject list = screen.CreateChild("AchievementsList", ListRect);
-        list.AddComponent<Image>().Color = Ui.Shade.WithAlpha(0.35f);
+        list.AddComponent<Image>().Color = Ui.ListShade;
         ScrollContent content = list.AddComponent<ScrollContent>();
         content.Spacing = RowSpacing;
         content.StackRows = false;
@@ -56,7 +56,7 @@ public static class AchievementsScreen
             Progress = progress.AddComponent<Button>(),
             Bar = bar.Require<Image>(),
             ProgressText = Ui.Label(bar, "Progress Text", new Rect(0, 0, inner.Width, inner.Height), "",
-                Ui.Body with { Color = Color.White, Align = TextAlign.Center }),
+                Ui.Body with { Color = Ui.BarText, Align = TextAlign.Center }),
         });
     }
 }

@@ -21,7 +21,7 @@ public static class BattleLogScreen
         d.battleLogScreen = screen;
 
         SceneObject list = screen.CreateChild("BattleLogList", LogListRect);
-        list.AddComponent<Image>().Color = Ui.Shade.WithAlpha(0.35f);
+        list.AddComponent<Image>().Color = Ui.ListShade;
         ScrollContent content = list.AddComponent<ScrollContent>();
         content.Spacing = LogRowSpacing;
         d.battleLogContent = content;

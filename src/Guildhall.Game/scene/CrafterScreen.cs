@@ -32,7 +32,7 @@ public static class CrafterScreen
 
         var listRect = new Rect(20, 286, RowWidth, CrafterManager.ListWindowUnits * CrafterManager.ListUnit);
         SceneObject list = screen.CreateChild("SelectedCrafterRecipeList", listRect);
-        list.AddComponent<Image>().Color = Ui.Shade.WithAlpha(0.35f);
+        list.AddComponent<Image>().Color = Ui.ListShade;
         ScrollContent content = list.AddComponent<ScrollContent>();
         content.Spacing = RowSpacing;
         crafters.selectedCrafterRecipeListContent = content;

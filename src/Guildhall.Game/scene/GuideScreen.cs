@@ -23,7 +23,7 @@ public static class GuideScreen
         guides.guideTitleText = frame.Title;
 
         SceneObject page = screen.CreateChild("GuideLines", new Rect(20, 112, RowWidth, 1670 * GuideManager.PageUnit));
-        page.AddComponent<Image>().Color = Ui.Shade.WithAlpha(0.35f);
+        page.AddComponent<Image>().Color = Ui.ListShade;
         ScrollContent content = page.AddComponent<ScrollContent>();
         content.StackRows = false;
         guides.guideContent = content;

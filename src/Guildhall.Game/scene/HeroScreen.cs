@@ -169,7 +169,7 @@ public static class HeroScreen
         SceneObject popUp = Ui.PopUp(screen, name, new Rect(20, 100, 500, 840), out window);
         Ui.Label(window, "Title", new Rect(20, 10, 460, 44), title, Ui.Heading);
         SceneObject list = window.CreateChild(name + "List", new Rect(10, 180, 480, ListHeight));
-        list.AddComponent<Image>().Color = Ui.Shade.WithAlpha(0.35f);
+        list.AddComponent<Image>().Color = Ui.ListShade;
         content = list.AddComponent<ScrollContent>();
         content.Spacing = ListSpacing;
         Ui.Button(window, name + "Close", new Rect(170, 766, 160, 60), "Close", 24, Ui.ButtonBack).AddListener(close);

@@ -62,7 +62,7 @@ public static class HeroesScreen
                 Small with { Align = TextAlign.Center });
 
             SceneObject cover = Ui.Panel(row, "HireSlot " + number, new Rect(0, 0, 520, RowHeight),
-                Ui.PanelDark.WithAlpha(1f));
+                Ui.HireSlotCover);
             Ui.Picture(cover, "Padlock", new Rect(12, 9, 60, 60), padlock);
             Ui.Label(cover, "Caption", new Rect(90, 0, 250, RowHeight), "Hire a hero", Ui.Caption with { Size = 24 });
             heroes.heroListLocked[i] = new LockedRow

@@ -49,7 +49,7 @@ public static class MapScreen
     {
         SceneObject root = Ui.Panel(list, "Map" + (mapIndex + 1), new Rect(0, 0, MapWidth, MapHeight));
         Image picture = root.Require<Image>();
-        picture.Sprite = context.Sprite("BG" + (mapIndex + 1).ToString("000", System.Globalization.CultureInfo.InvariantCulture));
+        picture.Sprite = context.Sprite(SpriteIds.MapBackground(mapIndex));
         picture.PreserveAspect = false;
         picture.Color = Ui.MapTint;
         var panel = new MapPanel { Root = root, Picture = picture };
@@ -67,11 +67,11 @@ public static class MapScreen
         var rect = new Rect(14 + k % 5 * SlotPitchX, 66 + k / 5 * SlotPitchY, SlotSize, SlotSize);
         SceneObject well = Ui.Panel(mapRoot, "Slot" + (k + 1), rect, Ui.PanelDark);
         Image picture = Ui.Picture(well, "Enemy" + (s + 1), new Rect(4, 4, SlotSize - 8, SlotSize - 8),
-            context.Sprite("DE" + (s + 1).ToString("000", System.Globalization.CultureInfo.InvariantCulture)));
+            context.Sprite(SpriteIds.MapEnemy(s)));
         d.mapEnemy[s] = picture;
         d.mapEnemyButtons[s] = picture.GameObject.AddComponent<Button>();
         Image border = well.CreateChild("Border", new Rect(4, SlotSize + 4, SlotSize - 8, 6)).AddComponent<Image>();
-        border.Color = Color.Black;
+        border.Color = Ui.Unmarked;
         d.mapEnemyBorder[s] = border;
         Label level = Ui.Label(well, "Level", new Rect(0, SlotSize + 10, SlotSize, 24),
             "", Ui.Body with { Size = 19, Align = TextAlign.Center });
@@ -85,7 +85,7 @@ public static class MapScreen
 
     private static void BuildLockedOverlay(MapPanel panel)
     {
-        panel.Locked = Ui.Panel(panel.Root, "Locked", new Rect(0, 54, MapWidth, MapHeight - 54), Ui.Shade.WithAlpha(0.78f),
+        panel.Locked = Ui.Panel(panel.Root, "Locked", new Rect(0, 54, MapWidth, MapHeight - 54), Ui.LockedMapShade,
             framed: false);
         panel.LevelRequired = Ui.Label(panel.Locked, "Level Required Text", new Rect(0, 0, MapWidth, MapHeight - 54),
             "", Ui.Body with { Size = 30, Align = TextAlign.Center });

@@ -61,7 +61,7 @@ public static class TasksScreen
         var inner = new Rect(3, 3, 304, 34);
         SceneObject bar = Ui.Panel(track, "ProgressBar", inner, Ui.BarFill, framed: false);
         Label barText = Ui.Label(track, "ProgressBarText", inner, "",
-            Ui.Body with { Color = Color.White, Align = TextAlign.Center });
+            Ui.Body with { Color = Ui.BarText, Align = TextAlign.Center });
         Label reward = Ui.Label(row, "Reward", new Rect(16, 130, 310, 36), "", Ui.Heading with
         {
             Size = 22, Align = TextAlign.Left,

@@ -23,7 +23,7 @@ internal static class TradeWidgets
         Image bar = Ui.Panel(o, barName, new Rect(3, 3, track.Width - 6, track.Height - 6), Ui.BarFill, framed: false)
             .Require<Image>();
         text = Ui.Label(o, textName, new Rect(0, 0, track.Width, track.Height), "",
-            Ui.Body with { Size = 21, Color = Color.White, Align = TextAlign.Center });
+            Ui.Body with { Size = 21, Color = Ui.BarText, Align = TextAlign.Center });
         return bar;
     }
 

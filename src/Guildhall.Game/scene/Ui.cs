@@ -21,10 +21,27 @@ public static class Ui
     public static readonly Color BarTrack = new(0.06f, 0.05f, 0.08f);
     public static readonly Color BarFill = new(0.22f, 0.47f, 0.22f);
 
+    /// <summary>The text written on a bar.</summary>
+    public static readonly Color BarText = Color.White;
+
+    /// <summary>A picture shown in its own colours.</summary>
+    public static readonly Color Untinted = Color.White;
+
+    /// <summary>The panels' gold frame.</summary>
+    public static readonly Color FrameColor = Gold.WithAlpha(0.8f);
+
+    /// <summary>The tint that darkens a screen's background picture.</summary>
+    public static readonly Color BackgroundTint = new(0.55f, 0.55f, 0.6f);
+
+    /// <summary>The light shade behind a list or a page.</summary>
+    public static readonly Color ListShade = Shade.WithAlpha(0.35f);
+
     // Faces and covers of particular places.
     public static readonly Color AdvertBackdrop = new(0.02f, 0.015f, 0.03f);
     public static readonly Color LockedFace = new(0.09f, 0.07f, 0.11f);
     public static readonly Color LockedCover = new(0.08f, 0.06f, 0.10f);
+    public static readonly Color HireSlotCover = PanelDark.WithAlpha(1f);
+    public static readonly Color LockedMapShade = Shade.WithAlpha(0.78f);
     public static readonly Color MapTint = new(0.6f, 0.6f, 0.65f);
     public static readonly Color ExperienceBar = new(0.55f, 0.42f, 0.85f);
 
@@ -38,6 +55,14 @@ public static class Ui
 
     /// <summary>A recipe's requirement met.</summary>
     public static readonly Color Met = Color.FromBytes(0, 118, 7, 255);
+
+    // The map's marks: an enemy level in reach, and a border that marks nothing (a locked map's, one with an
+    // enemy out of reach, a slot's with no run on it).
+    public static readonly Color InReach = Color.White;
+    public static readonly Color Unmarked = Color.Black;
+
+    /// <summary>A companion not yet found, drawn as its black shape.</summary>
+    public static readonly Color NotFound = Color.Black;
 
     // The map's marks: an enemy level out of reach, a finished run; and the rarity colour of uncommon and rare.
     public static readonly Color PureRed = new(1, 0, 0, 1);
@@ -80,7 +105,7 @@ public static class Ui
     public static void Frame(Image image)
     {
         image.Outline = 2;
-        image.OutlineColor = Gold.WithAlpha(0.8f);
+        image.OutlineColor = FrameColor;
     }
 
     /// <summary>An empty object that only groups and places its children.</summary>
@@ -141,7 +166,7 @@ public static class Ui
         {
             Image bg = Picture(screen, "Background", new Rect(0, 0, Width, Height), background);
             bg.PreserveAspect = false;
-            bg.Color = new Color(0.55f, 0.55f, 0.6f);
+            bg.Color = BackgroundTint;
         }
 
         SceneObject bar = Panel(screen, "TitleBar", new Rect(0, 0, Width, 96), PanelDark);

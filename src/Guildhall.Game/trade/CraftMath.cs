@@ -56,8 +56,11 @@ public static class CraftMath
         };
     }
 
-    /// <summary>Whole seconds of a craft as the pop-up shows it: unit duration × quantity, truncated.</summary>
-    public static int CraftSeconds(float unitDuration, short quantity) => (int)(unitDuration * quantity);
+    /// <summary>The seconds a craft of that many units runs: the recipe's unit duration times the quantity.</summary>
+    public static float CraftDuration(float unitDuration, short quantity) => unitDuration * quantity;
+
+    /// <summary>Whole seconds of a craft as the pop-up shows it: its duration, truncated.</summary>
+    public static int CraftSeconds(float unitDuration, short quantity) => (int)CraftDuration(unitDuration, quantity);
 
     private static string? WeaponKey(Weapon.WEAPON_TYPE type) => type switch
     {

@@ -103,7 +103,7 @@ public partial class CrafterManager : Component
         Coins.Spend(data, CraftMath.TotalCost(crafter, selectedRecipeIndex, q));
         crafter.recipeInProgressId = selectedRecipeIndex;
         crafter.recipeInProgressQuantity = q;
-        crafter.recipeInProgressTimer = crafter.recipeListDuration[selectedRecipeIndex] * q;
+        crafter.recipeInProgressTimer = CraftMath.CraftDuration(crafter.recipeListDuration[selectedRecipeIndex], q);
 
         CloseCraftItemPopUp();
         UpdateCraftersUI();

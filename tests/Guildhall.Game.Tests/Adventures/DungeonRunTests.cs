@@ -70,6 +70,23 @@ public class DungeonRunTests
         Assert.True(host.Shows("heroes"));
     }
 
+    [Theory]
+    [InlineData(69, "Won battle!\nObtained 27 experience points.", 27)]
+    [InlineData(70, "Won battle!\nHero already in max level.", 0)]
+    public void AWonRunTellsAndGivesItsExperienceOnlyBelowTheTopLevel(short level, string told, int gained)
+    {
+        using HeadlessHost host = DungeonFixture.Start();
+        Stats stats = host.Warrior().heroStats;
+        (stats.level, stats.experience, stats.requiredExperience) = (level, 500, 1000);
+        host.Send(0, DungeonFixture.WinningBattle, AllDrops);
+        host.FinishAndShowResults(0);
+        Assert.Equal(told, host.Dungeons().battleResultsText.Text);
+
+        host.Dungeons().DungeonDone();
+        stats = host.Warrior().heroStats;
+        Assert.Equal((level, 500 + gained), (stats.level, stats.experience));
+    }
+
     [Fact]
     public void ALostRunPaysNothingAndLeavesTheHeroDead()
     {

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Linq;
+using System.Text.RegularExpressions;
 using Guildhall.Adventures;
 
 namespace Guildhall.Game.Tests.Core;
@@ -42,14 +43,50 @@ public class HouseRulesTests
     {
         Assert.Empty(SourceTree.GameMatches(@"DisplayMessage\(\s*""", "core/GameTexts.cs"));
         Assert.Empty(SourceTree.GameMatches(@"DisplayMessage\([^,;()]*,\s*""", "core/GameTexts.cs"));
+
+        // Every call hands over a title and a text of GameTexts, never one made or kept elsewhere (the
+        // start notice passes on what the program gives it from there).
+        string[] calls = SourceTree.GameMatches(@"(?<!void )DisplayMessage\((?>[^()]+|\((?<open>)|\)(?<-open>))*\)",
+            "scene/NoticeScene.cs");
+        Assert.NotEmpty(calls);
+        string[] elsewhere = calls.Where(call => Arguments(call).Any(a => !a.StartsWith("GameTexts.", StringComparison.Ordinal)))
+            .ToArray();
+        Assert.Empty(elsewhere);
+    }
+
+    // The arguments of a call "file: Name(a, f(b, c))" as written: a and f(b, c).
+    private static string[] Arguments(string call)
+    {
+        string inside = call[(call.IndexOf('(') + 1)..^1];
+        var arguments = new System.Collections.Generic.List<string>();
+        int depth = 0, start = 0;
+        for (int i = 0; i < inside.Length; i++)
+        {
+            depth += inside[i] == '(' ? 1 : inside[i] == ')' ? -1 : 0;
+            if (depth == 0 && inside[i] == ',')
+            {
+                arguments.Add(inside[start..i].Trim());
+                start = i + 1;
+            }
+        }
+
+        arguments.Add(inside[start..].Trim());
+        return arguments.ToArray();
     }
 
     [Fact]
     public void EveryColourIsNamedInThePalette()
     {
-        const string namesAColour = @"Color\.FromBytes\(|new Color\(|Color\s+\w+\s*=\s*new\s*\(";
-        Assert.Empty(SourceTree.GameMatches(namesAColour, "scene/Ui.cs"));
-        Assert.NotEmpty(SourceTree.GameMatches(namesAColour));
+        // A colour made or varied: from bytes or channels, the engine's white and black, another alpha.
+        const string makesAColour = @"Color\.FromBytes\(|new Color\(|\bColor\s*=\s*new\b|Color\s+\w+\s*=\s*new\s*\("
+            + @"|\bColor\.(White|Black)\b|\.WithAlpha\(";
+        Assert.Empty(SourceTree.GameMatches(makesAColour, "scene/Ui.cs"));
+
+        // In the palette, each is a colour of its own name, none made on the way inside a builder.
+        string[] palette = File.ReadAllLines(Path.Combine(SourceTree.RepoRoot(), "src", "Guildhall.Game", "scene", "Ui.cs"));
+        string[] named = palette.Where(l => Regex.IsMatch(l, makesAColour)).ToArray();
+        Assert.NotEmpty(named);
+        Assert.All(named, l => Assert.Matches(@"^\s*public static readonly Color \w+ = ", l));
     }
 
     [Fact]
