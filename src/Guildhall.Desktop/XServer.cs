@@ -13,6 +13,10 @@ internal static unsafe partial class XServer
 
     private static Action? lost;
 
+    // The probe's connection, kept while the program runs: an X server with no client left resets itself, and
+    // a window asked for during that reset is refused.
+    private static IntPtr held;
+
     /// <summary>Why no X server can take a window here, or null when one answers.</summary>
     public static string? WhyNone()
     {
@@ -20,6 +24,11 @@ internal static unsafe partial class XServer
         if (string.IsNullOrEmpty(name))
         {
             return "no display (DISPLAY is not set)";
+        }
+
+        if (Volatile.Read(ref held) != IntPtr.Zero)
+        {
+            return null;
         }
 
         try
@@ -30,7 +39,11 @@ internal static unsafe partial class XServer
                 return $"no X server answers at DISPLAY={Shown(name)}";
             }
 
-            XCloseDisplay(display);
+            if (Interlocked.CompareExchange(ref held, display, IntPtr.Zero) != IntPtr.Zero)
+            {
+                XCloseDisplay(display);
+            }
+
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -66,7 +66,14 @@ public class ServerReadTests
         HttpResponseMessage read = await http.SendAsync(Node(HttpMethod.Get, uid + "/c/" + path, token));
         Assert.Equal(HttpStatusCode.OK, read.StatusCode);
         Assert.Equal(reply, await read.Content.ReadAsStringAsync());
-        Assert.Equal(0, node.App.Services.GetRequiredService<ReadBudget>().Held);
+        // The read gives its bytes back once its reply is written, which the client may see a moment before.
+        ReadBudget budget = node.App.Services.GetRequiredService<ReadBudget>();
+        for (int i = 0; i < 500 && budget.Held != 0; i++)
+        {
+            await Task.Delay(10);
+        }
+
+        Assert.Equal(0, budget.Held);
     }
 
     public static TheoryData<StoreKind, string, string, string, string> SetInside()
