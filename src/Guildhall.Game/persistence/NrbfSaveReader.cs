@@ -174,7 +174,8 @@ public static class NrbfSaveReader
             _done[r.Id] = new Entry(r, value);
         }
 
-        private readonly record struct Entry(SerializationRecord Record, object Value);
+        // A class, not a struct: the decoder's own table of records already has the dictionary's code for it compiled.
+        private sealed record Entry(SerializationRecord Record, object Value);
 
         // ---- the root ----
 

@@ -86,15 +86,15 @@ public sealed class StateBounds
         List<Enemy> enemies = database.normalEnemies.Concat(database.rareEnemies).ToList();
 
         const int mostCrafted = 10, mostHunted = 14;
-        int crafting = recipes.Max(r => Adventures.TaskGeneration.CraftingReward(mostCrafted, database.GetItem(r.itemId).sellValue));
-        int hunting = enemies.Max(e => Adventures.TaskGeneration.KillingReward(e.stats.level,
+        int crafting = Most(recipes, r => Adventures.TaskGeneration.CraftingReward(mostCrafted, database.GetItem(r.itemId).sellValue));
+        int hunting = Most(enemies, e => Adventures.TaskGeneration.KillingReward(e.stats.level,
             e.rarity == Enemy.RARITY.rare ? 1 : mostHunted, e.rarity == Enemy.RARITY.rare));
-        long tier = database.achievements.Max(a =>
+        long tier = Most(database.achievements, a =>
             (long)a.rewardCoins * (1 + CeilingSteps(a.achievementObjectiveMax - a.achievementObjectiveQuantity, a.achievementObjectiveQuantity)));
 
         List<Crafter> crafters = database.crafters;
-        List<int> dungeonCosts = database.maps.SelectMany(m => m.dungeonsCost).ToList();
-        List<short> dungeonDurations = database.maps.SelectMany(m => m.dungeonDuration).ToList();
+        List<int> dungeonCosts = Flat(database.maps, m => m.dungeonsCost);
+        List<int> dungeonDurations = Flat(database.maps, m => m.dungeonDuration);
         List<Equipment> pieces = new IEnumerable<Equipment>[]
         {
             database.heads, database.chests, database.hands, database.boots, database.accessories, database.axes,
@@ -106,28 +106,28 @@ public sealed class StateBounds
         pieces.Concat(rolled).ToList().ForEach(p => equipment.Widen(p.equipmentStats));
         StatsRange enemyStats = new();
         enemies.ForEach(e => enemyStats.Widen(e.stats));
-        int mostExperience = database.experienceTable.Values.Max();
+        int mostExperience = Most(database.experienceTable.Values, e => e);
 
         return new StateBounds
         {
-            MaxRecipeCost = crafters.Max(c => c.recipeListCost.Max()),
-            MinRecipeDuration = crafters.Min(c => c.recipeListDuration.Min()),
-            MaxRecipeDuration = crafters.Max(c => c.recipeListDuration.Max()),
-            MinDungeonCost = dungeonCosts.Min(),
-            MaxDungeonCost = dungeonCosts.Max(c => Math.Max(c, Adventures.DungeonSlots.RareCost(c))),
-            MinDungeonDuration = dungeonDurations.Min(),
-            MaxDungeonDuration = dungeonDurations.Max(t => Math.Max(t, Adventures.DungeonSlots.RareDuration(t))),
+            MaxRecipeCost = Most(crafters, c => Most(c.recipeListCost, v => v)),
+            MinRecipeDuration = Least(crafters, c => Least(c.recipeListDuration, v => v)),
+            MaxRecipeDuration = Most(crafters, c => Most(c.recipeListDuration, v => v)),
+            MinDungeonCost = Least(dungeonCosts, c => c),
+            MaxDungeonCost = Most(dungeonCosts, c => Math.Max(c, Adventures.DungeonSlots.RareCost(c))),
+            MinDungeonDuration = (short)Least(dungeonDurations, t => t),
+            MaxDungeonDuration = (short)Most(dungeonDurations, t => Math.Max(t, Adventures.DungeonSlots.RareDuration((short)t))),
             MerchantArrivalDuration = database.merchant.merchantArrivalDuration,
-            MaxSellValue = items.Max(i => i.sellValue),
-            MaxSellTime = items.Max(i => i.sellTime),
-            MaxMerchantExperience = items.Max(i => i.merchantExperience),
-            MaxPotionEffect = database.potions.Max(p => p.effect),
+            MaxSellValue = Most(items, i => i.sellValue),
+            MaxSellTime = (short)Most(items, i => i.sellTime),
+            MaxMerchantExperience = Most(items, i => i.merchantExperience),
+            MaxPotionEffect = (short)Most(database.potions, p => p.effect),
             EquipmentStats = equipment,
             EnemyStats = enemyStats,
             HeroStats = HeroCeiling(database, pieces.Concat(rolled).ToList(), mostExperience),
             HeroTemplates = database.heroClasses.Count,
-            RecipeIds = recipes.Select(r => r.recipeId).ToHashSet(),
-            EnemyIds = enemies.Select(e => e.enemyId).ToHashSet(),
+            RecipeIds = Ids(recipes, r => r.recipeId),
+            EnemyIds = Ids(enemies, e => e.enemyId),
             MaxTaskReward = Math.Max(crafting, hunting),
             MaxAchievementReward = (int)Math.Min(tier, int.MaxValue),
         };
@@ -190,6 +190,76 @@ public sealed class StateBounds
         return heroes.Set("currentHealth", int.MinValue, heroes.Highest().maxHealth)
             .Set("experience", 0, mostExperience).Set("requiredExperience", 0, mostExperience)
             .Set("level", 1, Data.MAX_HERO_LEVEL);
+    }
+
+    // The figures over the catalogue are taken by the loops below rather than by the library's queries: a query
+    // over numbers is compiled anew at every start, and the first load waits for these ranges.
+
+    private static long Most<T>(IEnumerable<T> source, Func<T, long> value)
+    {
+        long most = long.MinValue;
+        foreach (T t in source)
+        {
+            most = Math.Max(most, value(t));
+        }
+
+        return most;
+    }
+
+    private static int Most<T>(IEnumerable<T> source, Func<T, int> value) => (int)Most(source, t => (long)value(t));
+
+    private static int Least<T>(IEnumerable<T> source, Func<T, int> value) => (int)-Most(source, t => -(long)value(t));
+
+    private static float Most<T>(IEnumerable<T> source, Func<T, float> value)
+    {
+        float most = float.NegativeInfinity;
+        foreach (T t in source)
+        {
+            most = Math.Max(most, value(t));
+        }
+
+        return most;
+    }
+
+    private static float Least<T>(IEnumerable<T> source, Func<T, float> value) => -Most(source, t => -value(t));
+
+    private static List<int> Flat<T>(List<T> source, Func<T, int[]> values)
+    {
+        var all = new List<int>();
+        foreach (T t in source)
+        {
+            foreach (int v in values(t))
+            {
+                all.Add(v);
+            }
+        }
+
+        return all;
+    }
+
+    private static List<int> Flat<T>(List<T> source, Func<T, short[]> values)
+    {
+        var all = new List<int>();
+        foreach (T t in source)
+        {
+            foreach (short v in values(t))
+            {
+                all.Add(v);
+            }
+        }
+
+        return all;
+    }
+
+    private static HashSet<short> Ids<T>(List<T> source, Func<T, short> id)
+    {
+        var ids = new HashSet<short>();
+        foreach (T t in source)
+        {
+            ids.Add(id(t));
+        }
+
+        return ids;
     }
 
     private static long CeilingSteps(long span, long step) => span <= 0 ? 0 : (span + step - 1) / step;
