@@ -15,7 +15,33 @@ public sealed class StateBounds
 {
     private static readonly Lazy<StateBounds> FromCatalogue = new(Build);
 
+    private static int buildingAhead;
+
     public static StateBounds Game => FromCatalogue.Value;
+
+    /// <summary>
+    /// Starts reading the ranges on a thread of their own, the first time only, so that the first load reads its
+    /// stream meanwhile (a thread, not the pool's: at the first load of a program the pool may not have started).
+    /// </summary>
+    public static void BuildAhead()
+    {
+        if (Interlocked.Exchange(ref buildingAhead, 1) == 0)
+        {
+            new Thread(ReadRanges) { IsBackground = true, Name = "state ranges" }.Start();
+        }
+    }
+
+    private static void ReadRanges()
+    {
+        try
+        {
+            _ = FromCatalogue.Value;
+        }
+        catch (Exception)
+        {
+            // The failure is kept by the lazy value, and the check that asks for the ranges reports it.
+        }
+    }
 
     /// <summary>Hero templates: a hero's <c>heroId</c> is 1 to this.</summary>
     public int HeroTemplates { get; private init; }
