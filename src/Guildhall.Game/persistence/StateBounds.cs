@@ -119,8 +119,8 @@ public sealed class StateBounds
             (long)a.rewardCoins * (1 + CeilingSteps(a.achievementObjectiveMax - a.achievementObjectiveQuantity, a.achievementObjectiveQuantity)));
 
         List<Crafter> crafters = database.crafters;
-        List<int> dungeonCosts = Flat(database.maps, m => m.dungeonsCost);
-        List<int> dungeonDurations = Flat(database.maps, m => m.dungeonDuration);
+        List<int> dungeonCosts = Flat(database.maps, m => m.dungeonsCost, c => c);
+        List<int> dungeonDurations = Flat(database.maps, m => m.dungeonDuration, t => t);
         List<Equipment> pieces = new IEnumerable<Equipment>[]
         {
             database.heads, database.chests, database.hands, database.boots, database.accessories, database.axes,
@@ -249,28 +249,14 @@ public sealed class StateBounds
 
     private static float Least<T>(IEnumerable<T> source, Func<T, float> value) => -Most(source, t => -value(t));
 
-    private static List<int> Flat<T>(List<T> source, Func<T, int[]> values)
+    private static List<int> Flat<T, V>(List<T> source, Func<T, V[]> values, Func<V, int> widen)
     {
         var all = new List<int>();
         foreach (T t in source)
         {
-            foreach (int v in values(t))
+            foreach (V v in values(t))
             {
-                all.Add(v);
-            }
-        }
-
-        return all;
-    }
-
-    private static List<int> Flat<T>(List<T> source, Func<T, short[]> values)
-    {
-        var all = new List<int>();
-        foreach (T t in source)
-        {
-            foreach (short v in values(t))
-            {
-                all.Add(v);
+                all.Add(widen(v));
             }
         }
 
