@@ -11,8 +11,12 @@ public static class AccountRules
     public const int MinPasswordLength = 6;
     public const int MaxPasswordLength = 1024;
 
-    /// <summary>The address as accounts are keyed: lower case (invariant).</summary>
-    public static string Normalise(string email) => email.ToLowerInvariant();
+    /// <summary>
+    /// The address as accounts are keyed: composed (NFC) and lower case (invariant), so "jos\u00E9" and
+    /// "jose\u0301" name one account. Only for an address <see cref="CheckEmail"/> took.
+    /// </summary>
+    public static string Normalise(string email) =>
+        email.Normalize(NormalizationForm.FormC).ToLowerInvariant().Normalize(NormalizationForm.FormC);
 
     /// <exception cref="CloudException">Missing (37) or invalid (11) e-mail.</exception>
     public static void CheckEmail(string? email)
@@ -55,6 +59,28 @@ public static class AccountRules
         {
             throw new CloudException(AuthError.WeakPassword, "The password is shorter than 6 characters.");
         }
+
+        // Its bytes would stand for any other lone half, or for U+FFFD, in the hash.
+        if (!IsWellFormed(password))
+        {
+            throw new CloudException(AuthError.WeakPassword, "The password holds half of a character (a lone surrogate).");
+        }
+    }
+
+    /// <summary>Text with no half of a surrogate pair on its own: what UTF-8 and the normal forms take as it is.</summary>
+    public static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf16(text.AsSpan(i), out _, out int used) != OperationStatus.Done)
+            {
+                return false;
+            }
+
+            i += used;
+        }
+
+        return true;
     }
 
     public static bool IsValidEmail(string email)
@@ -90,16 +116,16 @@ public static class AccountRules
 
     /// <summary>
     /// Text every character of which shows: no white space, no control or format character (a zero-width
-    /// space, a right-to-left override) and no half of a surrogate pair on its own, so two texts that look
-    /// alike are alike.
+    /// space, a right-to-left override), nothing default-ignorable (a variation selector, a grapheme joiner,
+    /// a Hangul filler), no blank (the empty Braille pattern), nothing unassigned or for private use, no
+    /// combining mark with nothing before it, and no half of a surrogate pair on its own, so two texts that
+    /// look alike are alike.
     /// </summary>
     public static bool IsVisibleText(string text)
     {
         for (int i = 0; i < text.Length;)
         {
-            if (Rune.DecodeFromUtf16(text.AsSpan(i), out Rune rune, out int used) != OperationStatus.Done
-                || Rune.IsWhiteSpace(rune)
-                || Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format)
+            if (Rune.DecodeFromUtf16(text.AsSpan(i), out Rune rune, out int used) != OperationStatus.Done || !Shows(rune, i == 0))
             {
                 return false;
             }
@@ -108,6 +134,51 @@ public static class AccountRules
         }
 
         return true;
+    }
+
+    private static bool Shows(Rune rune, bool first)
+    {
+        if (Rune.IsWhiteSpace(rune) || IsDefaultIgnorable(rune.Value) || rune.Value == BrailleBlank)
+        {
+            return false;
+        }
+
+        return Rune.GetUnicodeCategory(rune) switch
+        {
+            UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.OtherNotAssigned
+                or UnicodeCategory.PrivateUse or UnicodeCategory.Surrogate => false,
+            UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark => !first,
+            _ => true,
+        };
+    }
+
+    private const int BrailleBlank = 0x2800;
+
+    // Unicode's Default_Ignorable_Code_Point ranges: drawn as nothing wherever they stand.
+    private static readonly (int First, int Last)[] DefaultIgnorable =
+    {
+        (0x00AD, 0x00AD), (0x034F, 0x034F), (0x061C, 0x061C), (0x115F, 0x1160), (0x17B4, 0x17B5),
+        (0x180B, 0x180F), (0x200B, 0x200F), (0x202A, 0x202E), (0x2060, 0x206F), (0x3164, 0x3164),
+        (0xFE00, 0xFE0F), (0xFEFF, 0xFEFF), (0xFFA0, 0xFFA0), (0xFFF0, 0xFFF8), (0x1BCA0, 0x1BCA3),
+        (0x1D173, 0x1D17A), (0xE0000, 0xE0FFF),
+    };
+
+    private static bool IsDefaultIgnorable(int value)
+    {
+        foreach ((int first, int last) in DefaultIgnorable)
+        {
+            if (value < first)
+            {
+                return false;
+            }
+
+            if (value <= last)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void CheckPresent(string? email, string? password)

@@ -108,17 +108,24 @@ public sealed class CloudNodes
     /// <summary>The JSON text of the node at the path; null when absent.</summary>
     public async Task<string?> ReadAsync(string userId, string path, CancellationToken cancel = default)
     {
-        var json = new ArrayBufferWriter<byte>();
-        return await ReadAsync(userId, path, json, cancel).ConfigureAwait(false) ? Encoding.UTF8.GetString(json.WrittenSpan) : null;
+        using var json = new PooledBuffer(0);
+        return await ReadAsync(userId, path, json, cancel: cancel).ConfigureAwait(false) ? Encoding.UTF8.GetString(json.WrittenMemory.Span) : null;
     }
 
-    /// <summary>Writes the JSON text of the node at the path as UTF-8 to <paramref name="json"/>; false when absent.</summary>
-    public async Task<bool> ReadAsync(string userId, string path, IBufferWriter<byte> json, CancellationToken cancel = default)
+    /// <summary>
+    /// Writes the JSON text of the node at the path as UTF-8 to <paramref name="json"/>; false when absent. A
+    /// child is written as it is stored; a value inside one is found in the child's stored text, held once
+    /// in <paramref name="stored"/> (a buffer of its own when not given), and written out without its spaces.
+    /// </summary>
+    public async Task<bool> ReadAsync(string userId, string path, IBufferWriter<byte> json, PooledBuffer? stored = null,
+        CancellationToken cancel = default)
     {
         string[] names = Authorise(userId, path);
         if (names.Length == 1)
         {
-            return Assemble(await store.ReadNodeAsync(userId, cancel).ConfigureAwait(false), json);
+            var node = new NodeAssembly(json);
+            await store.ReadNodeAsync(userId, node.Child, cancel).ConfigureAwait(false);
+            return node.End();
         }
 
         if (names.Length == 2)
@@ -126,24 +133,19 @@ public sealed class CloudNodes
             return await store.ReadChildAsync(userId, names[1], json, cancel).ConfigureAwait(false);
         }
 
-        var child = new ArrayBufferWriter<byte>();
-        if (!await store.ReadChildAsync(userId, names[1], child, cancel).ConfigureAwait(false))
+        PooledBuffer child = stored ?? new PooledBuffer(0);
+        try
         {
-            return false;
+            return await store.ReadChildAsync(userId, names[1], child, cancel).ConfigureAwait(false)
+                && StoredText.WriteInside(child.WrittenMemory.Span, names.AsSpan(2), json);
         }
-
-        JsonNode? node = JsonNode.Parse(child.WrittenSpan, documentOptions: NodeDepth.Stored);
-        foreach (string name in names.AsSpan(2))
+        finally
         {
-            node = node is JsonObject o && o.TryGetPropertyValue(name, out JsonNode? next) ? next : null;
-            if (node == null)
+            if (stored == null)
             {
-                return false;
+                child.Dispose();
             }
         }
-
-        json.Write(Encoding.UTF8.GetBytes(node!.ToJsonString()));
-        return true;
     }
 
     /// <summary>The path's names, once the path is well formed and names the caller's own node.</summary>
@@ -212,32 +214,42 @@ public sealed class CloudNodes
         return at >= 0 && at + raw.Length <= source.Length ? source.Slice((int)at, raw.Length) : raw.ToArray();
     }
 
-    private static bool Assemble(IReadOnlyList<NodeChild> children, IBufferWriter<byte> json)
+    // A whole node written as its children come from the store: an object of them, or the plain value a
+    // node set to one holds as its only child.
+    private sealed class NodeAssembly(IBufferWriter<byte> json)
     {
-        if (children.Count == 0)
-        {
-            return false;
-        }
+        private int children;
+        private bool plain;
 
-        if (children.Count == 1 && children[0].Name == NodeChild.Self)
+        public IBufferWriter<byte> Child(string name)
         {
-            json.Write(children[0].Json.Span);
-            return true;
-        }
-
-        using (var writer = new Utf8JsonWriter(json))
-        {
-            writer.WriteStartObject();
-            foreach (NodeChild child in children)
+            if (plain)
             {
-                writer.WritePropertyName(child.Name);
-                writer.WriteRawValue(child.Json.Span, skipInputValidation: true);
+                // Nothing is written beside a plain value; a child that came to be there is not shown.
+                return new ArrayBufferWriter<byte>();
             }
 
-            writer.WriteEndObject();
+            if (children++ == 0 && name == NodeChild.Self)
+            {
+                plain = true;
+                return json;
+            }
+
+            json.Write(children == 1 ? "{\""u8 : ",\""u8);
+            json.Write(Encoding.UTF8.GetBytes(name));
+            json.Write("\":"u8);
+            return json;
         }
 
-        return true;
+        public bool End()
+        {
+            if (children > 0 && !plain)
+            {
+                json.Write("}"u8);
+            }
+
+            return children > 0;
+        }
     }
 
     private static string? SetInside(string? oldJson, ReadOnlySpan<string> names, JsonNode? value)

@@ -47,8 +47,11 @@ public interface ICloudStore : IAsyncDisposable
     /// </summary>
     Task<string?> ResetPasswordAsync(string tokenHash, string passwordHash, DateTimeOffset now, CancellationToken cancel = default);
 
-    /// <summary>All children of the user's node, by name; empty when the node is absent.</summary>
-    Task<IReadOnlyList<NodeChild>> ReadNodeAsync(string userId, CancellationToken cancel = default);
+    /// <summary>
+    /// Every child of the user's node in the order of their names: each child's name goes to
+    /// <paramref name="child"/>, and its JSON text as UTF-8 to the writer that gives. None when the node is absent.
+    /// </summary>
+    Task ReadNodeAsync(string userId, Func<string, IBufferWriter<byte>> child, CancellationToken cancel = default);
 
     /// <summary>Writes the child's JSON text as UTF-8 to <paramref name="json"/>; false when absent.</summary>
     Task<bool> ReadChildAsync(string userId, string name, IBufferWriter<byte> json, CancellationToken cancel = default);

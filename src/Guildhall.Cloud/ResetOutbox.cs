@@ -14,10 +14,13 @@ public sealed class ResetOutbox
 
     public string Folder { get; }
 
-    /// <summary>Writes the mail; gives its file path.</summary>
+    /// <summary>Makes the folder, the owner's alone, when it is missing; one that exists keeps its mode.</summary>
+    public void MakeFolder() => OwnerFolder.Make(Folder);
+
+    /// <summary>Writes the mail; gives its file path. A mail not written whole leaves no file.</summary>
     public string Write(ResetTicket ticket)
     {
-        Directory.CreateDirectory(Folder);
+        MakeFolder();
         string stamp = ticket.Expires.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string name = "reset-" + stamp + "-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant() + ".eml";
         string path = Path.Combine(Folder, name);
@@ -41,13 +44,30 @@ public sealed class ResetOutbox
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
 
-        using (var stream = new FileStream(temporary, options))
+        try
         {
-            stream.Write(new UTF8Encoding(false).GetBytes(text));
-            stream.Flush(true);
+            using (var stream = new FileStream(temporary, options))
+            {
+                stream.Write(new UTF8Encoding(false).GetBytes(text));
+                stream.Flush(true);
+            }
+
+            File.Move(temporary, path);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (IOException)
+            {
+                // The original fault is the one to tell.
+            }
+
+            throw;
         }
 
-        File.Move(temporary, path);
         return path;
     }
 }

@@ -8,12 +8,13 @@ namespace Guildhall.Cloud;
 /// <summary>
 /// The store over a SQL database, written once for every dialect: the dialects give connections, the
 /// write lock and the column types. Schema version 1: users, reset tokens, node children; version 2: the
-/// dialect's storage of node texts (<see cref="Version2Ddl"/>); version 3: the accounts' session stamps.
-/// An older schema is taken to this one in place at start.
+/// dialect's storage of node texts (<see cref="Version2Ddl"/>); version 3: the accounts' session stamps;
+/// version 4: every address in its normal form (<see cref="AccountRules.Normalise"/>). An older schema is
+/// taken to this one in place at start.
 /// </summary>
 public abstract class SqlCloudStore : ICloudStore
 {
-    public const int SchemaVersion = 3;
+    public const int SchemaVersion = 4;
 
     /// <summary>The lock key of the schema's creation and check.</summary>
     protected const string SchemaLock = "schema";
@@ -80,7 +81,41 @@ public abstract class SqlCloudStore : ICloudStore
             await ExecAsync(c, t, "INSERT INTO schema_version (version) VALUES (3)", cancel).ConfigureAwait(false);
         }
 
+        if (version < 4)
+        {
+            await NormaliseEmailsAsync(c, t, cancel).ConfigureAwait(false);
+            await ExecAsync(c, t, "INSERT INTO schema_version (version) VALUES (4)", cancel).ConfigureAwait(false);
+        }
+
         await t.CommitAsync(cancel).ConfigureAwait(false);
+    }
+
+    // Addresses stored before they were kept in one normal form (only those with a character beyond ASCII can
+    // differ from it) take it, the oldest first. One whose form an account holds already keeps its own,
+    // which no sign-in reaches any more: the address finds the account it found before.
+    private async Task NormaliseEmailsAsync(DbConnection c, DbTransaction t, CancellationToken cancel)
+    {
+        var stored = new List<(string UserId, string Email)>();
+        await using (DbCommand cmd = Command(c, t,
+            "SELECT user_id, email FROM users WHERE length(email) <> octet_length(email) ORDER BY created_ms, user_id"))
+        await using (DbDataReader r = await cmd.ExecuteReaderAsync(cancel).ConfigureAwait(false))
+        {
+            while (await r.ReadAsync(cancel).ConfigureAwait(false))
+            {
+                stored.Add((r.GetString(0), r.GetString(1)));
+            }
+        }
+
+        foreach ((string userId, string email) in stored)
+        {
+            // An address taken before the checks of its characters may not have a normal form at all.
+            string key = AccountRules.IsWellFormed(email) ? AccountRules.Normalise(email) : email;
+            if (!string.Equals(key, email, StringComparison.Ordinal))
+            {
+                await ExecAsync(c, t, "UPDATE users SET email = @key WHERE user_id = @id "
+                    + "AND NOT EXISTS (SELECT 1 FROM users WHERE email = @key)", cancel, ("key", key), ("id", userId)).ConfigureAwait(false);
+            }
+        }
     }
 
     public async Task<bool> TryAddUserAsync(UserRecord user, CancellationToken cancel = default)
@@ -169,22 +204,16 @@ public abstract class SqlCloudStore : ICloudStore
         return valid ? userId : null;
     }
 
-    public async Task<IReadOnlyList<NodeChild>> ReadNodeAsync(string userId, CancellationToken cancel = default)
+    public async Task ReadNodeAsync(string userId, Func<string, IBufferWriter<byte>> child, CancellationToken cancel = default)
     {
         await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
         await using DbCommand cmd = Command(c, null, "SELECT name, json FROM nodes WHERE user_id = @id ORDER BY name",
             ("id", userId));
         await using DbDataReader r = await cmd.ExecuteReaderAsync(CommandBehavior.SequentialAccess, cancel).ConfigureAwait(false);
-        var children = new List<NodeChild>();
         while (await r.ReadAsync(cancel).ConfigureAwait(false))
         {
-            string name = r.GetString(0);
-            var json = new ArrayBufferWriter<byte>();
-            await ReadTextAsync(r, 1, json, cancel).ConfigureAwait(false);
-            children.Add(new NodeChild(name, json.WrittenMemory));
+            await ReadTextAsync(r, 1, child(r.GetString(0)), cancel).ConfigureAwait(false);
         }
-
-        return children;
     }
 
     public async Task<bool> ReadChildAsync(string userId, string name, IBufferWriter<byte> json, CancellationToken cancel = default)
@@ -203,13 +232,26 @@ public abstract class SqlCloudStore : ICloudStore
         return true;
     }
 
-    /// <summary>Writes a text column of the current row as UTF-8; this form goes through a string.</summary>
-    protected virtual Task ReadTextAsync(DbDataReader reader, int ordinal, IBufferWriter<byte> into, CancellationToken cancel)
+    /// <summary>
+    /// Writes a text column of the current row as UTF-8, its length taken first: the writer is asked once for
+    /// room for all of it, and the text never becomes a string.
+    /// </summary>
+    private static async Task ReadTextAsync(DbDataReader reader, int ordinal, IBufferWriter<byte> into, CancellationToken cancel)
     {
-        string text = reader.GetString(ordinal);
-        Span<byte> span = into.GetSpan(Encoding.UTF8.GetMaxByteCount(text.Length));
-        into.Advance(Encoding.UTF8.GetBytes(text, span));
-        return Task.CompletedTask;
+        await using Stream text = reader.GetStream(ordinal);
+        int left = (int)text.Length;
+        while (left > 0)
+        {
+            Memory<byte> chunk = into.GetMemory(left);
+            int read = await text.ReadAsync(chunk[..Math.Min(left, chunk.Length)], cancel).ConfigureAwait(false);
+            if (read == 0)
+            {
+                throw new EndOfStreamException();
+            }
+
+            into.Advance(read);
+            left -= read;
+        }
     }
 
     public Task ReplaceNodeAsync(string userId, IReadOnlyList<NodeChild> children, CancellationToken cancel = default)

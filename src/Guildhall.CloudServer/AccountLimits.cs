@@ -5,7 +5,7 @@ namespace Guildhall.CloudServer;
 /// <summary>
 /// The server's rate limits, each a table of bounded size keyed by a hash of checked text, counted by each
 /// node: requests per address, wrong passwords per account and address and per account, reset e-mails
-/// and node writes per account. Only a sign-in whose password was checked and found wrong counts against
+/// and node writes and reads per account. Only a sign-in whose password was checked and found wrong counts against
 /// an account; a request refused before the check, an unknown address and a store outage do not. An
 /// address the account signed in from before (<see cref="KnownAddresses"/>) meets only its own limit, never
 /// the account's ceiling, so failures from elsewhere cannot shut the owner out from there.
@@ -18,6 +18,7 @@ public sealed class AccountLimits
     private readonly AttemptWindows signInCeiling;
     private readonly AttemptWindows resets;
     private readonly AttemptWindows writes;
+    private readonly AttemptWindows reads;
     private readonly KnownAddresses known;
 
     public AccountLimits(CloudServerOptions options, TimeProvider? time = null, int capacity = AttemptWindows.DefaultCapacity)
@@ -29,12 +30,14 @@ public sealed class AccountLimits
         signInCeiling = new AttemptWindows(options.SignInCeilingPerAccountPerMinute, minute, time, capacity);
         resets = new AttemptWindows(options.ResetPerAccountPerHour, hour, time, capacity);
         writes = new AttemptWindows(options.WritesPerAccountPerMinute, minute, time, capacity);
-        known = new KnownAddresses(time, capacity);
+        reads = new AttemptWindows(options.ReadsPerAccountPerMinute, minute, time, capacity);
+        known = new KnownAddresses(time);
     }
 
     /// <summary>The sizes of every table, for the checks that they stay bounded.</summary>
     public IReadOnlyList<int> TableSizes =>
-        [accountRequests.Count, resetRequests.Count, signInFromAddress.Count, signInCeiling.Count, resets.Count, writes.Count, known.Count];
+        [accountRequests.Count, resetRequests.Count, signInFromAddress.Count, signInCeiling.Count, resets.Count, writes.Count, reads.Count,
+            known.Count];
 
     /// <summary>A registration or sign-in from the address.</summary>
     /// <exception cref="CloudException">With <see cref="AuthError.TooManyRequests"/>.</exception>
@@ -72,15 +75,18 @@ public sealed class AccountLimits
         return new SignInAttempt(known, account, from, pair, ceiling);
     }
 
-    /// <summary>Checks the address, then enters a reset e-mail to it.</summary>
-    public void EnterReset(string? email)
+    /// <summary>Checks the address, then enters a reset e-mail to it; the ticket gives the place back.</summary>
+    public AttemptWindows.Ticket EnterReset(string? email)
     {
         AccountRules.CheckEmail(email);
-        Take(resets, AttemptWindows.Key(AccountRules.Normalise(email!)), ForAccount);
+        return Take(resets, AttemptWindows.Key(AccountRules.Normalise(email!)), ForAccount);
     }
 
     /// <summary>A node write of the (checked) user.</summary>
     public void EnterWrite(string userId) => Take(writes, AttemptWindows.Key(userId), "Too many writes for this account; try again later.");
+
+    /// <summary>A node read of the (checked) user.</summary>
+    public void EnterRead(string userId) => Take(reads, AttemptWindows.Key(userId), "Too many reads for this account; try again later.");
 
     private const string FromAddress = "Too many attempts from this address; try again later.";
     private const string ForAccount = "Too many attempts for this account; try again later.";

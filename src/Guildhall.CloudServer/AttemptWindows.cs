@@ -7,11 +7,15 @@ namespace Guildhall.CloudServer;
 /// <summary>
 /// Attempts per key in fixed windows, in a table of bounded size. A key is a hash of checked text (an
 /// address, a normalised e-mail address, a user id), so an entry's size never depends on what a request
-/// sent. An attempt takes a place before it runs; one that must not count gives it back.
+/// sent. An attempt takes a place before it runs; one that must not count gives it back, and a window left
+/// with no attempt goes.
 /// </summary>
 public sealed class AttemptWindows
 {
-    /// <summary>The most keys a table holds; past it, the windows that started longest ago are forgotten.</summary>
+    /// <summary>
+    /// The most keys a table holds. A full table forgets only windows that have ended or hold no attempt;
+    /// while it is still full a new key is refused, never an active window forgotten.
+    /// </summary>
     public const int DefaultCapacity = 100_000;
 
     private readonly object gate = new();
@@ -21,6 +25,11 @@ public sealed class AttemptWindows
     private readonly TimeSpan length;
     private readonly TimeProvider time;
     private DateTimeOffset nextSweep;
+
+    // While the table is full of active windows: when the first of them ends, and no sooner than a sixtieth
+    // of a window after the last sweep. Until then a new key is refused without a sweep, so a flood of new
+    // keys costs no more than any refusal.
+    private DateTimeOffset fullUntil;
 
     public AttemptWindows(int limit, TimeSpan length, TimeProvider? time = null, int capacity = DefaultCapacity)
     {
@@ -52,17 +61,26 @@ public sealed class AttemptWindows
     }
 
     /// <summary>
-    /// Takes a place in the key's window; null when the window is full, with how long until it ends.
-    /// The ticket gives the place back.
+    /// Takes a place in the key's window; null when the window is full, or when the key is new and the table
+    /// is full of active windows, with how long until one ends. The ticket gives the place back.
     /// </summary>
     public Ticket? TryTake(UInt128 key, out TimeSpan retryAfter)
     {
         lock (gate)
         {
             DateTimeOffset now = time.GetUtcNow();
-            if (now >= nextSweep || (windows.Count >= capacity && !windows.ContainsKey(key)))
+            if (now >= nextSweep)
             {
                 Sweep(now);
+            }
+
+            if (windows.Count >= capacity && !windows.ContainsKey(key))
+            {
+                if (now < fullUntil || !Sweep(now))
+                {
+                    retryAfter = fullUntil - now;
+                    return null;
+                }
             }
 
             ref Window window = ref CollectionsMarshal.GetValueRefOrAddDefault(windows, key, out bool found);
@@ -83,37 +101,28 @@ public sealed class AttemptWindows
         }
     }
 
-    private void Sweep(DateTimeOffset now)
+    // Forgets the windows that have ended; true when the table has room after it.
+    private bool Sweep(DateTimeOffset now)
     {
-        Trim(windows, w => w.Start, now - length, capacity);
+        DateTimeOffset firstEnd = DateTimeOffset.MaxValue;
+        foreach (KeyValuePair<UInt128, Window> entry in windows)
+        {
+            DateTimeOffset end = entry.Value.Start + length;
+            if (end <= now || entry.Value.Count == 0)
+            {
+                windows.Remove(entry.Key);
+            }
+            else if (end < firstEnd)
+            {
+                firstEnd = end;
+            }
+        }
+
         nextSweep = now + length;
-    }
-
-    /// <summary>
-    /// Drops the entries dated at or before <paramref name="ended"/>, so keys never seen again do not pile
-    /// up; a table still full forgets its older half.
-    /// </summary>
-    internal static void Trim<T>(Dictionary<UInt128, T> table, Func<T, DateTimeOffset> dateOf, DateTimeOffset ended, int capacity)
-    {
-        foreach (KeyValuePair<UInt128, T> entry in table)
-        {
-            if (dateOf(entry.Value) <= ended)
-            {
-                table.Remove(entry.Key);
-            }
-        }
-
-        if (table.Count >= capacity)
-        {
-            DateTimeOffset middle = table.Values.Select(dateOf).Order().ElementAt(table.Count / 2);
-            foreach (KeyValuePair<UInt128, T> entry in table)
-            {
-                if (dateOf(entry.Value) <= middle)
-                {
-                    table.Remove(entry.Key);
-                }
-            }
-        }
+        bool room = windows.Count < capacity;
+        DateTimeOffset gap = now + length / 60;
+        fullUntil = room ? now : firstEnd > gap ? firstEnd : gap;
+        return room;
     }
 
     private void GiveBack(UInt128 key, DateTimeOffset start)
@@ -121,9 +130,10 @@ public sealed class AttemptWindows
         lock (gate)
         {
             ref Window window = ref CollectionsMarshal.GetValueRefOrNullRef(windows, key);
-            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref window) && window.Start == start && window.Count > 0)
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref window) && window.Start == start && window.Count > 0
+                && --window.Count == 0)
             {
-                window.Count--;
+                windows.Remove(key);
             }
         }
     }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Net;
 using Guildhall.Cloud;
@@ -14,9 +13,6 @@ namespace Guildhall.CloudServer;
 public static class CloudServerApp
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
-
-    /// <summary>The time a reset request with a valid address takes at least, far above the writing of its mail.</summary>
-    public static readonly TimeSpan ResetAnswerTime = TimeSpan.FromMilliseconds(200);
 
     /// <summary>Builds the server from its arguments and settings; <paramref name="configure"/> may add more.</summary>
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -41,6 +37,12 @@ public static class CloudServerApp
             throw new InvalidOperationException(PlainHttpRefusal(open));
         }
 
+        string? unbindable = ConfiguredAddresses(builder.Configuration).Select(MappedAddressRefusal).FirstOrDefault(r => r != null);
+        if (unbindable != null)
+        {
+            throw new InvalidOperationException(unbindable);
+        }
+
         CloudServerOptions options = builder.Configuration.GetSection(CloudServerOptions.Section).Get<CloudServerOptions>() ?? new();
         options.Check();
         byte[] key = options.SigningKeyBytes();
@@ -62,20 +64,21 @@ public static class CloudServerApp
             : new PostgresCloudStore(options.Postgres));
         builder.Services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         builder.Services.AddSingleton(sp => new CloudAccounts(sp.GetRequiredService<ICloudStore>(), sp.GetRequiredService<PasswordHasher>()));
-        var limits = new NodeLimits(Math.Max(1, options.StoragePerAccountBytes), Math.Max(1, options.MembersPerWrite));
+        var limits = new NodeLimits(options.StoragePerAccountBytes, options.MembersPerWrite);
         builder.Services.AddSingleton(sp => new CloudNodes(sp.GetRequiredService<ICloudStore>(), limits));
-        builder.Services.AddSingleton(new SessionTokens(key, TimeSpan.FromMinutes(Math.Max(1, options.TokenLifetimeMinutes))));
+        builder.Services.AddSingleton(new SessionTokens(key, TimeSpan.FromMinutes(options.TokenLifetimeMinutes)));
         builder.Services.AddSingleton(sp => new SessionStamps(sp.GetRequiredService<ICloudStore>(),
-            TimeSpan.FromSeconds(Math.Max(0, options.SessionCheckSeconds))));
-        builder.Services.AddSingleton(new ResetOutbox(options.InDataFolder(options.OutboxFolder)));
+            TimeSpan.FromSeconds(options.SessionCheckSeconds)));
+        builder.Services.AddSingleton(options.MakeOutbox());
         builder.Services.AddSingleton(new AccountLimits(options));
+        builder.Services.AddSingleton(new ReadBudget(options.ReadBytesInFlight, options.ReadBytesPerAccount));
         var started = new StartGate();
         builder.Services.AddSingleton(started);
 
         WebApplication app = builder.Build();
         app.Use(started.Hold);
         app.Use(Guard);
-        MapEndpoints(app);
+        CloudRoutes.Map(app);
         return app;
     }
 
@@ -115,6 +118,13 @@ public static class CloudServerApp
             throw new InvalidOperationException("an https:// address needs a certificate: give Kestrel__Certificates__Default__Path "
                 + "(and Kestrel__Certificates__Default__Password) or the endpoint's own.");
         }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            // The system's word alone names no address: the ones configured are named with what it means.
+            string[] configured = ConfiguredAddresses(app.Configuration).DefaultIfEmpty(DefaultUrl).ToArray();
+            throw new InvalidOperationException((configured.Length == 1 ? "cannot listen on " : "cannot listen on one of ")
+                + string.Join(", ", configured) + ": " + ListenFailure(e.SocketErrorCode));
+        }
 
         string? open = Addresses(app).FirstOrDefault(a => !IsSafeAddress(a));
         if (open != null)
@@ -139,11 +149,30 @@ public static class CloudServerApp
     public static string[] Addresses(WebApplication app) =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToArray() ?? [];
 
+    private static string ListenFailure(System.Net.Sockets.SocketError error) => error switch
+    {
+        System.Net.Sockets.SocketError.AddressAlreadyInUse => "address already in use",
+        System.Net.Sockets.SocketError.AddressNotAvailable => "it is not an address of this machine",
+        System.Net.Sockets.SocketError.AccessDenied => "permission denied (a port below 1024 needs the right to it)",
+        System.Net.Sockets.SocketError.InvalidArgument => "the system takes it as no address to listen on",
+        _ => "the system refused it (" + error + ")",
+    };
+
+    // An IPv4 address written as IPv6 ("[::ffff:127.0.0.1]") is not one a socket listens on.
+    private static string? MappedAddressRefusal(string address) =>
+        ParseAddress(address) is Uri uri && IPAddress.TryParse(uri.DnsSafeHost, out IPAddress? ip) && ip.IsIPv4MappedToIPv6
+            ? $"cannot listen on {address}: {uri.Host} is an IPv4 address written as IPv6; write it as {ip.MapToIPv4()}."
+            : null;
+
+    // "+" and "*" stand for every address.
+    private static Uri? ParseAddress(string address) =>
+        Uri.TryCreate(address.Replace("://+", "://0.0.0.0", StringComparison.Ordinal).Replace("://*", "://0.0.0.0", StringComparison.Ordinal),
+            UriKind.Absolute, out Uri? uri) ? uri : null;
+
     /// <summary>HTTPS anywhere; plain HTTP only on a loopback address.</summary>
     public static bool IsSafeAddress(string address)
     {
-        if (!Uri.TryCreate(address.Replace("://+", "://0.0.0.0", StringComparison.Ordinal)
-                .Replace("://*", "://0.0.0.0", StringComparison.Ordinal), UriKind.Absolute, out Uri? uri))
+        if (ParseAddress(address) is not Uri uri)
         {
             return false;
         }
@@ -151,112 +180,6 @@ public static class CloudServerApp
         return uri.Scheme == Uri.UriSchemeHttps || uri.IsLoopback
             || (IPAddress.TryParse(uri.DnsSafeHost, out IPAddress? ip) && IPAddress.IsLoopback(ip));
     }
-
-    private static void MapEndpoints(WebApplication app)
-    {
-        app.MapGet(CloudApi.Health, () => Results.Json(new HealthReply("ok", SqlCloudStore.SchemaVersion), CloudApi.Json));
-
-        app.MapPost(CloudApi.Accounts, async (HttpContext context, CloudAccounts accounts, AccountLimits limits) =>
-        {
-            limits.EnterAccountRequest(AddressOf(context));
-            var request = await RequestBodies.ReadJsonAsync<CredentialsRequest>(context);
-            string userId = await accounts.RegisterAsync(request.Email, request.Password, context.RequestAborted);
-            return Results.Json(new AccountReply(userId), CloudApi.Json, statusCode: StatusCodes.Status201Created);
-        });
-
-        app.MapPost(CloudApi.Sessions, async (HttpContext context, CloudAccounts accounts, SessionTokens tokens, AccountLimits limits) =>
-        {
-            string address = AddressOf(context);
-            limits.EnterAccountRequest(address);
-            var request = await RequestBodies.ReadJsonAsync<CredentialsRequest>(context);
-            using SignInAttempt attempt = limits.EnterSignIn(request.Email, request.Password, address);
-            UserRecord user;
-            try
-            {
-                user = await accounts.SignInUserAsync(request.Email, request.Password, context.RequestAborted);
-            }
-            catch (CloudException e) when (e.Code == AuthError.WrongPassword)
-            {
-                attempt.WrongPassword();
-                throw;
-            }
-
-            attempt.Succeeded();
-            (string token, DateTimeOffset expires) = tokens.Issue(user.UserId, user.SessionStamp);
-            return Results.Json(new SessionReply(user.UserId, token, expires), CloudApi.Json);
-        });
-
-        app.MapPost(CloudApi.PasswordResets, async (HttpContext context, CloudAccounts accounts, ResetOutbox outbox, AccountLimits limits) =>
-        {
-            limits.EnterResetRequest(AddressOf(context));
-            var request = await RequestBodies.ReadJsonAsync<ResetRequest>(context);
-            limits.EnterReset(request.Email);
-
-            // Known or not, the address is answered after the same time: the mail's writing does not tell.
-            Task answerTime = Task.Delay(ResetAnswerTime, context.RequestAborted);
-            try
-            {
-                outbox.Write(await accounts.StartResetAsync(request.Email, context.RequestAborted));
-            }
-            finally
-            {
-                await answerTime;
-            }
-
-            return Results.NoContent();
-        });
-
-        app.MapPost(CloudApi.PasswordResetConfirm, async (HttpContext context, CloudAccounts accounts, SessionStamps stamps,
-            AccountLimits limits) =>
-        {
-            limits.EnterResetRequest(AddressOf(context));
-            var request = await RequestBodies.ReadJsonAsync<ResetConfirmRequest>(context);
-            stamps.Forget(await accounts.ConfirmResetAsync(request.Token, request.Password, context.RequestAborted));
-            return Results.NoContent();
-        });
-
-        app.MapGet(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens,
-            SessionStamps stamps) =>
-        {
-            string userId = await AuthenticateAsync(context, tokens, stamps);
-            using var json = new PooledBuffer(64 * 1024);
-            if (!await nodes.ReadAsync(userId, path, json, context.RequestAborted))
-            {
-                json.Write("null"u8);
-            }
-
-            context.Response.ContentType = "application/json";
-            context.Response.ContentLength = json.WrittenCount;
-            await context.Response.Body.WriteAsync(json.WrittenMemory, context.RequestAborted);
-        });
-
-        app.MapPut(CloudApi.Nodes + "{**path}", async (HttpContext context, string path, CloudNodes nodes, SessionTokens tokens,
-            SessionStamps stamps, AccountLimits limits) =>
-        {
-            string userId = await AuthenticateAsync(context, tokens, stamps);
-            CloudNodes.Authorise(userId, path);
-            limits.EnterWrite(userId);
-            using PooledBuffer json = await RequestBodies.ReadBytesAsync(context);
-            await nodes.ReplaceAsync(userId, path, json.WrittenMemory, context.RequestAborted);
-            return Results.NoContent();
-        });
-    }
-
-    // A token signed, unexpired and issued under the account's current session stamp (none ended by a reset).
-    private static async ValueTask<string> AuthenticateAsync(HttpContext context, SessionTokens tokens, SessionStamps stamps)
-    {
-        string header = context.Request.Headers.Authorization.ToString();
-        const string scheme = "Bearer ";
-        string? token = header.StartsWith(scheme, StringComparison.Ordinal) ? header[scheme.Length..].Trim() : null;
-        if (tokens.Validate(token) is SessionClaim claim && await stamps.IsCurrentAsync(claim, context.RequestAborted))
-        {
-            return claim.UserId;
-        }
-
-        throw new CloudException(AuthError.SessionExpired, "The session token is missing, expired or not valid; sign in again.");
-    }
-
-    private static string AddressOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
     // Refusals become error replies with their codes; other faults are logged by kind only.
     private static async Task Guard(HttpContext context, RequestDelegate next)

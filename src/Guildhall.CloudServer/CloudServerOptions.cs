@@ -30,19 +30,9 @@ public sealed class CloudServerOptions
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
                 Environment.SpecialFolderOption.Create), "GuildhallCloudServer")
             : DataFolder;
-        if (!Directory.Exists(folder))
-        {
-            // It holds the store and the reset e-mails: the server's user's alone.
-            if (OperatingSystem.IsWindows())
-            {
-                Directory.CreateDirectory(folder);
-            }
-            else
-            {
-                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            }
-        }
 
+        // It holds the store and the reset e-mails: the server's user's alone.
+        Cloud.OwnerFolder.Make(folder);
         return Path.GetFullPath(folder);
     }
 
@@ -82,15 +72,108 @@ public sealed class CloudServerOptions
     /// <summary>Node writes of one account; the game writes once every few seconds at most.</summary>
     public int WritesPerAccountPerMinute { get; set; } = 600;
 
+    /// <summary>Node reads of one account; the game reads a save when it loads one.</summary>
+    public int ReadsPerAccountPerMinute { get; set; } = 600;
+
+    /// <summary>
+    /// The most bytes the reads of one account hold at once; a read past it is refused (429) until others
+    /// end. At least <see cref="ReadRoomPerStoredByte"/> times <see cref="StoragePerAccountBytes"/>, so a
+    /// full node is always read whole.
+    /// </summary>
+    public long ReadBytesPerAccount { get; set; } = ReadRoomPerStoredByte * Cloud.NodeLimits.DefaultStorageBytes;
+
+    /// <summary>The most bytes all reads together hold at once; at least <see cref="ReadBytesPerAccount"/>.</summary>
+    public long ReadBytesInFlight { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// What a read may hold for each stored byte: its buffer is a power of two (up to twice the text), a
+    /// whole node's grows by doubling (the old and the new one held at once), and a value inside a child is
+    /// written out beside the child's text.
+    /// </summary>
+    public const int ReadRoomPerStoredByte = 4;
+
+    /// <summary>The most either read bound may be.</summary>
+    public const long MaxReadBytes = 1L << 40;
+
+    /// <summary>
+    /// A numeric setting and the values the server serves, its bounds included. A lower bound that follows
+    /// from other settings is <see cref="MinOf"/>, told as <see cref="MinIs"/>.
+    /// </summary>
+    public sealed record Range(string Name, long Min, long Max, Func<CloudServerOptions, long> Of)
+    {
+        public Func<CloudServerOptions, long>? MinOf { get; init; }
+
+        public string? MinIs { get; init; }
+
+        /// <summary>The least value the settings take.</summary>
+        public long LowestFor(CloudServerOptions options) => MinOf?.Invoke(options) ?? Min;
+    }
+
+    private const long RateCeiling = 1_000_000;
+
+    private const long LeastStorageBytes = 1024;
+
+    /// <summary>Every numeric setting with its range; a value outside it stops the start.</summary>
+    public static readonly IReadOnlyList<Range> Ranges =
+    [
+        new(nameof(TokenLifetimeMinutes), 1, 43_200, o => o.TokenLifetimeMinutes),
+        new(nameof(SessionCheckSeconds), 0, 3600, o => o.SessionCheckSeconds),
+        new(nameof(PasswordIterations), Cloud.PasswordHasher.MinIterations, Cloud.PasswordHasher.MaxIterations, o => o.PasswordIterations),
+        new(nameof(SignInPerAddressPerMinute), 1, RateCeiling, o => o.SignInPerAddressPerMinute),
+        new(nameof(SignInPerAccountPerMinute), 1, RateCeiling, o => o.SignInPerAccountPerMinute),
+        new(nameof(SignInCeilingPerAccountPerMinute), 1, RateCeiling, o => o.SignInCeilingPerAccountPerMinute),
+        new(nameof(ResetPerAddressPerHour), 1, RateCeiling, o => o.ResetPerAddressPerHour),
+        new(nameof(ResetPerAccountPerHour), 1, RateCeiling, o => o.ResetPerAccountPerHour),
+        new(nameof(StoragePerAccountBytes), LeastStorageBytes, 256L * 1024 * 1024, o => o.StoragePerAccountBytes),
+        new(nameof(MembersPerWrite), 1, 100_000, o => o.MembersPerWrite),
+        new(nameof(WritesPerAccountPerMinute), 1, RateCeiling, o => o.WritesPerAccountPerMinute),
+        new(nameof(ReadsPerAccountPerMinute), 1, RateCeiling, o => o.ReadsPerAccountPerMinute),
+
+        // After the storage cap, which these follow from.
+        new(nameof(ReadBytesPerAccount), ReadRoomPerStoredByte * LeastStorageBytes, MaxReadBytes, o => o.ReadBytesPerAccount)
+        {
+            MinOf = o => ReadRoomPerStoredByte * o.StoragePerAccountBytes,
+            MinIs = $"{ReadRoomPerStoredByte} times {Section}:{nameof(StoragePerAccountBytes)}",
+        },
+        new(nameof(ReadBytesInFlight), ReadRoomPerStoredByte * LeastStorageBytes, MaxReadBytes, o => o.ReadBytesInFlight)
+        {
+            MinOf = o => o.ReadBytesPerAccount,
+            MinIs = $"{Section}:{nameof(ReadBytesPerAccount)}",
+        },
+    ];
+
     /// <summary>Refuses settings the server cannot serve, before anything is opened.</summary>
-    /// <exception cref="InvalidOperationException">One line naming the setting (never a secret).</exception>
+    /// <exception cref="InvalidOperationException">One line naming the setting and its range (never a secret).</exception>
     public void Check()
     {
-        if (PasswordIterations is < Cloud.PasswordHasher.MinIterations or > Cloud.PasswordHasher.MaxIterations)
+        foreach (Range range in Ranges)
         {
-            throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Cloud:PasswordIterations must be from {Cloud.PasswordHasher.MinIterations} to {Cloud.PasswordHasher.MaxIterations} (it is {PasswordIterations})."));
+            long value = range.Of(this), min = range.LowestFor(this);
+            if (value < min || value > range.Max)
+            {
+                throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{Section}:{range.Name} must be from {min}{(range.MinIs == null ? "" : " (" + range.MinIs + ")")} to {range.Max} (it is {value})."));
+            }
         }
+    }
+
+    /// <summary>Makes the outbox folder (the owner's alone) if missing, so a reset never meets a folder that cannot be.</summary>
+    /// <exception cref="InvalidOperationException">One line naming the setting, the folder and why.</exception>
+    public Cloud.ResetOutbox MakeOutbox()
+    {
+        string folder = InDataFolder(OutboxFolder);
+        var outbox = new Cloud.ResetOutbox(folder);
+        try
+        {
+            outbox.MakeFolder();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new InvalidOperationException($"{Section}:{nameof(OutboxFolder)} {folder} cannot be made: "
+                + (e is UnauthorizedAccessException ? "permission denied" : e.Message.ReplaceLineEndings(" ")));
+        }
+
+        return outbox;
     }
 
     /// <summary>The signing key's bytes.</summary>

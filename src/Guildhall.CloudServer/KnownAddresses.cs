@@ -1,9 +1,10 @@
 namespace Guildhall.CloudServer;
 
 /// <summary>
-/// The addresses each account signed in from successfully, kept for <see cref="KeepFor"/> after the last
-/// such sign-in: a few per account (the latest), in a table of bounded size (past it, the accounts
-/// longest without a sign-in are forgotten). Keys are <see cref="AttemptWindows.Key"/> hashes.
+/// The addresses each account signed in from successfully, each kept for <see cref="KeepFor"/> after its
+/// last such sign-in: the latest few per account. Only a right password adds to it, so the table is bounded
+/// by the accounts, not by the traffic: no flood of other sign-ins pushes an owner's address out. Keys are
+/// <see cref="AttemptWindows.Key"/> hashes.
 /// </summary>
 public sealed class KnownAddresses
 {
@@ -11,17 +12,21 @@ public sealed class KnownAddresses
 
     public static readonly TimeSpan KeepFor = TimeSpan.FromDays(30);
 
+    // How often the accounts whose every address has run out are dropped.
+    private static readonly TimeSpan SweepEvery = TimeSpan.FromHours(1);
+
     private readonly object gate = new();
     private readonly Dictionary<UInt128, Entry> accounts = new();
-    private readonly int capacity;
     private readonly TimeProvider time;
+    private DateTimeOffset nextSweep;
 
-    public KnownAddresses(TimeProvider? time = null, int capacity = AttemptWindows.DefaultCapacity)
+    public KnownAddresses(TimeProvider? time = null)
     {
         this.time = time ?? TimeProvider.System;
-        this.capacity = Math.Max(1, capacity);
+        nextSweep = this.time.GetUtcNow() + SweepEvery;
     }
 
+    /// <summary>The accounts the table holds now.</summary>
     public int Count
     {
         get
@@ -38,8 +43,7 @@ public sealed class KnownAddresses
         lock (gate)
         {
             DateTimeOffset now = time.GetUtcNow();
-            return accounts.TryGetValue(account, out Entry? entry) && now - entry.Last < KeepFor
-                && entry.Addresses.Any(a => a.Address == address && now - a.At < KeepFor);
+            return accounts.TryGetValue(account, out Entry? entry) && entry.Addresses.Any(a => a.Address == address && now - a.At < KeepFor);
         }
     }
 
@@ -48,13 +52,21 @@ public sealed class KnownAddresses
         lock (gate)
         {
             DateTimeOffset now = time.GetUtcNow();
-            if (!accounts.TryGetValue(account, out Entry? entry))
+            if (now >= nextSweep)
             {
-                if (accounts.Count >= capacity)
+                foreach (KeyValuePair<UInt128, Entry> kept in accounts)
                 {
-                    AttemptWindows.Trim(accounts, e => e.Last, now - KeepFor, capacity);
+                    if (now - kept.Value.Last >= KeepFor)
+                    {
+                        accounts.Remove(kept.Key);
+                    }
                 }
 
+                nextSweep = now + SweepEvery;
+            }
+
+            if (!accounts.TryGetValue(account, out Entry? entry))
+            {
                 entry = new Entry();
                 accounts[account] = entry;
             }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Data;
 using System.Data.Common;
 using Guildhall.Cloud;
@@ -91,24 +90,6 @@ public sealed class PostgresCloudStore : SqlCloudStore
 
     // Node texts go to and come from the database as UTF-8 bytes, never as a string.
     protected override object Utf8Text(ReadOnlyMemory<byte> utf8) => utf8;
-
-    protected override async Task ReadTextAsync(DbDataReader reader, int ordinal, IBufferWriter<byte> into, CancellationToken cancel)
-    {
-        await using Stream text = reader.GetStream(ordinal);
-        int left = (int)text.Length;
-        while (left > 0)
-        {
-            Memory<byte> chunk = into.GetMemory(left);
-            int read = await text.ReadAsync(chunk[..Math.Min(left, chunk.Length)], cancel).ConfigureAwait(false);
-            if (read == 0)
-            {
-                throw new EndOfStreamException();
-            }
-
-            into.Advance(read);
-            left -= read;
-        }
-    }
 
     public override async ValueTask DisposeAsync()
     {

@@ -22,11 +22,12 @@ public static class RequestFaults
     };
 
     /// <summary>
-    /// True when the store could not be reached or refused for now (a lost connection, a restart, a busy or
-    /// unreadable file), so the same request may succeed later.
+    /// True when the store could not be reached or refused for now (a lost connection, a restart, a busy,
+    /// unreadable or full file), or a reset mail met a full disk, so the same request may succeed later.
     /// </summary>
     public static bool IsStoreOutage(Exception e) => e switch
     {
+        IOException io => FullDisk.Is(io),
         PostgresException p => p.IsTransient || p.SqlState.StartsWith("08", StringComparison.Ordinal)
             || p.SqlState.StartsWith("57P", StringComparison.Ordinal),
         NpgsqlException => true,

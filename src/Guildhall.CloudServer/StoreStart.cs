@@ -26,12 +26,15 @@ public static class StoreStart
         }
     }
 
-    /// <summary>The one line of a failed opening.</summary>
+    /// <summary>
+    /// The one line of a failed opening: where, from the parsed settings, and the kind of failure. The
+    /// driver's own text is never shown, so nothing of the connection string's password can be.
+    /// </summary>
     public static string Describe(CloudServerOptions options, Exception e)
     {
         if (string.IsNullOrWhiteSpace(options.Postgres))
         {
-            return OneLine("the SQLite store " + options.InDataFolder(options.SqlitePath) + " could not be opened: " + Reason(e));
+            return OneLine("the SQLite store " + options.InDataFolder(options.SqlitePath) + " could not be opened: " + SqliteReason(e));
         }
 
         NpgsqlConnectionStringBuilder where;
@@ -44,23 +47,66 @@ public static class StoreStart
             return "Cloud:Postgres is not a PostgreSQL connection string (Host=...;Port=...;Username=...;Password=...;Database=...).";
         }
 
-        string line = OneLine("the PostgreSQL store at host " + where.Host + ", port "
+        return OneLine("the PostgreSQL store at host " + where.Host + ", port "
             + where.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", database "
-            + (where.Database ?? where.Username) + " could not be opened: " + Reason(e));
-        return string.IsNullOrEmpty(where.Password) ? line : line.Replace(where.Password, "***", StringComparison.Ordinal);
+            + (where.Database ?? where.Username) + ", user " + where.Username + " could not be opened: " + PostgresReason(e));
     }
 
-    // The server's own words when it answered, else the innermost cause (a refused connection, a timeout).
-    private static string Reason(Exception e)
+    // What the server said by its code, else what the connection met.
+    private static string PostgresReason(Exception e)
     {
         if (e is PostgresException p)
         {
-            return p.MessageText + " (" + p.SqlState + ")";
+            string kind = p.SqlState switch
+            {
+                "28P01" => "the password was refused",
+                "28000" => "the server does not let the user in from here",
+                "3D000" => "the database does not exist",
+                "42501" => "the user lacks a privilege the store needs",
+                "53300" => "the server has no connection free",
+                "57P03" => "the server is starting or stopping",
+                _ when p.SqlState.StartsWith("08", StringComparison.Ordinal) => "the connection failed",
+                _ => "the server refused",
+            };
+            return kind + " (SQLSTATE " + p.SqlState + ")";
         }
 
         if (e is ArgumentException)
         {
             return "the connection string is not valid (" + e.GetType().Name + ")";
+        }
+
+        for (Exception? inner = e; inner != null; inner = inner.InnerException)
+        {
+            switch (inner)
+            {
+                case System.Net.Sockets.SocketException socket:
+                    return socket.SocketErrorCode switch
+                    {
+                        System.Net.Sockets.SocketError.ConnectionRefused => "the connection was refused",
+                        System.Net.Sockets.SocketError.HostNotFound or System.Net.Sockets.SocketError.NoData
+                            or System.Net.Sockets.SocketError.TryAgain => "the host name is not known",
+                        System.Net.Sockets.SocketError.TimedOut => "the connection timed out",
+                        System.Net.Sockets.SocketError.HostUnreachable or System.Net.Sockets.SocketError.NetworkUnreachable
+                            => "the host cannot be reached",
+                        System.Net.Sockets.SocketError code => "the connection failed (" + code + ")",
+                    };
+                case TimeoutException:
+                    return "no answer in time";
+                case System.Security.Authentication.AuthenticationException:
+                    return "the TLS connection failed";
+            }
+        }
+
+        return "the connection failed (" + e.GetType().Name + ")";
+    }
+
+    // The file's own trouble: SQLite's words name no secret.
+    private static string SqliteReason(Exception e)
+    {
+        if (e is ArgumentException)
+        {
+            return "the path is not valid (" + e.GetType().Name + ")";
         }
 
         Exception inner = e;

@@ -92,6 +92,11 @@ public sealed class DesktopHost
         try
         {
             host.OpenWindow();
+            if (OperatingSystem.IsLinux())
+            {
+                XServer.WhenLost(() => host.ServerLost());
+            }
+
             host.serverButtons = X11Buttons.Open();
             runtime.Log.Info(host.serverButtons != null
                 ? "clicks: the X server's button events, each press and release however quick"
@@ -118,12 +123,27 @@ public sealed class DesktopHost
             host.picture?.Dispose();
             host.serverButtons?.Dispose();
             Raylib.CloseWindow();
+            XServer.WhenLost(null);
         }
+
+        // Closed by the player or quit by the game: the scene keeps what is in play (the window is gone by then).
+        runtime.Close();
 
         var counts = new DesktopRunCounts(host.polls, host.steps, host.redraw.Draws, host.presents);
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"window closed: {counts.Steps} game steps, {counts.Draws} pictures drawn, {counts.Presents} shown"));
         return counts;
+    }
+
+    /// <summary>
+    /// The X server ended under the window: the game keeps what is in play as at a close, and the X library then
+    /// ends the program (exit code 1).
+    /// </summary>
+    private void ServerLost()
+    {
+        runtime.Log.Warning("The window system closed under the game (its X server ended); the game saves and ends.");
+        runtime.Close();
+        runtime.Shutdown();
     }
 
     /// <summary>What the first picture runs: the renderer and its caches.</summary>
@@ -141,13 +161,8 @@ public sealed class DesktopHost
             return NativeLibraryMissingReason;
         }
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                                      && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            return "no display (DISPLAY is not set)";
-        }
-
-        return null;
+        // The library's Linux build draws through X only (under Wayland, through its X server): one must answer.
+        return OperatingSystem.IsLinux() ? XServer.WhyNone() : null;
     }
 
     /// <summary>Whether the Raylib native library exists for this platform (it does not for Linux on Arm).</summary>
@@ -383,8 +398,9 @@ public sealed class DesktopHost
 
     private void FeedInput(CanvasView view, bool firstFrame)
     {
+        // The pointer is the middle of the pixel it is on: the last pixel of a slider's track is its end.
         System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
-        (float x, float y) = view.ToCanvas(mouse.X, mouse.Y);
+        (float x, float y) = view.ToCanvas(mouse.X + 0.5f, mouse.Y + 0.5f);
         ReadFrame();
         bool moved = (x, y) != lastPointer && !firstFrame;
         lastPointer = (x, y);
@@ -445,7 +461,7 @@ public sealed class DesktopHost
                     frameInput.Key(EditKey.Tab);
                     break;
                 case KeyboardKey.V when command:
-                    text.Append(Raylib.GetClipboardText_() ?? "");
+                    frameInput.Pasted = (frameInput.Pasted ?? "") + (Raylib.GetClipboardText_() ?? "");
                     break;
             }
         }

@@ -27,6 +27,9 @@ public sealed class FrameInput
     /// <summary>Characters typed, or null for none.</summary>
     public string? Text { get; set; }
 
+    /// <summary>Text pasted from the clipboard, or null for none.</summary>
+    public string? Pasted { get; set; }
+
     public float Wheel { get; set; }
 
     /// <summary>A press or release waits to be handed on.</summary>
@@ -36,7 +39,7 @@ public sealed class FrameInput
     public bool Held => pressedOnWindow;
 
     /// <summary>Nothing waits: a steady frame hands the game nothing.</summary>
-    public bool IsEmpty => buttonCount == 0 && keyCount == 0 && Text == null && Wheel == 0;
+    public bool IsEmpty => buttonCount == 0 && keyCount == 0 && Text == null && Pasted == null && Wheel == 0;
 
     /// <summary>The left button went down (over the window, or elsewhere on the screen) or up.</summary>
     public void Button(bool press, bool onWindow = true)
@@ -96,6 +99,11 @@ public sealed class FrameInput
             input.TypeText(Text);
         }
 
+        if (Pasted != null)
+        {
+            input.PasteText(Pasted);
+        }
+
         for (int i = 0; i < keyCount; i++)
         {
             input.Key(keys[i]);
@@ -103,6 +111,7 @@ public sealed class FrameInput
 
         buttonCount = keyCount = 0;
         Text = null;
+        Pasted = null;
         Wheel = 0;
     }
 }

@@ -305,9 +305,9 @@ internal sealed class SceneRenderer
 
     private void DrawSlider(Slider slider, Rect r, float dim)
     {
-        float radius = Math.Max(2, r.Height * 0.45f);
+        (float start, float length, float radius) = Slider.Track(r);
         float trackHeight = Math.Max(2, r.Height * 0.3f);
-        var track = new Rect(r.X + radius, r.Y + (r.Height - trackHeight) / 2, Math.Max(0, r.Width - 2 * radius), trackHeight);
+        var track = new Rect(start, r.Y + (r.Height - trackHeight) / 2, length, trackHeight);
         float at = track.X + Math.Clamp(slider.Normalized, 0, 1) * track.Width;
         RoundedRect(track, trackHeight / 2, Tint(SliderTrack, dim));
         RoundedRect(track with { Width = at - track.X }, trackHeight / 2, Tint(SliderFill, dim));

@@ -45,7 +45,7 @@ internal sealed unsafe partial class X11Buttons : IDisposable
 
         try
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            IntPtr display = XServer.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
             {
                 return null;
@@ -55,7 +55,7 @@ internal sealed unsafe partial class X11Buttons : IDisposable
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0
                 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                XServer.XCloseDisplay(display);
                 return null;
             }
 
@@ -66,7 +66,7 @@ internal sealed unsafe partial class X11Buttons : IDisposable
             var selection = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
             if (XISelectEvents(display, XDefaultRootWindow(display), &selection, 1) != 0)
             {
-                XCloseDisplay(display);
+                XServer.XCloseDisplay(display);
                 return null;
             }
 
@@ -120,7 +120,7 @@ internal sealed unsafe partial class X11Buttons : IDisposable
 
     public void Dispose()
     {
-        XCloseDisplay(display);
+        XServer.XCloseDisplay(display);
         Marshal.FreeHGlobal(buffer);
     }
 
@@ -134,12 +134,6 @@ internal sealed unsafe partial class X11Buttons : IDisposable
 
     private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport(X11)]
     private static partial nuint XDefaultRootWindow(IntPtr display);

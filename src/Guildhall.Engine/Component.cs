@@ -37,6 +37,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// The program closes normally (its window closed, or the game quit): the last step, to keep what is in
+    /// play. A crash or a kill never reaches it.
+    /// </summary>
+    public virtual void OnClose()
+    {
+    }
+
     /// <summary>Runs when the component's scene is torn down or its object destroyed.</summary>
     public virtual void OnTeardown()
     {

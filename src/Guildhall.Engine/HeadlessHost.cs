@@ -94,6 +94,9 @@ public sealed class HeadlessHost : IDisposable
     public T Get<T>(string name) where T : class =>
         Scene.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on {name}");
 
+    /// <summary>The window closes, or the game quits: the scene's close step, as the window host runs it.</summary>
+    public void Close() => Runtime.Close();
+
     /// <summary>Ends the program as the real one ends: work in hand is finished first.</summary>
     public void Dispose()
     {

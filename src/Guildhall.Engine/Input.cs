@@ -130,6 +130,12 @@ public sealed class InputRouter
     {
         SceneObject? target = pressed;
         pressed = null;
+
+        // A drag whose last move came with the release ends where the pointer let go.
+        if (target?.GetComponent<Slider>() is { Interactable: true } slider)
+        {
+            SetSlider(slider, x);
+        }
         if (target == null || dragging)
         {
             dragging = false;
@@ -156,6 +162,19 @@ public sealed class InputRouter
     }
 
     public void TypeText(string text) => runtime.WithContext(() => ReachableFocus()?.Type(text));
+
+    /// <summary>Told when a paste does not fit its field (the field took none of it); the scene sets it.</summary>
+    public Action<InputField>? PasteRefused { get; set; }
+
+    /// <summary>A paste from the clipboard into the field that has the keyboard.</summary>
+    public void PasteText(string text) => runtime.WithContext(() =>
+    {
+        InputField? field = ReachableFocus();
+        if (field != null && !field.Paste(text))
+        {
+            PasteRefused?.Invoke(field);
+        }
+    });
 
     public void Key(EditKey key)
     {
@@ -189,6 +208,7 @@ public sealed class InputRouter
 
     internal void Reset()
     {
+        PasteRefused = null;
         pressed = null;
         dragging = false;
         Focused = null;
@@ -261,12 +281,7 @@ public sealed class InputRouter
         return HitTest(r.X + r.Width / 2, r.Y + r.Height / 2) == o;
     }
 
-    private static void SetSlider(Slider slider, float x)
-    {
-        Rect r = slider.GameObject.WorldRect;
-        float t = r.Width <= 0 ? 0 : Math.Clamp((x - r.X) / r.Width, 0, 1);
-        slider.Value = slider.MinValue + t * (slider.MaxValue - slider.MinValue);
-    }
+    private static void SetSlider(Slider slider, float x) => slider.SetAt(x);
 
     private static bool TakesInput(SceneObject o) =>
         o.GetComponent<Button>() != null || o.GetComponent<InputField>() != null

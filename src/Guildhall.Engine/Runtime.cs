@@ -151,6 +151,21 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>The program closes normally: every started component of the scene takes its close step.</summary>
+    public void Close()
+    {
+        WithContext(() =>
+        {
+            foreach (Component c in Scene.Snapshot())
+            {
+                if (c.Started && !c.IsTornDown)
+                {
+                    Guard(c.OnClose, c, "close");
+                }
+            }
+        });
+    }
+
     /// <summary>
     /// The program ends: every program-long object that holds work (a save being written) finishes it and is
     /// disposed. Called once, after the last frame.

@@ -304,6 +304,28 @@ public sealed class InputField : DrawnComponent<InputField.Look>
         Text = sb.ToString();
     }
 
+    /// <summary>
+    /// A paste from the clipboard: the white space around it (a file's last line break) and the line breaks in
+    /// it are no part of it. A paste whose rest does not fit the limit is taken not at all: false.
+    /// </summary>
+    public bool Paste(string pasted)
+    {
+        string text = (pasted ?? "").Trim();
+        int length = 0;
+        foreach (char ch in text)
+        {
+            length += char.IsControl(ch) ? 0 : 1;
+        }
+
+        if (CharacterLimit > 0 && look.Text.Length + length > CharacterLimit)
+        {
+            return false;
+        }
+
+        Type(text);
+        return true;
+    }
+
     public void Backspace()
     {
         string text = look.Text;
@@ -375,6 +397,24 @@ public sealed class Slider : DrawnComponent<Slider.Look>
 
     /// <summary>Position of the value within the range, 0 to 1.</summary>
     public float Normalized => MaxValue > MinValue ? (look.Value - MinValue) / (MaxValue - MinValue) : 0f;
+
+    /// <summary>
+    /// The track in a slider's rectangle: the knob's centre runs along it, from its left end (the least value)
+    /// to its right end (the most), inset by the knob's radius so the knob stays inside the rectangle.
+    /// </summary>
+    public static (float Start, float Length, float KnobRadius) Track(Rect r)
+    {
+        float radius = Math.Max(2, r.Height * 0.45f);
+        return (r.X + radius, Math.Max(0, r.Width - 2 * radius), radius);
+    }
+
+    /// <summary>Sets the value under the pointer: where on the track the knob is then drawn.</summary>
+    public void SetAt(float x)
+    {
+        (float start, float length, _) = Track(GameObject.WorldRect);
+        float t = length <= 0 ? 0 : Math.Clamp((x - start) / length, 0, 1);
+        Value = MinValue + t * (MaxValue - MinValue);
+    }
 
     public void AddChangeListener(Action<float> listener) => changed.Add(listener);
 

@@ -26,15 +26,25 @@ public static class Entry
             ?? Environment.GetEnvironmentVariable(GameSettings.DataDir.EnvironmentVariable)
             ?? GameFolders.DefaultDataFolder();
         string dataFolder;
+        IReadOnlyList<string> made;
         try
         {
             dataFolder = Path.GetFullPath(asked);
+            made = MissingFolders(dataFolder);
             Directory.CreateDirectory(dataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return RefuseFolder(asked, GameTexts.NoDataFolder, GameTexts.NoDataFolderMessage(asked, FolderTrouble(e)),
                 DataFolderLock.NoFolderExitCode, options);
+        }
+
+        // Asked before the window library, which crashes where no window can open; the folder is left as it was.
+        if (DesktopHost.WhyNoWindow() is { } noWindow && !DataFolderLock.IsHeldByAnother(dataFolder))
+        {
+            RemoveEmpty(made);
+            Console.Error.WriteLine(NoWindowLine(noWindow));
+            return NoWindowExitCode;
         }
 
         // One game per data folder, taken before anything is written to it (the log included).
@@ -85,8 +95,14 @@ public static class Entry
         }
         catch (DesktopUnavailableException e)
         {
-            Console.Error.WriteLine("cannot open a window here: " + e.Reason);
-            return 3;
+            Console.Error.WriteLine(NoWindowLine(e.Reason));
+            return NoWindowExitCode;
+        }
+        catch (ArgumentException e)
+        {
+            // An option the window cannot take (an autoplay script that cannot be read), as one it does not understand.
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
         finally
         {
@@ -106,6 +122,12 @@ public static class Entry
     {
         ILog log = new ConsoleFileLog(null);
         log.Warning(line ?? message);
+        if (DesktopHost.WhyNoWindow() != null)
+        {
+            // Where no window opens, the console's line is the whole notice.
+            return exitCode;
+        }
+
         using var http = new NetHttpClient(TimeSpan.FromSeconds(1));
         var runtime = new Runtime(NoticeScene.For(title, message), new RuntimeServices
         {
@@ -124,7 +146,7 @@ public static class Entry
         }
         catch (DesktopUnavailableException e)
         {
-            Console.Error.WriteLine("cannot open a window here: " + e.Reason);
+            Console.Error.WriteLine(NoWindowLine(e.Reason));
         }
         finally
         {
@@ -132,6 +154,39 @@ public static class Entry
         }
 
         return exitCode;
+    }
+
+    /// <summary>The exit code of a run where no window can open.</summary>
+    public const int NoWindowExitCode = 3;
+
+    private static string NoWindowLine(string why) => "cannot open a window here: " + why;
+
+    /// <summary>The folders on the path, from the folder itself up, that do not exist yet.</summary>
+    private static IReadOnlyList<string> MissingFolders(string folder)
+    {
+        var missing = new List<string>();
+        for (string? f = folder; !string.IsNullOrEmpty(f) && !Directory.Exists(f) && !File.Exists(f); f = Path.GetDirectoryName(f))
+        {
+            missing.Add(f);
+        }
+
+        return missing;
+    }
+
+    /// <summary>Removes the folders this run made, from the deepest up, while they are still empty.</summary>
+    private static void RemoveEmpty(IReadOnlyList<string> made)
+    {
+        try
+        {
+            foreach (string folder in made)
+            {
+                Directory.Delete(folder, recursive: false);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Something else wrote there meanwhile: it stays.
+        }
     }
 
     /// <summary>Why a folder cannot be made, in a few words.</summary>

@@ -33,22 +33,22 @@ public class GameOverServerTests
             SignIn(first);
             Assert.Equal("Latest cloud save:\nNever.", first.Get<Label>("LastSaveText").Text);
             Assert.True(first.Click("CloudSaveButton"));
-            StepUntil(first, () => first.Get<Label>("LastSaveText").Text != "Latest cloud save:\nNever.");
+            first.StepUntil(() => first.Get<Label>("LastSaveText").Text != "Latest cloud save:\nNever.");
             Assert.Equal(("Success", "Data was saved to cloud."), first.ShownMessage());
         }
 
         // A load replaces a local save: the second machine has one after its first autosave.
         using HeadlessHost second = Machine(node.Url, Path.Combine(store.Folder, "second"));
-        StepUntil(second, () => File.Exists(Path.Combine(store.Folder, "second", "Saves", GameController.SaveName + ".txt")), 0.25f);
+        second.StepUntil(() => File.Exists(Path.Combine(store.Folder, "second", "Saves", GameController.SaveName + ".txt")), frameSeconds: 0.25f);
         Assert.NotEqual(424_242, second.Controller().data.currency);
         Assert.True(second.Click("OptionsButton"));
         Assert.True(second.Click("CloudButton"));
         SignIn(second);
         Assert.True(second.Click("CloudLoadButton"));
-        StepUntil(second, () => second.Find("CloudLoadPopUp").ActiveSelf);
+        second.StepUntil(() => second.Find("CloudLoadPopUp").ActiveSelf);
         int loads = second.Runtime.SceneLoads;
         Assert.True(second.Click("AcceptLoadButton"));
-        StepUntil(second, () => second.Runtime.SceneLoads > loads);
+        second.StepUntil(() => second.Runtime.SceneLoads > loads);
         second.Step();
         Assert.Equal(424_242, second.Controller().data.currency);
     }
@@ -90,7 +90,7 @@ public class GameOverServerTests
         RegisterAndSignIn(game);
         Assert.Equal(("Success", "Data was saved to cloud."), CloudSave(game));
         game.DismissMessage();
-        StepUntil(game, () => game.Get<Label>("LastSaveText").Text != "Latest cloud save:\nNever.");
+        game.StepUntil(() => game.Get<Label>("LastSaveText").Text != "Latest cloud save:\nNever.");
         string date = game.Get<Label>("LastSaveText").Text;
 
         // The cloud menu stays open while the game grows.
@@ -142,14 +142,14 @@ public class GameOverServerTests
     private static (string Title, string Text) CloudSave(HeadlessHost game)
     {
         Assert.True(game.Click("CloudSaveButton"));
-        StepUntil(game, () => game.Find("MessagePopUp").ActiveSelf);
+        game.StepUntilMessage();
         return game.ShownMessage();
     }
 
     private static void SignIn(HeadlessHost host)
     {
         Submit(host, null, ("LoginEmail", Email), ("LoginPassword", Password), "LoginButton");
-        StepUntil(host, () => host.Get<Label>("LastSaveText").Text.Length > 0);
+        host.StepUntil(() => host.Get<Label>("LastSaveText").Text.Length > 0);
     }
 
     /// <summary>Opens the pop-up by its link (none: the one shown), fills its fields, presses its button, waits for the answer.</summary>
@@ -174,20 +174,9 @@ public class GameOverServerTests
         }
 
         Assert.True(host.Click((string)fieldsThenButton[^1]));
-        StepUntil(host, () => host.Find("MessagePopUp").ActiveSelf || host.Find("CloudMenuPopUp").ActiveSelf);
+        host.StepUntil(() => host.Find("MessagePopUp").ActiveSelf || host.Find("CloudMenuPopUp").ActiveSelf);
     }
 
 
 
-    // The server answers on other threads; frames are stepped until the answer has been handled.
-    private static void StepUntil(HeadlessHost host, Func<bool> done, float frameSeconds = 1f / 60f)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "no answer from the server");
-            Thread.Sleep(2);
-            host.Step(frameSeconds);
-        }
-    }
 }

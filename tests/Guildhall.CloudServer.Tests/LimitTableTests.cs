@@ -33,10 +33,12 @@ public class LimitTableTests
     }
 
     [Fact]
-    public void ATableNeverHoldsMoreThanItsCapacityAndKeepsItsNewestWindows()
+    public void AFullTableKeepsEveryActiveWindowAndRefusesNewKeysUntilOneEnds()
     {
         var time = new ManualTime();
         var windows = new AttemptWindows(1, TimeSpan.FromMinutes(1), time, capacity: 100);
+        UInt128 guesser = AttemptWindows.Key("owner@example.com", "127.0.0.9");
+        Assert.NotNull(windows.TryTake(guesser, out _));
         for (int i = 0; i < 10_000; i++)
         {
             time.Now += TimeSpan.FromMilliseconds(1);
@@ -44,7 +46,15 @@ public class LimitTableTests
             Assert.InRange(windows.Count, 1, 100);
         }
 
-        Assert.Null(windows.TryTake(AttemptWindows.Key("a9999@example.com"), out _));
+        // The flood did not push the guesser's window out: its limit still holds.
+        Assert.Null(windows.TryTake(guesser, out TimeSpan guesserWait));
+        Assert.Equal(TimeSpan.FromMinutes(1) - TimeSpan.FromSeconds(10), guesserWait);
+
+        // A newcomer is refused while every window is active, and told when the first of them ends.
+        Assert.Null(windows.TryTake(AttemptWindows.Key("a9999@example.com"), out TimeSpan wait));
+        Assert.Equal(TimeSpan.FromMinutes(1) - TimeSpan.FromSeconds(10), wait);
+        time.Now += wait;
+        Assert.NotNull(windows.TryTake(AttemptWindows.Key("a9999@example.com"), out _));
 
         // Ended windows go at the next sweep, however few keys came since.
         time.Now += TimeSpan.FromMinutes(2);
@@ -53,10 +63,28 @@ public class LimitTableTests
     }
 
     [Fact]
-    public void AnAccountIsKnownFromItsLatestAddressesForTheKeepingTimeInABoundedTable()
+    public void PlacesGivenBackLeaveNothingSoAFloodOfUncountedAttemptsFillsNoTable()
     {
         var time = new ManualTime();
-        var known = new KnownAddresses(time, capacity: 50);
+        var windows = new AttemptWindows(1, TimeSpan.FromMinutes(1), time, capacity: 10);
+        UInt128 guesser = AttemptWindows.Key("owner@example.com", "127.0.0.9");
+        Assert.NotNull(windows.TryTake(guesser, out _));
+        for (int i = 0; i < 1_000; i++)
+        {
+            AttemptWindows.Ticket? ticket = windows.TryTake(AttemptWindows.Key("nobody" + i + "@example.com", "127.0.1." + (i % 250)), out _);
+            Assert.NotNull(ticket);
+            ticket.Value.GiveBack();
+        }
+
+        Assert.Equal(1, windows.Count);
+        Assert.Null(windows.TryTake(guesser, out _));
+    }
+
+    [Fact]
+    public void AnAccountIsKnownFromItsLatestAddressesForTheKeepingTimeWhateverOtherAccountsDo()
+    {
+        var time = new ManualTime();
+        var known = new KnownAddresses(time);
         UInt128 owner = AttemptWindows.Key("owner@example.com");
         UInt128[] addresses = Enumerable.Range(1, KnownAddresses.PerAccount + 1).Select(i => AttemptWindows.Key("127.0.0." + i)).ToArray();
         foreach (UInt128 address in addresses)
@@ -69,15 +97,23 @@ public class LimitTableTests
         Assert.All(addresses.Skip(1), a => Assert.True(known.Contains(owner, a)));
         Assert.False(known.Contains(AttemptWindows.Key("other@example.com"), addresses[1]));
 
+        // Other accounts signing in, however many, from wherever, push nothing of the owner's out.
+        for (int i = 0; i < 5_000; i++)
+        {
+            known.Remember(AttemptWindows.Key("a" + i + "@example.com"), AttemptWindows.Key("127.1." + (i % 7) + ".1"));
+        }
+
+        Assert.Equal(5_001, known.Count);
+        Assert.All(addresses.Skip(1), a => Assert.True(known.Contains(owner, a)));
+
         time.Now += KnownAddresses.KeepFor - TimeSpan.FromMinutes(1);
         Assert.False(known.Contains(owner, addresses[1]));
         Assert.True(known.Contains(owner, addresses[^1]));
 
-        for (int i = 0; i < 5_000; i++)
-        {
-            known.Remember(AttemptWindows.Key("a" + i + "@example.com"), addresses[0]);
-            Assert.InRange(known.Count, 1, 50);
-        }
+        // Accounts whose every address ran out are dropped; a table bounded by the accounts signed in.
+        time.Now += TimeSpan.FromDays(1);
+        known.Remember(owner, addresses[0]);
+        Assert.Equal(1, known.Count);
     }
 
     private sealed class ManualTime : TimeProvider

@@ -121,7 +121,7 @@ public class ServerFaultTests
     [SkippableTheory]
     [InlineData("missing database", "database nowhere", "3D000")]
     [InlineData("wrong password", "database postgres", "28P01")]
-    [InlineData("refused port", "port 1,", "Connection refused")]
+    [InlineData("refused port", "port 1,", "the connection was refused")]
     [InlineData("not a database", "bad.db", "not a database")]
     [InlineData("no folder", "missing", "unable to open")]
     public async Task AStoreThatCannotBeOpenedStopsTheStartWithOneLineNamingWhere(string fault, string where, string why)
@@ -163,9 +163,69 @@ public class ServerFaultTests
         Assert.Equal(2, code);
         Assert.Equal("", output.Trim());
         Assert.Equal(
-            "cloud server: the PostgreSQL store at host 127.0.0.1, port 1, database guildhall could not be opened: "
-            + "Failed to connect to 127.0.0.1:1: Connection refused",
+            "cloud server: the PostgreSQL store at host 127.0.0.1, port 1, database guildhall, user guildhall could not be opened: "
+            + "the connection was refused",
             errors.Trim());
+    }
+
+    [SkippableTheory]
+    [InlineData("the store's and the outbox's")]
+    [InlineData("the outbox's")]
+    public async Task AResetRequestMeetingAFullDiskIsAnsweredLaterLeavesNoFileAndCostsNoReset(string whose)
+    {
+        using TestStore store = TestStore.Create(StoreKind.Sqlite);
+        using SmallDisk disk = SmallDisk.Mount(System.IO.Path.Combine(store.Folder, "small"), 1024);
+        string outbox = System.IO.Path.Combine(disk.Folder, "outbox");
+        await using ServerNode node = await ServerNode.StartAsync(store, s =>
+        {
+            s["Cloud:OutboxFolder"] = outbox;
+            s["Cloud:ResetPerAccountPerHour"] = "2";
+            if (whose.StartsWith("the store", StringComparison.Ordinal))
+            {
+                s["Cloud:SqlitePath"] = System.IO.Path.Combine(disk.Folder, "cloud.db");
+            }
+        });
+        using HttpClient http = node.Http();
+        await SessionOf(node, "p@example.com");
+
+        disk.Fill();
+        for (int i = 0; i < 3; i++)
+        {
+            HttpResponseMessage reply = await http.PostAsync(CloudApi.PasswordResets.TrimStart('/'),
+                CloudSaveTests.JsonBody(new ResetRequest("p@example.com")));
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, reply.StatusCode);
+            Assert.Equal(RequestFaults.RetryAfterSeconds, (int)reply.Headers.RetryAfter.Delta.Value.TotalSeconds);
+            Assert.Equal((int)AuthError.Failure, await CodeIn(reply));
+        }
+
+        Assert.Empty(System.IO.Directory.EnumerateFileSystemEntries(outbox));
+        disk.Free();
+
+        // Both resets of the hour are still the account's.
+        foreach (HttpStatusCode expected in new[] { HttpStatusCode.NoContent, HttpStatusCode.NoContent, HttpStatusCode.TooManyRequests })
+        {
+            HttpResponseMessage reply = await http.PostAsync(CloudApi.PasswordResets.TrimStart('/'),
+                CloudSaveTests.JsonBody(new ResetRequest("p@example.com")));
+            Assert.Equal(expected, reply.StatusCode);
+        }
+
+        Assert.Equal(2, System.IO.Directory.EnumerateFiles(outbox, "reset-*.eml").Count());
+        Assert.Empty(System.IO.Directory.EnumerateFiles(outbox, "*.tmp"));
+    }
+
+    // A password that is also a piece of the host, the database, the user or a word of the driver's.
+    [Theory]
+    [InlineData("Host=127.0.0.1;Port=1;Username=guildhall;Password=127;Database=guildhall", "host 127.0.0.1, port 1, database guildhall, user guildhall")]
+    [InlineData("Host=127.0.0.1;Port=1;Username=guildhall;Password=guildhall;Database=saves", "host 127.0.0.1, port 1, database saves, user guildhall")]
+    [InlineData("Host=127.0.0.1;Port=1;Username=player;Password=saves;Database=saves", "host 127.0.0.1, port 1, database saves, user player")]
+    [InlineData("Host=127.0.0.1;Port=1;Username=player;Password=x;Database=saves", "host 127.0.0.1, port 1, database saves, user player")]
+    [InlineData("Host=127.0.0.1;Port=1;Username=player;Password=e;Database=saves", "host 127.0.0.1, port 1, database saves, user player")]
+    public async Task TheStartLineSaysWhereFromTheSettingsAndNeverMasksThemWithThePassword(string connection, string where)
+    {
+        using TestStore store = TestStore.Create(StoreKind.Sqlite);
+        InvalidOperationException e = await Assert.ThrowsAsync<InvalidOperationException>(() =>
+            ServerNode.StartAsync(store, s => s["Cloud:Postgres"] = connection));
+        Assert.Equal("the PostgreSQL store at " + where + " could not be opened: the connection was refused", e.Message);
     }
 
     private static string Changed(TestStore store, Action<NpgsqlConnectionStringBuilder> change)

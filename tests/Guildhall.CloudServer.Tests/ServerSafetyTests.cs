@@ -329,7 +329,7 @@ public class ServerSafetyTests
         }
     }
 
-    private static async Task<string> ScalarAsync(TestStore store, string sql)
+    internal static async Task<string> ScalarAsync(TestStore store, string sql)
     {
         if (store.Kind == StoreKind.Sqlite)
         {

@@ -9,6 +9,7 @@ using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Threading.Tasks;
+using Microsoft.Extensions.Configuration;
 using static Guildhall.CloudServer.Tests.ServerSafetyTests;
 
 namespace Guildhall.CloudServer.Tests;
@@ -21,9 +22,22 @@ public class ServerStartTests
         new object[] { "Cloud:PasswordIterations", "999", "Cloud:PasswordIterations must be from 1000 to 10000000 (it is 999)." },
         new object[] { "Cloud:PasswordIterations", "10000001", "Cloud:PasswordIterations must be from 1000 to 10000000 (it is 10000001)." },
         new object[] { "Cloud:PasswordIterations", "many", "Cloud:PasswordIterations" },
+        new object[] { "Cloud:TokenLifetimeMinutes", "0", "Cloud:TokenLifetimeMinutes must be from 1 to 43200 (it is 0)." },
+        new object[] { "Cloud:TokenLifetimeMinutes", "-5", "Cloud:TokenLifetimeMinutes must be from 1 to 43200 (it is -5)." },
+        new object[] { "Cloud:SessionCheckSeconds", "-1", "Cloud:SessionCheckSeconds must be from 0 to 3600 (it is -1)." },
+        new object[] { "Cloud:SignInPerAddressPerMinute", "0", "Cloud:SignInPerAddressPerMinute must be from 1 to 1000000 (it is 0)." },
+        new object[] { "Cloud:SignInPerAccountPerMinute", "-3", "Cloud:SignInPerAccountPerMinute must be from 1 to 1000000 (it is -3)." },
+        new object[] { "Cloud:SignInCeilingPerAccountPerMinute", "0", "Cloud:SignInCeilingPerAccountPerMinute must be from 1 to 1000000 (it is 0)." },
+        new object[] { "Cloud:StoragePerAccountBytes", "0", "Cloud:StoragePerAccountBytes must be from 1024 to 268435456 (it is 0)." },
+        new object[] { "Cloud:StoragePerAccountBytes", "-1", "Cloud:StoragePerAccountBytes must be from 1024 to 268435456 (it is -1)." },
+        new object[] { "Cloud:MembersPerWrite", "0", "Cloud:MembersPerWrite must be from 1 to 100000 (it is 0)." },
+        new object[] { "Cloud:WritesPerAccountPerMinute", "-1", "Cloud:WritesPerAccountPerMinute must be from 1 to 1000000 (it is -1)." },
+        new object[] { "Cloud:OutboxFolder", "/etc/passwd/out", "Cloud:OutboxFolder /etc/passwd/out cannot be made: " },
         new object[] { "urls", "http://127.0.0.1:{busy}", "http://127.0.0.1:{busy}: address already in use" },
         new object[] { "urls", "http://127.0.0.1:0;http://127.0.0.1:{busy}", "http://127.0.0.1:{busy}: address already in use" },
         new object[] { "urls", "https://127.0.0.1:0", "an https:// address needs a certificate" },
+        new object[] { "urls", "http://[::ffff:127.0.0.1]:{free}",
+            "cannot listen on http://[::ffff:127.0.0.1]:{free}: [::ffff:127.0.0.1] is an IPv4 address written as IPv6; write it as 127.0.0.1." },
         new object[] { "Kestrel:Endpoints:A:Url", "http://0.0.0.0:{free}", "loopback only; give an https:// address with a certificate for http://0.0.0.0:{free}." },
         new object[] { "Kestrel:Endpoints:B:Url", "http://[::]:{free}", "http://[::]:{free}" },
         new object[] { "Cloud:SigningKey", "AAECAwQFBgcAAQIDBAUGBwABAgMEBQYHAAECAwQFBgc=", "Cloud:SigningKey must be Base64" },
@@ -80,6 +94,48 @@ public class ServerStartTests
         using var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
         return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+
+    [Fact]
+    public void EveryNumericSettingHasARangeWhoseEdgesAreExact()
+    {
+        string[] numeric = typeof(CloudServerOptions).GetProperties()
+            .Where(p => p.PropertyType == typeof(int) || p.PropertyType == typeof(long)).Select(p => p.Name).Order().ToArray();
+        Assert.Equal(numeric, CloudServerOptions.Ranges.Select(r => r.Name).Order().ToArray());
+
+        foreach (CloudServerOptions.Range range in CloudServerOptions.Ranges)
+        {
+            // A lower bound that follows from other settings, here at their defaults.
+            long min = range.LowestFor(new CloudServerOptions());
+            foreach ((long value, bool taken) in new[] { (min - 1, false), (min, true), (range.Max, true), (range.Max + 1, false) })
+            {
+                // Read as the server reads its settings.
+                CloudServerOptions options = new Microsoft.Extensions.Configuration.ConfigurationBuilder()
+                    .AddInMemoryCollection(new Dictionary<string, string> { ["Cloud:" + range.Name] = value.ToString() }).Build()
+                    .GetSection(CloudServerOptions.Section).Get<CloudServerOptions>();
+                Assert.Equal(value, range.Of(options));
+                string refusal = null;
+                try
+                {
+                    options.Check();
+                }
+                catch (InvalidOperationException e)
+                {
+                    refusal = e.Message;
+                }
+
+                // Taken, it may still be refused as the lower bound of a setting that follows from it.
+                if (taken)
+                {
+                    Assert.False(refusal?.StartsWith("Cloud:" + range.Name + " ", StringComparison.Ordinal) == true, refusal);
+                }
+                else
+                {
+                    Assert.Equal($"Cloud:{range.Name} must be from {min}{(range.MinIs == null ? "" : " (" + range.MinIs + ")")} to {range.Max} (it is {value}).",
+                        refusal);
+                }
+            }
+        }
     }
 
     [Theory]
@@ -196,6 +252,33 @@ public class ServerStartTests
             {
                 Assert.Equal((UnixFileMode)0x180, File.GetUnixFileMode(file));
             }
+        }
+        finally
+        {
+            Umask(before);
+        }
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task TheOutboxIsMadeAtStartTheOwnersAloneEvenUnderAnOpenUmask()
+    {
+        using TestStore store = TestStore.Create(StoreKind.Sqlite);
+        string outbox = Path.Combine(store.Folder, "mail", "outbox");
+        uint before = Umask(0);
+        try
+        {
+            await using ServerNode node = await ServerNode.StartAsync(store, s => s["Cloud:OutboxFolder"] = outbox);
+            Assert.Equal((UnixFileMode)0x1C0, File.GetUnixFileMode(outbox));
+            Assert.Equal((UnixFileMode)0x1C0, File.GetUnixFileMode(Path.GetDirectoryName(outbox)));
+
+            // Removed while the server runs, it is made again as it was.
+            Directory.Delete(outbox);
+            using Guildhall.Online.RemoteCloud client = node.Remote();
+            await ServiceTaskAsserts.Succeeds(client.CreateUser("p@example.com", "correct horse"));
+            await ServiceTaskAsserts.Succeeds(client.SendPasswordResetEmail("p@example.com"));
+            Assert.Equal((UnixFileMode)0x1C0, File.GetUnixFileMode(outbox));
+            Assert.Equal((UnixFileMode)0x180, File.GetUnixFileMode(Directory.EnumerateFiles(outbox).Single()));
         }
         finally
         {

@@ -125,4 +125,32 @@ public class TextTests
         field.IsPassword = true;
         Assert.Equal("\u2022\u2022\u2022\u2022", field.DisplayText);
     }
+
+    // A paste into a field of 12 that holds "ab": what is taken, or null when the paste is refused whole.
+    [Theory]
+    [InlineData("save text\n", "absave text")] // a file's last line break
+    [InlineData("  \r\nsave\r\n  ", "absave")] // white space and line breaks around it
+    [InlineData("sa\nve\ntext\n", "absavetext")] // a text wrapped over lines
+    [InlineData("0123456789\n", "ab0123456789")] // fits exactly once its line break is gone
+    [InlineData("0123456789a", null)] // one too many: nothing is taken
+    [InlineData(" \n ", "ab")] // nothing but white space
+    public void APasteLeavesItsLineBreaksAndSurroundingWhiteSpaceAndIsTakenWholeOrNotAtAll(string pasted, string? taken)
+    {
+        InputField? field = null;
+        using var host = new HeadlessHost(scene =>
+        {
+            field = scene.CreateRoot("name", new Rect(0, 0, 200, 40)).AddComponent<InputField>();
+            field.CharacterLimit = 12;
+        });
+        host.Start();
+        var refused = new List<InputField>();
+        host.Runtime.Input.PasteRefused = refused.Add;
+        Assert.True(host.Click("name"));
+        host.Runtime.Input.TypeText("ab");
+
+        host.Runtime.Input.PasteText(pasted);
+
+        Assert.Equal(taken ?? "ab", field!.Text);
+        Assert.Equal(taken == null ? 1 : 0, refused.Count);
+    }
 }

@@ -107,12 +107,9 @@ public static class BusyGame
         data.shopSlotsLocked = 0;
         for (int i = 0; i < 4; i++)
         {
-            data.shopInventory.Add(new Item(data.inventory[0]));
-            data.shopInventoryQuantity.Add(3);
-            data.shopInventoryTotalSellingSeconds.Add(i < 2 ? Long : -1f);
+            data.AddShopEntry(new Item(data.inventory[0]), 3, i < 2 ? Long : -1f);
         }
 
-        data.shopSpacesUsed = (short)data.shopInventory.Count;
         ShopManager shop = scene.FindComponent<ShopManager>();
         shop.AddMerchantStock(HeroLevel);
         data.myMerchant.merchantVisitInProgress = true;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Guildhall.Trade;
 
 namespace Guildhall.TestSupport;
 
@@ -119,15 +120,10 @@ public static class SaveFixtures
         for (int i = 0; i < 9; i++)
         {
             Item item = i % 3 == 0 ? new Equipment(cat.Armors[i]) : new Item(cat.Materials[i * 3]);
-            d.shopInventory.Add(item);
-            d.shopInventoryQuantity.Add((short)(i % 3 == 0 ? 1 : 40 + i));
-            d.shopInventoryTotalSellingSeconds.Add(i == 4 ? -1f : 35.5f * (i + 1));
+            d.AddShopEntry(item, (short)(i % 3 == 0 ? 1 : 40 + i), i == 4 ? -1f : 35.5f * (i + 1));
         }
 
-        d.shopInventory.RemoveAt(6);
-        d.shopInventoryQuantity.RemoveAt(6);
-        d.shopInventoryTotalSellingSeconds.RemoveAt(6);
-        d.shopSpacesUsed = (short)d.shopInventory.Count;
+        d.RemoveShopEntry(6);
 
         // Merchant: a grown pool and a visit in progress.
         Merchant m = d.myMerchant;

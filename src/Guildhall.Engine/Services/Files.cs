@@ -71,17 +71,28 @@ public class LocalFileSystem : IFileSystem
     }
 
     /// <summary>
-    /// The temporary file an atomic write of <paramref name="path"/> goes through: named for this process
-    /// and this write, so no two writers (threads or programs) ever share one.
+    /// The temporary file an atomic write of <paramref name="path"/> goes through: named for this process (its
+    /// id and its start, so a later process given the same id is not taken for it) and this write, so no two
+    /// writers (threads or programs) ever share one.
     /// </summary>
     public static string TempFile(string path) =>
         string.Create(CultureInfo.InvariantCulture,
-            $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref tempCount)}{TempSuffix}");
+            $"{path}.{Environment.ProcessId}{StampMark}{ProcessStamp.Own}-{Interlocked.Increment(ref tempCount)}{TempSuffix}");
 
     public const string TempSuffix = ".tmp";
 
+    private const char StampMark = '@';
+
     /// <summary>The process that writes a temporary file named by <see cref="TempFile"/>; null for another name.</summary>
-    public static int? WriterOf(string tempFile)
+    public static int? WriterOf(string tempFile) => Writer(tempFile)?.Pid;
+
+    /// <summary>
+    /// The start of the process that writes a temporary file named by <see cref="TempFile"/>; null for another
+    /// name, or one an earlier version of the game wrote with its process id alone.
+    /// </summary>
+    public static long? WriterStampOf(string tempFile) => Writer(tempFile)?.Stamp;
+
+    private static (int Pid, long? Stamp)? Writer(string tempFile)
     {
         string name = Path.GetFileName(tempFile);
         if (!name.EndsWith(TempSuffix, StringComparison.Ordinal))
@@ -91,11 +102,26 @@ public class LocalFileSystem : IFileSystem
 
         string stem = name[..^TempSuffix.Length];
         int dot = stem.LastIndexOf('.'), dash = stem.LastIndexOf('-');
-        return dot >= 0 && dash > dot
-            && int.TryParse(stem.AsSpan(dot + 1, dash - dot - 1), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
-            && long.TryParse(stem.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out _)
-            ? pid
-            : null;
+        if (dot < 0 || dash < dot || !long.TryParse(stem.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out _))
+        {
+            return null;
+        }
+
+        ReadOnlySpan<char> writer = stem.AsSpan(dot + 1, dash - dot - 1);
+        int mark = writer.IndexOf(StampMark);
+        long? stamp = null;
+        if (mark >= 0)
+        {
+            if (!long.TryParse(writer[(mark + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out long started))
+            {
+                return null;
+            }
+
+            stamp = started;
+            writer = writer[..mark];
+        }
+
+        return int.TryParse(writer, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) ? (pid, stamp) : null;
     }
 
     private static long tempCount;
@@ -124,6 +150,43 @@ public class LocalFileSystem : IFileSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Removed at the next start.
+        }
+    }
+}
+
+/// <summary>
+/// When a process started, as a number that names it together with its id: a later process given the same id
+/// has another. On Linux the kernel's start in clock ticks since boot (no wall clock moves it); elsewhere the
+/// start time the system keeps.
+/// </summary>
+public static class ProcessStamp
+{
+    private static readonly Lazy<long> own = new(() => Of(Environment.ProcessId) ?? 0);
+
+    /// <summary>This process's stamp.</summary>
+    public static long Own => own.Value;
+
+    /// <summary>The stamp of the running process of that id; null when none runs.</summary>
+    public static long? Of(int pid)
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                // Field 22 of the process's stat line, counted after its name (which may hold spaces and brackets).
+                string stat = File.ReadAllText($"/proc/{pid.ToString(CultureInfo.InvariantCulture)}/stat");
+                string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                return long.Parse(fields[19], NumberStyles.None, CultureInfo.InvariantCulture);
+            }
+
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return process.HasExited ? null : process.StartTime.ToUniversalTime().Ticks;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
+            or InvalidOperationException or FormatException or IndexOutOfRangeException or OverflowException
+            or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return null;
         }
     }
 }

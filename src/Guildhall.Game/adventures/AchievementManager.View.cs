@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Globalization;
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Screens;
 
@@ -63,7 +64,7 @@ public partial class AchievementManager
         bar.FillAmount = Ratio(a);
         int percentage = Percentage(a);
         progressText.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", percentage);
-        rewardText.Text = string.Format(CultureInfo.InvariantCulture, "Reward: ${0}", a.rewardCoins);
+        rewardText.Text = PriceLabels.Joined("Reward: ", a.rewardCoins);
 
         button.RemoveAllListeners();
         if (percentage >= 100 && !a.achievementMaxCompleted)
@@ -77,7 +78,7 @@ public partial class AchievementManager
             button.Interactable = false;
             if (a.achievementMaxCompleted)
             {
-                rewardText.Text = "Reward: $0";
+                rewardText.Text = PriceLabels.Joined("Reward: ", 0);
                 progressText.Text = "MAX";
             }
         }

@@ -80,7 +80,7 @@ public partial class DungeonManager
             rewards = playerMap.obtainedRewards[k] ?? [];
             rewardsQuantity = playerMap.obtainedRewardsQuantity[k] ?? [];
             companionDropped = playerMap.obtainedCompanion[k];
-            resultExtraRewardText.Text = "$ " + GameTexts.Number(DungeonSlots.AdvertPayout(playerMap.dungeonsCost[k]));
+            resultExtraRewardText.Text = PriceLabels.Spaced("", DungeonSlots.AdvertPayout(playerMap.dungeonsCost[k]));
             rewardKind = CoinsReward;
         }
         else

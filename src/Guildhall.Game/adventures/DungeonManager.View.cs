@@ -35,16 +35,15 @@ public partial class DungeonManager
     public Label selectedEnemyDropsText;
     public Image[] selectedEnemyDropsIcon;
 
-    private int shownCurrency = int.MinValue;
+    private readonly CoinLabel coins = new();
 
     private SpriteDatabase Sprites => gameController.spriteDatabase;
 
     private void DrawCurrency()
     {
-        if (currencyText != null && data != null && data.currency != shownCurrency)
+        if (data != null)
         {
-            shownCurrency = data.currency;
-            currencyText.Text = string.Format(Invariant, "<sprite=0> {0}", data.currency);
+            coins.Draw(currencyText, data.currency);
         }
     }
 
@@ -119,7 +118,7 @@ public partial class DungeonManager
         Enemy enemy = playerMap.enemies[k];
         Stats stats = enemy.stats;
         enemyNameText.Text = enemy.enemyName;
-        dungeonCostText.Text = string.Format(Invariant, "Cost: ${0}", playerMap.dungeonsCost[k]);
+        dungeonCostText.Text = PriceLabels.Joined("Cost: ", playerMap.dungeonsCost[k]);
         enemyImage.Sprite = Sprites.GetSprite(enemy.spriteId);
         elapsedTime = 0;
         enemyStatsText[0].Text = string.Format(Invariant, "HP: {0}", stats.maxHealth);

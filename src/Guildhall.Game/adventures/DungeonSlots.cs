@@ -75,10 +75,7 @@ public static class DungeonSlots
 
         (Map map, int k) = data.SlotAt(hero.dungeonId);
         float timer = map.dungeonTimer[k];
-        (short minutes, short seconds) = TimerLabels.MinutesSeconds(timer);
-        string time = timer <= 0
-            ? "Complete"
-            : string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, seconds);
+        string time = timer <= 0 ? "Complete" : TimerLabels.Text(timer);
         return map.mapName + ": " + map.enemies[k].enemyName + "   " + time;
     }
 

@@ -116,7 +116,7 @@ public static class TaskGeneration
     public static string Countdown(float timer)
     {
         (short h, short m, short s) = TimerLabels.HoursMinutesSeconds(timer);
-        return string.Format(CultureInfo.InvariantCulture, "Next task will be available in: {0}h:{1}m:{2}s", h, m, s);
+        return TimerLabels.HoursText("Next task will be available in: ", h, m, s);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Screens;
 
@@ -97,7 +98,7 @@ public partial class TaskManager
             row.ProgressBar.FillAmount = (float)task.taskCurrentQuantity / (float)task.taskObjectiveQuantity;
             row.ProgressBarText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}",
                 task.taskCurrentQuantity, task.taskObjectiveQuantity);
-            row.Reward.Text = string.Format(CultureInfo.InvariantCulture, "Reward: ${0}", task.rewardCoins);
+            row.Reward.Text = PriceLabels.Joined("Reward: ", task.rewardCoins);
             row.ClaimButton.Interactable = IsDone(task);
         }
 

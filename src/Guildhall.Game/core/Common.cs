@@ -15,6 +15,9 @@ public class Common : Component
         messagePopUpWindow.SetActive(false);
         titleText.Text = "";
         messageText.Text = "";
+
+        // A paste too long for its field is taken not at all, and said.
+        Runtime.Input.PasteRefused = _ => DisplayMessage(GameTexts.Error, GameTexts.PasteTooLongMessage);
     }
 
     public void DisplayMessage(string title, string message)

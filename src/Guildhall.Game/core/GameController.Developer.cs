@@ -87,26 +87,21 @@ public partial class GameController
                 }
             }
 
-            var kept = new List<Item>();
-            var keptQuantity = new List<short>();
-            for (int i = 0; i < data.inventory.Count; i++)
+            // The slots before the pass stay; of the new ones only the legendary pieces, one each.
+            var legendary = new List<Item>();
+            for (int i = before; i < data.inventory.Count; i++)
             {
-                Item entry = data.inventory[i];
-                if (i < before)
+                if (data.inventory[i] is Equipment { rarity: Equipment.RARITY.legendary } piece)
                 {
-                    kept.Add(entry);
-                    keptQuantity.Add(data.inventoryQuantity[i]);
-                }
-                else if (entry is Equipment { rarity: Equipment.RARITY.legendary } piece)
-                {
-                    kept.Add(piece is Weapon weapon ? new Weapon(weapon) : new Armor((Armor)piece));
-                    keptQuantity.Add(1);
+                    legendary.Add(ItemCopy.OfItsKind(piece));
                 }
             }
 
-            data.inventory = kept;
-            data.inventoryQuantity = keptQuantity;
-            data.inventorySpacesUsed = (short)kept.Count;
+            data.ClearInventoryFrom(before);
+            foreach (Item piece in legendary)
+            {
+                data.AddInventoryEntry(piece, 1);
+            }
         }
 
         inventoryManager.UpdateUI();

@@ -44,7 +44,7 @@ public partial class GameController : Component
     internal GuideManager guideManager;
     internal DatabaseManager databaseManager;
     internal Label currencyText;
-    private int? shownCurrency;
+    private readonly CoinLabel coins = new();
 
     public override void Awake()
     {
@@ -126,27 +126,45 @@ public partial class GameController : Component
         }
     }
 
+    /// <summary>
+    /// A normal close saves once more, so what was played since the last autosave is kept; never before the
+    /// time away of a loaded save is caught up (its timers would be stored as current to now).
+    /// </summary>
+    public override void OnClose()
+    {
+        if (data != null && offlineManager.TimersCurrent)
+        {
+            nonStaticSaveSystem.SaveAtClose(data, SaveName);
+        }
+    }
+
     /// <summary>Waits for the world time, then saves the state as it is at that moment (written off the main thread).</summary>
     public async Task Save()
     {
-        await nonStaticSaveSystem.AwaitGetUTCTime();
-        nonStaticSaveSystem.QueueSave(data, SaveName);
+        try
+        {
+            await nonStaticSaveSystem.AwaitGetUTCTime();
+            nonStaticSaveSystem.QueueSave(data, SaveName);
+        }
+        catch (Exception e)
+        {
+            // Whatever fails on the way is a failed save, told as one; the next tries again.
+            nonStaticSaveSystem.TellFailed(e);
+        }
     }
 
     private void DrawCurrency()
     {
-        // Formatted only when the amount changes: a steady frame makes no new text.
-        if (currencyText != null && data != null && data.currency != shownCurrency)
+        if (data != null)
         {
-            shownCurrency = data.currency;
-            currencyText.Text = string.Format(CultureInfo.InvariantCulture, "<sprite=0> {0}", data.currency);
+            coins.Draw(currencyText, data.currency);
         }
     }
 
     private void PopulateInitialData()
     {
         (int Material, short Count)[] startingStacks = { (0, 6), (7, 2), (14, 6), (21, 4), (42, 4), (49, 4) };
-        data.inventorySpacesUsed = 0;
+        data.ClearInventory();
         foreach ((int material, short count) in startingStacks)
         {
             data.AddInventoryEntry(new Item(database.materials[material]), count);

@@ -60,11 +60,16 @@ public static class GameTexts
     public const string NoCloudDataMessage = "No cloud data to load.";
     public const string UnableToLoadMessage = "Unable to load cloud data.";
 
+    /// <summary>A cloud save whose local save failed: nothing was sent.</summary>
+    public static string CloudSaveNotMade(string why) => SaveFailedMessage + ": " + why + ". Nothing was sent to the cloud.";
+
     // The save.
     public const string UnreadableSaveMessage = "Your saved game could not be read. It was kept in the save folder, and a new game has started.";
     public const string BackupLoadedMessage = "Your saved game could not be read, so its backup was loaded. The unreadable file was kept in the save folder.";
     public const string ImportRefusedMessage = "That text is not a readable save; nothing was imported.";
     public const string ImportedMessage = "The save text was imported.";
+
+    public const string PasteTooLongMessage = "That text is too long for this field; nothing was pasted.";
 
     public static string ImportFailed(string why) => "The save text could not be imported: " + why + ".";
 

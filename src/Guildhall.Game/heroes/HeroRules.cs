@@ -167,8 +167,7 @@ public static class HeroRules
     /// <summary>A running fight's timer: whole minutes and the whole seconds left over, unpadded.</summary>
     public static string TimerText(float seconds)
     {
-        (short minutes, short rest) = TimerLabels.MinutesSeconds(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, rest);
+        return TimerLabels.Text(seconds);
     }
 
     /// <summary>

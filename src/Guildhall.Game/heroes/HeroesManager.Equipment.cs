@@ -43,7 +43,7 @@ public partial class HeroesManager
         Equipment worn = item;
         if (fromStack)
         {
-            worn = item is Weapon weapon ? new Weapon(weapon) : new Armor((Armor)item);
+            worn = ItemCopy.OfItsKind(item);
         }
 
         data.TakeFromInventory(index, 1);

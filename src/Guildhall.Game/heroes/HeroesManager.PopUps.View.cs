@@ -166,8 +166,7 @@ public partial class HeroesManager
     {
         heroOptionsPopUp.SetActive(false);
         classChangeCostPopUp.SetActive(true);
-        classChangeCostText.Text = string.Format(CultureInfo.InvariantCulture, "Cost: $ {0}",
-            data.heroClassChangeCost);
+        classChangeCostText.Text = PriceLabels.Spaced("Cost: ", data.heroClassChangeCost);
     }
 
     public void CloseChangeClassCost()

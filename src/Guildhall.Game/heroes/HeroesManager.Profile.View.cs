@@ -113,8 +113,7 @@ public partial class HeroesManager
 
     public void LoadReviveHeroUI(int heroId)
     {
-        reviveWithCurrencyText.Text = string.Format(CultureInfo.InvariantCulture, "$ {0}",
-            HeroRules.RevivePrice(data.myHeroes[heroId].heroStats.level));
+        reviveWithCurrencyText.Text = PriceLabels.Spaced("", HeroRules.RevivePrice(data.myHeroes[heroId].heroStats.level));
         reviveWithCurrencyButton.RemoveAllListeners();
         reviveWithCurrencyButton.AddListener(() => ReviveWithCurrency(heroId));
         OfferReviveAdvert(heroId);

@@ -54,7 +54,7 @@ public partial class HeroesManager
         {
             LockedRow locked = heroListLocked[i];
             locked.Root.SetActive(true);
-            locked.Cost.Text = string.Format(CultureInfo.InvariantCulture, "Cost\n ${0}", data.nextHeroSpaceCost);
+            locked.Cost.Text = PriceLabels.Joined("Cost\n ", data.nextHeroSpaceCost);
             locked.Button.RemoveAllListeners();
             locked.Button.AddListener(UpdateHireClassesUI);
         }

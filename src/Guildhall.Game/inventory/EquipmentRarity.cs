@@ -50,7 +50,7 @@ public static class EquipmentRarity
     /// <summary>A copy of the piece with the stats, value, time and tag of its rarity.</summary>
     public static Equipment Apply(Equipment equipment)
     {
-        Equipment copy = equipment is Armor armor ? new Armor(armor) : new Weapon((Weapon)equipment);
+        Equipment copy = ItemCopy.OfItsKind(equipment);
         if (!Enum.IsDefined(equipment.rarity))
         {
             return copy;

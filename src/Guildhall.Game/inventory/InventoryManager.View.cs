@@ -46,6 +46,12 @@ public partial class InventoryManager
     public Button popUpSellButton;
     public Button popUpCloseButton;
 
+    private SlotPurchaseDialog? slotDialog;
+
+    private SlotPurchaseDialog SlotDialog => slotDialog ??= new SlotPurchaseDialog(SlotKind.Inventory, this,
+        purchaseInventoryPopUp, inventoryCostText, inventoryPurchaseButton, inventoryPurchaseCloseButton,
+        BuyInventorySlot, ClosePurchasePopUp);
+
     /// <summary>Redraws the held entries and the free slots; locked slots keep their picture.</summary>
     public void UpdateUI()
     {
@@ -146,23 +152,11 @@ public partial class InventoryManager
         selectedItem = entry;
     }
 
-    public void AttemptToBuyInventory()
-    {
-        inventoryCostText.Text = string.Format(CultureInfo.InvariantCulture, "Cost:\n${0}",
-            data.nextInventorySpaceCost);
-        inventoryPurchaseButton.RemoveAllListeners();
-        inventoryPurchaseButton.AddListener(BuyInventorySlot);
-        inventoryPurchaseCloseButton.RemoveAllListeners();
-        inventoryPurchaseCloseButton.AddListener(ClosePurchasePopUp);
-        purchaseInventoryPopUp.SetActive(true);
-    }
+    public void AttemptToBuyInventory() => SlotDialog.Open(data);
 
-    public void ClosePurchasePopUp()
-    {
-        inventoryPurchaseButton.Interactable = true;
-        inventoryPurchaseCloseButton.Interactable = true;
-        purchaseInventoryPopUp.SetActive(false);
-    }
+    public void ClosePurchasePopUp() => SlotDialog.Close();
+
+    private void ShowPurchase(SlotPurchaseOutcome outcome) => SlotDialog.Show(outcome, UpdateUI);
 
     /// <summary>Opens the sell pop-up for the selected entry, with no quantity chosen yet.</summary>
     public void AttemptToSellItem()
@@ -183,7 +177,7 @@ public partial class InventoryManager
         soldItemIcon.Sprite = gameController.spriteDatabase.GetSprite(entry.spriteId);
         soldIcon.Border.Color = BorderColor(entry);
         soldItemQuantityText.Text = GameTexts.Number(owned);
-        saleProfitText.Text = "Profit:\n$ 0";
+        saleProfitText.Text = PriceLabels.Spaced("Profit:\n", 0);
         sellTimeText.Text = "Selling will take:\n00m:00s";
         sellQuantityText.Text = string.Format(CultureInfo.InvariantCulture, "0/{0}", owned);
         popUpSellButton.Interactable = false;
@@ -222,11 +216,8 @@ public partial class InventoryManager
     {
         int owned = OwnedOfSelected();
         Item? item = selectedItem;
-        (int minutes, int seconds) = TimerLabels.MinutesSeconds(item == null ? 0 : ShopSale.Seconds(item, sellQuantity));
-        saleProfitText.Text = string.Format(CultureInfo.InvariantCulture, "Profit:\n$ {0}",
-            item == null ? 0 : ShopSale.Payout(item, sellQuantity));
-        sellTimeText.Text = string.Format(CultureInfo.InvariantCulture, "Selling will take:\n{0}m:{1}s",
-            minutes, seconds);
+        saleProfitText.Text = PriceLabels.Spaced("Profit:\n", item == null ? 0 : ShopSale.Payout(item, sellQuantity));
+        sellTimeText.Text = TimerLabels.Text("Selling will take:\n", item == null ? 0 : ShopSale.Seconds(item, sellQuantity));
         sellQuantityText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", sellQuantity, owned);
         popUpSellButton.Interactable = sellQuantity != 0;
     }
@@ -259,14 +250,6 @@ public partial class InventoryManager
         selectedItemQuantityText.Text = "";
         selectedItemNameText.Text = "";
         selectedItemDescriptionText.Text = NoSelectionText;
-    }
-
-    private void ShowNotEnoughCoins()
-    {
-        inventoryCostText.Text = "Unable to buy, not enough coins.";
-        inventoryPurchaseButton.Interactable = false;
-        inventoryPurchaseCloseButton.Interactable = false;
-        Wait(2f, ClosePurchasePopUp);
     }
 
     private void ShowShopFull()

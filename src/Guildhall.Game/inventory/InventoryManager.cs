@@ -12,7 +12,7 @@ namespace Guildhall.Inventory;
 public partial class InventoryManager : Component
 {
     /// <summary>The most one slot holds.</summary>
-    public const short MaxStack = 999;
+    public const short MaxStack = InventoryState.MaxStack;
 
     public GameController gameController;
     public ScreenManager screenManager;
@@ -46,8 +46,7 @@ public partial class InventoryManager : Component
             int index = GetItemIndex(item.itemId);
             if (index >= 0)
             {
-                // A full stack swallows the rest.
-                data.inventoryQuantity[index] = (short)Math.Min(data.inventoryQuantity[index] + quantity, MaxStack);
+                data.AddToStack(index, quantity);
                 UpdateUI();
                 return true;
             }
@@ -58,13 +57,7 @@ public partial class InventoryManager : Component
             return false;
         }
 
-        Item copy = item switch
-        {
-            Armor armor => new Armor(armor),
-            Weapon weapon => new Weapon(weapon),
-            Potion potion => new Potion(potion),
-            _ => new Item(item),
-        };
+        Item copy = ItemCopy.OfItsKind(item);
 
         if (randomizeRarity && copy is Armor or Weapon)
         {
@@ -143,40 +136,13 @@ public partial class InventoryManager : Component
         }
     }
 
-    public void BuyInventorySlot()
-    {
-        if (data.inventorySlotsLocked <= 0)
-        {
-            ClosePurchasePopUp();
-            return;
-        }
-
-        if (!Coins.Spend(data, data.nextInventorySpaceCost))
-        {
-            ShowNotEnoughCoins();
-            return;
-        }
-
-        data.inventorySlotsLocked--;
-        data.nextInventorySpaceCost = NextSlotCost(UsableSlots);
-        achievementManager.AddToAchievement(AchievementKeys.InventorySlots, 1);
-        UpdateUI();
-        ClosePurchasePopUp();
-    }
+    /// <summary>Opens a locked slot for coins, or says why not for 2 seconds.</summary>
+    public void BuyInventorySlot() => ShowPurchase(SlotPurchase.Buy(data, SlotKind.Inventory, achievementManager));
 
     /// <summary>"inc" or "dec" steps the quantity to sell, wrapping between 0 and the owned count.</summary>
     public void SellQuantity(string incDec)
     {
-        int owned = OwnedOfSelected();
-        if (incDec == "inc")
-        {
-            sellQuantity = (short)(sellQuantity >= owned ? 0 : sellQuantity + 1);
-        }
-        else if (incDec == "dec")
-        {
-            sellQuantity = (short)(sellQuantity <= 0 ? owned : Math.Min(sellQuantity - 1, owned));
-        }
-
+        sellQuantity = QuantityStep.Step(sellQuantity, OwnedOfSelected(), incDec);
         UpdateSellPopUpUI();
     }
 
@@ -191,7 +157,7 @@ public partial class InventoryManager : Component
             return;
         }
 
-        if (data.shopSpacesUsed >= Data.MAX_SHOP_SLOTS - data.shopSlotsLocked)
+        if (data.ShopIsFull())
         {
             ShowShopFull();
             return;
@@ -206,10 +172,7 @@ public partial class InventoryManager : Component
 
         Item entry = data.inventory[index];
         Item sold = entry is Equipment piece ? new Equipment(piece) : new Item(entry);
-        data.shopInventory.Add(sold);
-        data.shopInventoryQuantity.Add(quantity);
-        data.shopInventoryTotalSellingSeconds.Add(ShopSale.Seconds(entry, quantity));
-        data.shopSpacesUsed++;
+        data.AddShopEntry(sold, quantity, ShopSale.Seconds(entry, quantity));
 
         data.TakeFromInventory(index, quantity);
 

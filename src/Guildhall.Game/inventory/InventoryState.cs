@@ -8,6 +8,9 @@ namespace Guildhall.Inventory;
 /// </summary>
 public static class InventoryState
 {
+    /// <summary>The most one slot holds.</summary>
+    public const short MaxStack = 999;
+
     /// <summary>Slots open to the player: the capacity less the locked ones.</summary>
     public static int UsableInventorySlots(this Data data) => Data.MAX_INVENTORY_CAPACITY - data.inventorySlotsLocked;
 
@@ -35,6 +38,10 @@ public static class InventoryState
         data.inventorySpacesUsed++;
     }
 
+    /// <summary>Adds count units to the stack at index; a full stack swallows the rest.</summary>
+    public static void AddToStack(this Data data, int index, short count) =>
+        data.inventoryQuantity[index] = (short)Math.Min(data.inventoryQuantity[index] + count, MaxStack);
+
     /// <summary>Takes count units of the entry at index; taking all it holds empties its slot.</summary>
     public static void TakeFromInventory(this Data data, int index, short count)
     {
@@ -47,6 +54,20 @@ public static class InventoryState
         data.inventory.RemoveAt(index);
         data.inventoryQuantity.RemoveAt(index);
         data.inventorySpacesUsed--;
+    }
+
+    /// <summary>Empties the slots from first on; those before it stay as they are.</summary>
+    public static void ClearInventoryFrom(this Data data, int first)
+    {
+        int count = data.inventory.Count - first;
+        if (count <= 0)
+        {
+            return;
+        }
+
+        data.inventory.RemoveRange(first, count);
+        data.inventoryQuantity.RemoveRange(first, count);
+        data.inventorySpacesUsed = (short)data.inventory.Count;
     }
 
     /// <summary>Empties every slot.</summary>

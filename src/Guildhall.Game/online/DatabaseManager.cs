@@ -99,6 +99,7 @@ public class DatabaseManager : Component
         {
             Runtime.Log.Warning($"Failed to save data. Exception: the local save failed ({e.GetType().Name}).");
             record.End(false);
+            gameController.common.DisplayMessage(GameTexts.Failed, GameTexts.CloudSaveNotMade(SaveSystem.FailureText(e)));
             yield break;
         }
 

@@ -33,6 +33,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
     private Task<(CloudAccounts Accounts, CloudNodes Nodes)>? opening;
     private SqliteCloudStore? store;
     private FileStream? storeFile;
+    private bool disposed;
     private volatile AccountUser? currentUser;
     private readonly EndpointSetting endpoint = new();
 
@@ -210,6 +211,7 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
     {
         lock (gate)
         {
+            ObjectDisposedException.ThrowIf(disposed, this);
             if (opening == null || opening.IsFaulted || opening.IsCanceled)
             {
                 opening = Task.Run(async () =>
@@ -234,13 +236,37 @@ public sealed class EmbeddedCloud : IAccountService, IRealtimeDatabase, IAsyncDi
         }
     }
 
+    /// <summary>
+    /// Closes the store once an opening in flight has ended, and opens none after: the data folder holds no file
+    /// of the store once this returns. A second call does nothing.
+    /// </summary>
     public async ValueTask DisposeAsync()
     {
-        storeFile?.Dispose();
-        if (store != null)
+        Task? inFlight;
+        lock (gate)
         {
-            await store.DisposeAsync().ConfigureAwait(false);
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+            inFlight = opening;
         }
+
+        if (inFlight != null)
+        {
+            try
+            {
+                await inFlight.ConfigureAwait(false);
+            }
+            catch (Exception)
+            {
+                // A failed opening left nothing open; its fault was told to whoever asked for it.
+            }
+        }
+
+        await CloseStoreAsync().ConfigureAwait(false);
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -34,7 +34,7 @@ public sealed class OnlineServices : IDisposable
     public static OnlineServices Of(Runtime runtime)
     {
         Slot slot = runtime.Persistent<Slot>();
-        return slot.Services ??= CreateDefault(runtime);
+        return slot.Services ??= slot.Made = CreateDefault(runtime);
     }
 
     /// <summary>Puts these services in place for the run (before the scene starts).</summary>
@@ -70,8 +70,14 @@ public sealed class OnlineServices : IDisposable
         }
     }
 
-    private sealed class Slot
+    // Kept for the whole run; at its end the services it made itself are closed (an embedded store's file with
+    // them), those a test installed are left to the test.
+    private sealed class Slot : IDisposable
     {
         public OnlineServices? Services;
+
+        public OnlineServices? Made;
+
+        public void Dispose() => Made?.Dispose();
     }
 }

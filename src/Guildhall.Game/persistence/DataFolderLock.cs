@@ -64,6 +64,24 @@ public sealed class DataFolderLock : IDisposable
 
     public void Dispose() => stream.Dispose();
 
+    /// <summary>Whether another run holds the folder's lock, asked without making the lock file.</summary>
+    public static bool IsHeldByAnother(string folder)
+    {
+        try
+        {
+            using FileStream probe = Open(Path.Combine(folder, FileName), FileMode.Open, FileAccess.Read);
+            return false;
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     private static Outcome TryTakeReadOnly(string path, out DataFolderLock? held)
     {
         held = null;

@@ -22,12 +22,51 @@ public class OfflineManager : Component
 
         /// <summary>Whether the timers in play are current (a new game, or a caught-up save): any later reading holds them.</summary>
         public bool caughtUp;
+
+        /// <summary>
+        /// The part of a second away that the last catch-up's whole seconds left out: owed to the timers, so
+        /// a run of short absences loses nothing (the timers are current to the reference less this).
+        /// </summary>
+        public double owed;
+
+        /// <summary>
+        /// The stepped seconds from which time away waits to be caught up (a catch-up was started and its
+        /// reading is still to come); null when none waits. A world time taken since is ahead of the timers.
+        /// </summary>
+        public double? awayFrom;
     }
+
+    /// <summary>Whether the timers in play are current: a new game, or a loaded save once it is caught up.</summary>
+    public bool TimersCurrent => Runtime.Persistent<ProgramState>().caughtUp;
 
     public virtual void LoadOfflineTime()
     {
+        ProgramState state = Runtime.Persistent<ProgramState>();
+        state.awayFrom ??= Runtime.Time.time;
         Runtime.RunAndForget(CatchUp, "offline catch-up");
     }
+
+    /// <summary>
+    /// The newest reading the timers are current to (less what is owed): the reference, or a later save's world
+    /// time once the timers are current, unless it was taken while time away waited to be caught up.
+    /// </summary>
+    public static TimeReading? CurrentTo(ProgramState state, TimeReading? lastSave)
+    {
+        TimeReading? from = state.reference;
+        if (state.caughtUp && lastSave is { } save && (from is not { } held || save.Counted > held.Counted)
+            && (state.awayFrom is not { } away || save.Counted < away))
+        {
+            from = save;
+        }
+
+        return from;
+    }
+
+    /// <summary>The world time the timers in play are current to, at the given stepped seconds; null when unknown.</summary>
+    public static DateTime? MomentOfTimers(ProgramState state, TimeReading? lastSave, double counted) =>
+        CurrentTo(state, lastSave) is { } anchor
+            ? anchor.Time.AddSeconds(Math.Max(0, counted - anchor.Counted) - state.owed)
+            : null;
 
     /// <summary>
     /// A new game was made: its state is current now, so a catch-up before its first save measures from here
@@ -38,6 +77,8 @@ public class OfflineManager : Component
         ProgramState state = Runtime.Persistent<ProgramState>();
         state.reference = new TimeReading(Runtime.Services.Clock.Now, Runtime.Time.time);
         state.caughtUp = true;
+        state.owed = 0;
+        state.awayFrom = null;
     }
 
     private async Task CatchUp()
@@ -50,25 +91,33 @@ public class OfflineManager : Component
             if (stored == null || !SaveSystem.TryDecodeTime(stored, out DateTime oldTime))
             {
                 state.caughtUp = true;
+                state.awayFrom = null;
                 Runtime.Log.Warning("No usable time of the last save; nothing to catch up.");
                 return;
             }
 
             state.reference = new TimeReading(oldTime, Runtime.Time.time);
+            state.owed = 0;
         }
 
         DateTime newTime = await saveSystem.AwaitGetUTCTimer();
         TimeReading now = saveSystem.ReadingOf(newTime);
         if (!SaveSystem.IsUsableTime(newTime))
         {
-            Runtime.Log.Warning("The current time is before 2000, no usable time; nothing to catch up.");
+            Runtime.Log.Warning("The current time is no usable time (before 2000, or past what the clock holds); nothing to catch up.");
             return;
         }
 
-        TimeReading? from = MeasureFrom(state, saveSystem.LastReading, now);
+        TimeReading? from = CurrentTo(state, saveSystem.LastReading is { } save && save.Counted <= now.Counted ? save : null);
         if (state.reference is not { } held || now.Counted >= held.Counted)
         {
             state.reference = now;
+        }
+
+        // A reading taken since the time away began catches it up.
+        if (state.awayFrom is { } awayFrom && now.Counted >= awayFrom)
+        {
+            state.awayFrom = null;
         }
 
         state.caughtUp = true;
@@ -77,7 +126,7 @@ public class OfflineManager : Component
             return;
         }
 
-        long d = SecondsAway(start, now);
+        long d = TakeWholeSeconds(state, ExactSecondsAway(start, now));
         Data data = gameController.data;
         if (data != null)
         {
@@ -85,26 +134,28 @@ public class OfflineManager : Component
         }
     }
 
-    // The newest reading taken before this one: the run's reference or, once the timers are current, the
-    // world time a later save waited for (a device clock moved while playing is not time away).
-    private static TimeReading? MeasureFrom(ProgramState state, TimeReading? lastSave, TimeReading now)
-    {
-        TimeReading? from = state.reference;
-        if (state.caughtUp && lastSave is { } save && save.Counted <= now.Counted
-            && (from is not { } held || save.Counted > held.Counted))
-        {
-            from = save;
-        }
-
-        return from;
-    }
 
     /// <summary>
     /// Whole seconds of world time between two readings that the frames did not count, rounded down; below zero
     /// (the clock moved back, or a stored time in the future) it counts as zero.
     /// </summary>
-    public static long SecondsAway(TimeReading from, TimeReading now) =>
-        SecondsAway(from.Time, now.Time.AddSeconds(-Math.Max(0, now.Counted - from.Counted)));
+    public static long SecondsAway(TimeReading from, TimeReading now) => (long)Math.Floor(ExactSecondsAway(from, now));
+
+    /// <summary>The seconds of world time between two readings that the frames did not count; never below zero.</summary>
+    public static double ExactSecondsAway(TimeReading from, TimeReading now) =>
+        Math.Max(0, (now.Time.ToUniversalTime() - from.Time.ToUniversalTime()).TotalSeconds - Math.Max(0, now.Counted - from.Counted));
+
+    /// <summary>
+    /// The whole seconds a catch-up takes off: those of the time away and of what earlier catch-ups left out,
+    /// rounded down; the part of a second left is owed to the next.
+    /// </summary>
+    public static long TakeWholeSeconds(ProgramState state, double away)
+    {
+        double total = state.owed + away;
+        long whole = (long)Math.Floor(total);
+        state.owed = total - whole;
+        return whole;
+    }
 
     /// <summary>
     /// Whole seconds from the stored time to now, rounded down; a time away below zero (the clock moved back,

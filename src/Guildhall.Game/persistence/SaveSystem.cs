@@ -25,6 +25,12 @@ public partial class SaveSystem : Component
     /// <summary>Before this, a stored or a world time is no usable time.</summary>
     public static readonly DateTime EarliestUsableTime = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>
+    /// After this, neither: the clock's calendar ends a year later, and a save adds the seconds played to its
+    /// time, and a time zone its hours.
+    /// </summary>
+    public static readonly DateTime LatestUsableTime = new(9998, 12, 31, 0, 0, 0, DateTimeKind.Utc);
+
     /// <summary>The latest time a world-time request of this component produced.</summary>
     public DateTime tempDateTime;
 
@@ -127,15 +133,21 @@ public partial class SaveSystem : Component
     /// <summary>
     /// Writes the state under the name and returns its encrypted text, at once, after any save still being
     /// written. The whole text is made first and replaces the file at once, so a failure leaves the previous
-    /// file whole; the failure is told (once in a run of failures) and reaches the caller.
+    /// file whole; the failure is logged and reaches the caller, which tells the player (the cloud save, at
+    /// the click).
     /// </summary>
     public virtual string SaveData(Data data, string name)
     {
         Worker.WaitIdle();
-        RefuseUnsound(codec, data, State, Runtime.Log, Runtime.MainThread);
-        string target = NextTarget(name);
         try
         {
+            // A refused state uses up no backup turn.
+            if (codec.Refuses(data) is { } reason)
+            {
+                throw new UnsoundStateException(reason);
+            }
+
+            string target = NextTarget(name);
             string text = codec.Encode(data);
             EnsureFolderOf(Files, target);
             Files.WriteAllTextAtomic(target, text + "\n");
@@ -145,7 +157,7 @@ public partial class SaveSystem : Component
         }
         catch (Exception e)
         {
-            Failed(State, Runtime.Log, Runtime.MainThread, e);
+            Runtime.Log.Error($"{GameTexts.SaveFailedMessage}: {FailureText(e)} ({e.GetType().Name}: {e.Message}).");
             throw;
         }
     }
@@ -160,21 +172,18 @@ public partial class SaveSystem : Component
         ProgramState state = State;
         ILog log = Runtime.Log;
         MainThreadContext main = Runtime.MainThread;
+        string target, time;
+        SaveSnapshot snapshot;
         try
         {
             RefuseUnsound(codec, data, state, log, main);
+            time = EncodeTime(SavedTime());
+            snapshot = codec.Snapshot(data);
+            target = NextTarget(name);
         }
         catch (UnsoundStateException)
         {
             return;
-        }
-
-        string target = NextTarget(name);
-        string time = EncodeTime(SavedTime());
-        SaveSnapshot snapshot;
-        try
-        {
-            snapshot = codec.Snapshot(data);
         }
         catch (Exception e)
         {
@@ -194,6 +203,19 @@ public partial class SaveSystem : Component
             () => Succeeded(state, log),
             e => Failed(state, log, main, e)));
     }
+
+    /// <summary>
+    /// The save at a normal close: the autosave's, with no new wait for the world time (the state's moment is
+    /// the last world time and the seconds played since), written before the program ends.
+    /// </summary>
+    public void SaveAtClose(Data data, string name)
+    {
+        QueueSave(data, name);
+        Worker.WaitIdle();
+    }
+
+    /// <summary>A save that failed before it reached the save worker (the world time's wait): told as every failed save is.</summary>
+    public void TellFailed(Exception e) => Failed(State, Runtime.Log, Runtime.MainThread, e);
 
     // A state the game's own reader would refuse is never written: the last readable main file and backup stay.
     private static void RefuseUnsound(ISaveCodec with, Data data, ProgramState state, ILog log, MainThreadContext main)
@@ -453,7 +475,7 @@ public partial class SaveSystem : Component
         if (reply?.datetime == null
             || !DateTimeOffset.TryParse(reply.datetime, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal,
                 out DateTimeOffset instant)
-            || instant.UtcDateTime < EarliestUsableTime)
+            || !IsUsableTime(instant.UtcDateTime))
         {
             return false;
         }
@@ -571,23 +593,30 @@ public partial class SaveSystem : Component
         return IsUsableTime(time);
     }
 
-    /// <summary>Whether a time can be measured from: not before 2000 (a clock or a stored value that lies).</summary>
-    public static bool IsUsableTime(DateTime time) => time.ToUniversalTime() >= EarliestUsableTime;
+    /// <summary>
+    /// Whether a time can be measured from: not before 2000 (a clock or a stored value that lies), nor so late that
+    /// the clock could not hold what a save adds to it.
+    /// </summary>
+    public static bool IsUsableTime(DateTime time)
+    {
+        DateTime utc = time.ToUniversalTime();
+        return utc >= EarliestUsableTime && utc <= LatestUsableTime;
+    }
 
     private string ImportFileName => CheckedName(GameObject.Name) + FILETYPE;
 
-    // The time the state is current to as it is taken: the world time of the wait, and the seconds the game
-    // stepped since that time was taken (the wait's own second), so the catch-up does not count them again.
+    // The time the state is current to as it is taken: the newest world time the timers are current to (the
+    // wait's, unless time away still waits to be caught up), and the seconds the game stepped since that time was
+    // taken (the wait's own second), so the catch-up does not count them again.
     private DateTime SavedTime()
     {
-        if (currentUTCTime == default)
+        TimeReading? wait = State.currentReading is { } reading && reading.Time == currentUTCTime ? reading : null;
+        if (OfflineManager.MomentOfTimers(Runtime.Persistent<OfflineManager.ProgramState>(), wait, Runtime.Time.time) is { } moment)
         {
-            return Runtime.Services.Clock.Now;
+            return moment;
         }
 
-        return State.currentReading is { } reading && reading.Time == currentUTCTime
-            ? currentUTCTime.AddSeconds(Math.Max(0, Runtime.Time.time - reading.Counted))
-            : currentUTCTime;
+        return currentUTCTime == default ? Runtime.Services.Clock.Now : currentUTCTime;
     }
 
     private bool TryLoadFile(string file, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason)
@@ -682,7 +711,12 @@ public partial class SaveSystem : Component
         }
     }
 
-    // A temporary file still being written by another program that is running is not a leftover.
+    /// <summary>A temporary file of an earlier version's name (its writer's id alone) older than this is done with.</summary>
+    public static readonly TimeSpan UnstampedTempAge = TimeSpan.FromMinutes(1);
+
+    // A temporary file still being written by another program that is running is not a leftover. The writer is
+    // the process of its id and its start; a name of an earlier version, with the id alone, is judged by the id
+    // and its age (a save's write takes well under a second), as that id may since name another process.
     private static bool WrittenByAnotherRunningProgram(string temp)
     {
         int? writer = LocalFileSystem.WriterOf(temp);
@@ -691,13 +725,17 @@ public partial class SaveSystem : Component
             return false;
         }
 
+        long? running = ProcessStamp.Of(writer.Value);
+        if (LocalFileSystem.WriterStampOf(temp) is { } stamp)
+        {
+            return running == stamp;
+        }
+
         try
         {
-            using var process = System.Diagnostics.Process.GetProcessById(writer.Value);
-            return !process.HasExited;
+            return running != null && DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) < UnstampedTempAge;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException
-            or System.ComponentModel.Win32Exception or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             return false;
         }
@@ -733,12 +771,7 @@ public partial class SaveSystem : Component
     }
 
     /// <summary>Whether the failure is a full disk, as Linux, macOS and Windows each report it.</summary>
-    public static bool IsDiskFull(IOException e)
-    {
-        const int noSpace = 28, diskFull = 0x70, handleDiskFull = 0x27;
-        int code = e.HResult & 0xFFFF;
-        return code == noSpace || code == diskFull || code == handleDiskFull;
-    }
+    public static bool IsDiskFull(IOException e) => Guildhall.Cloud.FullDisk.Is(e);
 
     /// <summary>A file name in the folder that no file has yet: the stem, then -2, -3 ... when taken.</summary>
     private string FreeName(string folder, string stem)

@@ -162,7 +162,7 @@ public sealed class StateBounds
     // A piece as the rarest roll makes it.
     private static Equipment Legendary(Equipment piece)
     {
-        Equipment copy = piece is Armor armor ? new Armor(armor) : new Weapon((Weapon)piece);
+        Equipment copy = Inventory.ItemCopy.OfItsKind(piece);
         copy.rarity = Equipment.RARITY.legendary;
         return Inventory.EquipmentRarity.Apply(copy);
     }

@@ -159,7 +159,7 @@ public static class Ui
     /// <summary>The coin label at the right of a screen's title bar (rich text for the coin picture).</summary>
     public static Label CoinLabel(ScreenFrame frame, string name)
     {
-        Label label = Label(frame.TitleBar, name, new Rect(Width - 170, 24, 160, 48), "<sprite=0> 0",
+        Label label = Label(frame.TitleBar, name, new Rect(Width - 170, 24, 160, 48), Core.CoinLabel.Text(0),
             Heading with { Size = 24, Align = TextAlign.Right });
         label.RichText = true;
         return label;

@@ -41,17 +41,6 @@ public static class CraftMath
     public static short SelectorMaximum(Item product, short maxCraftAmount) =>
         product is Equipment ? (short)1 : maxCraftAmount;
 
-    /// <summary>"inc" and "dec" step the quantity, wrapping between 0 and the maximum; anything else keeps it.</summary>
-    public static short StepQuantity(short quantity, short maximum, string incDec)
-    {
-        return incDec switch
-        {
-            "inc" => quantity == maximum ? (short)0 : (short)(quantity + 1),
-            "dec" => quantity == 0 ? maximum : (short)(quantity - 1),
-            _ => quantity,
-        };
-    }
-
     /// <summary>The next crafter's price: this one's times 1.5, rounded down.</summary>
     public static int NextCrafterCost(int cost) => (int)Math.Floor(cost * 1.5);
 

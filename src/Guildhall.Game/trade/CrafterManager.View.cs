@@ -70,8 +70,8 @@ public partial class CrafterManager
 
     private readonly LabelCache[] rowTimers = LabelCache.Many(Data.MAX_CRAFTERS);
     private System.Action[] completeCraftActions;
-    private readonly LabelCache listCoins = new();
-    private readonly LabelCache crafterCoins = new();
+    private readonly CoinLabel listCoins = new();
+    private readonly CoinLabel crafterCoins = new();
 
     /// <summary>The recipe list content's lower offset after the last rebuild, in the list's units.</summary>
     public float RecipeListLowerOffset { get; private set; }
@@ -113,8 +113,8 @@ public partial class CrafterManager
             short row = (short)r;
             hire.AddListener(() => BuyNewCrafter(row));
             crafterListLockedTitle[r].Text = "Hire a Jeweler";
-            crafterListLockedCost[r].Text = Format("Cost\n${0}", data.nextCrafterCost);
-            crafterListTypeText[r].Text = Format("Hire a Jeweler\nCost: ${0}", data.nextCrafterCost);
+            crafterListLockedCost[r].Text = PriceLabels.Joined("Cost\n", data.nextCrafterCost);
+            crafterListTypeText[r].Text = PriceLabels.Joined("Hire a Jeweler\nCost: ", data.nextCrafterCost);
         }
     }
 
@@ -139,7 +139,7 @@ public partial class CrafterManager
                 long key = minutes * 60L + seconds;
                 if (!rowTimers[i].IsShowing(text, key))
                 {
-                    rowTimers[i].Show(text, key, Format("{0}m:{1}s", minutes, seconds));
+                    rowTimers[i].Show(text, key, TimerLabels.Text(minutes, seconds));
                 }
             }
             else if (!rowTimers[i].IsShowing(text, FinishedKey))
@@ -282,7 +282,7 @@ public partial class CrafterManager
         craftItemIcon.Sprite = Sprite(product.spriteId);
         int stack = inventoryManager.GetItemIndex(product.itemId);
         craftItemQuantityText.Text = GameTexts.Number(stack < 0 ? 0 : data.inventoryQuantity[stack]);
-        totalCostText.Text = "Cost:\n$ 0";
+        totalCostText.Text = PriceLabels.Spaced("Cost:\n", 0);
         craftTimeText.Text = "Crafting will take:\n00m00s";
         craftQuantityText.Text = Format("0/{0}", SelectorMaximum());
         popUpCraftButton.Interactable = false;
@@ -296,10 +296,9 @@ public partial class CrafterManager
             return;
         }
 
-        totalCostText.Text = Format("Cost:\n$ {0}", CraftMath.TotalCost(crafter, selectedRecipeIndex, craftQuantity));
-        (int minutes, int seconds) = TimerLabels.MinutesSeconds(
+        totalCostText.Text = PriceLabels.Spaced("Cost:\n", CraftMath.TotalCost(crafter, selectedRecipeIndex, craftQuantity));
+        craftTimeText.Text = TimerLabels.Text("Crafting will take:\n",
             CraftMath.CraftSeconds(crafter.recipeListDuration[selectedRecipeIndex], craftQuantity));
-        craftTimeText.Text = Format("Crafting will take:\n{0}m:{1}s", minutes, seconds);
         craftQuantityText.Text = Format("{0}/{1}", craftQuantity, SelectorMaximum());
         popUpCraftButton.Interactable = craftQuantity != 0;
     }
@@ -323,11 +322,7 @@ public partial class CrafterManager
 
     private void DrawCoins(Label label)
     {
-        LabelCache cache = label == crafterListCurrencyText ? listCoins : crafterCoins;
-        if (!cache.IsShowing(label, data.currency))
-        {
-            cache.Show(label, data.currency, Format("<sprite=0> {0}", data.currency));
-        }
+        (label == crafterListCurrencyText ? listCoins : crafterCoins).Draw(label, data.currency);
     }
 
     /// <summary>One collect action a row, made once: the row is redrawn every frame while it waits.</summary>

@@ -77,7 +77,7 @@ public partial class CrafterManager : Component
 
     public void CraftQuantity(string incDec)
     {
-        craftQuantity = CraftMath.StepQuantity(craftQuantity, SelectorMaximum(), incDec);
+        craftQuantity = QuantityStep.Step(craftQuantity, SelectorMaximum(), incDec);
         UpdateCraftPopUpUI();
     }
 

@@ -86,7 +86,6 @@ public class CraftingOverview : Component
     /// <summary>Time left as the crafters screen shows it: whole minutes and seconds, truncated.</summary>
     internal static string Minutes(float seconds)
     {
-        (short minutes, short rest) = TimerLabels.MinutesSeconds(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, rest);
+        return TimerLabels.Text(seconds);
     }
 }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Guildhall.Core;
 using Guildhall.Engine;
+using Guildhall.Inventory;
 
 namespace Guildhall.Trade;
 
@@ -65,7 +66,7 @@ public static class MerchantOffers
             Item entry = source[p];
             if (entry is Equipment piece)
             {
-                items[made] = CopyOf(piece);
+                items[made] = ItemCopy.OfItsKind(piece);
                 quantities[made] = 1;
             }
             else
@@ -77,14 +78,6 @@ public static class MerchantOffers
             made++;
         }
     }
-
-    /// <summary>A new copy of the piece's own kind.</summary>
-    public static Equipment CopyOf(Equipment piece) => piece switch
-    {
-        Armor armor => new Armor(armor),
-        Weapon weapon => new Weapon(weapon),
-        _ => new Equipment(piece),
-    };
 
     /// <summary>
     /// Material indices a hero's new level adds to the merchant's pool: at 6, 16 … 66 two gems and the

@@ -48,11 +48,15 @@ public partial class ShopManager
 
     private readonly LabelCache[] slotTimers = LabelCache.Many(Data.MAX_SHOP_SLOTS);
     private readonly bool[] slotShownFinished = new bool[Data.MAX_SHOP_SLOTS];
-    private readonly LabelCache coins = new();
+    private readonly CoinLabel coins = new();
     private readonly LabelCache status = new();
     private Action[] completeSellActions;
     private Action[] selectOfferActions;
     private Action displayMerchantMenu;
+    private SlotPurchaseDialog? slotDialog;
+
+    private SlotPurchaseDialog SlotDialog => slotDialog ??= new SlotPurchaseDialog(SlotKind.Shop, this,
+        purchaseSlotPopUp, slotCostText, slotPurchaseButton, slotPurchaseCloseButton, BuyShopSlot, ClosePurchasePopUp);
 
     /// <summary>Redraws the usable slots: those selling, then the free ones.</summary>
     public void UpdateUI()
@@ -77,7 +81,7 @@ public partial class ShopManager
             DrawSlotTimer(i, t);
         }
 
-        int lastUsable = Math.Min(Data.MAX_SHOP_SLOTS - data.shopSlotsLocked, shopIcon.Length) - 1;
+        int lastUsable = Math.Min(data.UsableShopSlots(), shopIcon.Length) - 1;
         for (int i = data.shopSpacesUsed; i <= lastUsable; i++)
         {
             slotShownFinished[i] = false;
@@ -92,7 +96,7 @@ public partial class ShopManager
     /// <summary>The locked slots, each a way to the slot purchase pop-up.</summary>
     public void UpdateLockedInventoryUI()
     {
-        for (int i = Math.Max(0, Data.MAX_SHOP_SLOTS - data.shopSlotsLocked); i < shopIcon.Length; i++)
+        for (int i = Math.Max(0, data.UsableShopSlots()); i < shopIcon.Length; i++)
         {
             shopIcon[i].Picture.Sprite = Sprite(SpriteIds.LockedSlot);
             shopIcon[i].Border.Color = Ui.Grey;
@@ -137,8 +141,7 @@ public partial class ShopManager
             long key = h * 3600L + m * 60L + s;
             if (!status.IsShowing(merchantStatusText, key))
             {
-                status.Show(merchantStatusText, key, string.Format(CultureInfo.InvariantCulture,
-                    "Merchant will arrive\n in: {0}h:{1}m:{2}s", h, m, s));
+                status.Show(merchantStatusText, key, TimerLabels.HoursText("Merchant will arrive\n in: ", h, m, s));
             }
         }
         else
@@ -147,15 +150,7 @@ public partial class ShopManager
         }
     }
 
-    public void AttemptToBuyShopSlot()
-    {
-        slotCostText.Text = string.Format(CultureInfo.InvariantCulture, "Cost:\n${0}", data.nextShopSpaceCost);
-        slotPurchaseButton.RemoveAllListeners();
-        slotPurchaseButton.AddListener(BuyShopSlot);
-        slotPurchaseCloseButton.RemoveAllListeners();
-        slotPurchaseCloseButton.AddListener(ClosePurchasePopUp);
-        purchaseSlotPopUp.SetActive(true);
-    }
+    public void AttemptToBuyShopSlot() => SlotDialog.Open(data);
 
     private void HidePopUps()
     {
@@ -163,20 +158,9 @@ public partial class ShopManager
         purchaseSlotPopUp.SetActive(false);
     }
 
-    /// <summary>Says for the pop-up's 2 seconds that the slot cannot be paid, its buttons off meanwhile.</summary>
-    private void ShowSlotUnaffordable()
-    {
-        slotCostText.Text = "Unable to buy, not enough coins.";
-        slotPurchaseButton.Interactable = false;
-        slotPurchaseCloseButton.Interactable = false;
-    }
+    public void ClosePurchasePopUp() => SlotDialog.Close();
 
-    public void ClosePurchasePopUp()
-    {
-        slotPurchaseButton.Interactable = true;
-        slotPurchaseCloseButton.Interactable = true;
-        purchaseSlotPopUp.SetActive(false);
-    }
+    private void ShowPurchase(SlotPurchaseOutcome outcome) => SlotDialog.Show(outcome, UpdateUI);
 
     /// <summary>The merchant's entry on the shop screen: away he cannot be opened, visiting he can.</summary>
     public void UpdateMerchantUI()
@@ -293,8 +277,7 @@ public partial class ShopManager
                 row.QuantityText.GameObject.SetActive(true);
                 row.QuantityText.Text = GameTexts.Number(q);
                 row.NameText.Text = offer.itemName;
-                row.PriceText.Text = string.Format(CultureInfo.InvariantCulture, "$ {0}",
-                    price(merchant.merchantLevel, offer.sellValue, q));
+                row.PriceText.Text = PriceLabels.Spaced("", price(merchant.merchantLevel, offer.sellValue, q));
                 row.DescriptionText.Text = offer.description;
             }
             else
@@ -324,19 +307,11 @@ public partial class ShopManager
         long key = minutes * 60L + seconds;
         if (!slotTimers[i].IsShowing(sellingTimeText[i], key))
         {
-            slotTimers[i].Show(sellingTimeText[i], key,
-                string.Format(CultureInfo.InvariantCulture, "{0}m:{1}s", minutes, seconds));
+            slotTimers[i].Show(sellingTimeText[i], key, TimerLabels.Text(minutes, seconds));
         }
     }
 
-    private void DrawCoins()
-    {
-        if (!coins.IsShowing(currencyText, data.currency))
-        {
-            coins.Show(currencyText, data.currency,
-                string.Format(CultureInfo.InvariantCulture, "<sprite=0> {0}", data.currency));
-        }
-    }
+    private void DrawCoins() => coins.Draw(currencyText, data.currency);
 
     private Color BorderOf(Item item) => item is Equipment piece ? gameController.common.GetBorderColor(piece) : Ui.Grey;
 

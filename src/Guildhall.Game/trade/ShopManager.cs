@@ -1,5 +1,4 @@
 using System;
-using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Guildhall.Adventures;
 using Guildhall.Core;
@@ -103,36 +102,12 @@ public partial class ShopManager : Component
         Coins.Add(data, v);
         achievementManager.AddToAchievement(AchievementKeys.CoinsCollect, v);
         achievementManager.AddToAchievement(AchievementKeys.ItemsSell, quantity);
-        data.shopInventory.RemoveAt(itemIndex);
-        data.shopInventoryQuantity.RemoveAt(itemIndex);
-        data.shopInventoryTotalSellingSeconds.RemoveAt(itemIndex);
-        data.shopSpacesUsed--;
+        data.RemoveShopEntry(itemIndex);
         UpdateUI();
     }
 
     /// <summary>Opens a locked slot for coins, or says why not for 2 seconds.</summary>
-    public void BuyShopSlot()
-    {
-        if (data.shopSlotsLocked <= 0)
-        {
-            ClosePurchasePopUp();
-            return;
-        }
-
-        if (Coins.Spend(data, data.nextShopSpaceCost))
-        {
-            data.shopSlotsLocked--;
-            achievementManager.AddToAchievement(AchievementKeys.ShopSlots, 1);
-            data.nextShopSpaceCost = MerchantOffers.NextShopSpaceCost(data.nextShopSpaceCost);
-            UpdateUI();
-            ClosePurchasePopUp();
-        }
-        else
-        {
-            ShowSlotUnaffordable();
-            StartRoutine(_wait(2.0f, ClosePurchasePopUp));
-        }
-    }
+    public void BuyShopSlot() => ShowPurchase(SlotPurchase.Buy(data, SlotKind.Shop, achievementManager));
 
     /// <summary>Draws the offers of a visit: the sale offers from his pool first, then the purchase offers.</summary>
     public void GenerateMerchantItems()
@@ -270,13 +245,6 @@ public partial class ShopManager : Component
         {
             merchant.availableItemsToSell.Add(new Item(gameController.database.materials[material]));
         }
-    }
-
-    /// <summary>Waits the game seconds, then runs the callback once.</summary>
-    private IEnumerator _wait(float time, Action callback)
-    {
-        yield return new WaitForSeconds(time);
-        callback();
     }
 
     /// <summary>The selected offer of a tab during a visit; false when there is none to trade.</summary>

@@ -206,7 +206,7 @@ public class DungeonScreenTests
         Assert.Equal((short)6, map.enemies[5].enemyId);
         Assert.Equal(25, map.dungeonsCost[5]);
         Assert.Equal((short)77, map.enemies[6].enemyId);
-        Assert.Equal(((int)System.MathF.Ceiling(30 * 1.5f), (short)122), (map.dungeonsCost[6], map.dungeonDuration[6]));
+        Assert.Equal((45, (short)122), (map.dungeonsCost[6], map.dungeonDuration[6]));
         Assert.Equal((short)4, map.enemies[3].enemyId);
         Assert.Equal(-1, map.heroId[4, 0]);
     }

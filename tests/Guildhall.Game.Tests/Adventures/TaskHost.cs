@@ -54,7 +54,7 @@ public sealed class TaskHost : IDisposable
         return task;
     }
 
-    public int Achievement(string key) => Data.myAchievements[AchievementKeys.SlotOf(key)].achievementCurrentQuantity;
+    public int Achievement(string key) => Host.Achievement(key);
 
     public void Dispose() => Host.Dispose();
 }

@@ -6,6 +6,7 @@ using Guildhall.Game.Tests.Persistence;
 using Guildhall.Game.Tests.Trade;
 using Guildhall.Heroes;
 using Guildhall.Persistence;
+using Guildhall.Trade;
 
 namespace Guildhall.Game.Tests.Core;
 
@@ -64,10 +65,7 @@ public class CoinLimitTests
         switch (payer)
         {
             case "sale":
-                data.shopInventory.Add(new Item(data.inventory[0]) { sellValue = 10650 });
-                data.shopInventoryQuantity.Add(999);
-                data.shopInventoryTotalSellingSeconds.Add(-1);
-                data.shopSpacesUsed = 1;
+                data.AddShopEntry(new Item(data.inventory[0]) { sellValue = 10650 }, 999, -1);
                 game.Shop().CompleteSell(0);
                 Assert.Empty(data.shopInventory);
                 break;

@@ -187,6 +187,9 @@ public class GameControllerTests
             host.Controller().SpawnAllRare();
 
             Map map = data.myMaps[0];
+            // The first map's costs 0, 5 ... 50 and lengths 14 ... 120 s, half as much again, rounded up.
+            int[] rareCosts = { 0, 8, 15, 23, 30, 38, 45, 53, 60, 75 };
+            short[] rareSeconds = { 21, 41, 60, 80, 99, 111, 122, 141, 161, 180 };
             for (int k = 0; k < 10; k++)
             {
                 bool eligible = k != 1 && db.maps[0].enemies[k].stats.level <= 3;
@@ -195,9 +198,7 @@ public class GameControllerTests
                 {
                     Assert.NotSame(db.rareEnemies[k], map.enemies[k]);
                     Assert.Equal(db.rareEnemies[k].enemyId, map.enemies[k].enemyId);
-                    Assert.Equal((int)System.MathF.Ceiling(db.maps[0].dungeonsCost[k] * 1.5f), map.dungeonsCost[k]);
-                    Assert.Equal((short)System.MathF.Ceiling(db.maps[0].dungeonDuration[k] * 1.5f),
-                        map.dungeonDuration[k]);
+                    Assert.Equal((rareCosts[k], rareSeconds[k]), (map.dungeonsCost[k], map.dungeonDuration[k]));
                 }
             }
 

@@ -52,16 +52,15 @@ public sealed class WindowTests
         }
 
 
-        string folder = Path.Combine(Path.GetTempPath(), "guildhall-desktop-test");
-        Directory.CreateDirectory(folder);
-        string coin = Path.Combine(folder, "coin.png");
+        // The picture and the screenshot go in the host's own folder, which it removes at the end.
+        string coin = null;
+        using var headless = new HeadlessHost(scene => Build(scene, coin), assetsFolder: GameFolders.FindAssets());
+        coin = Path.Combine(headless.DataFolder, "coin.png");
         Raylib_cs.Image picture = Raylib.GenImageColor(32, 32, Coin);
         Assert.True(Raylib.ExportImage(picture, coin));
         Raylib.UnloadImage(picture);
-        string shot = Path.Combine(Path.GetTempPath(), "guildhall-desktop-demo.png");
-        File.Delete(shot);
+        string shot = Path.Combine(headless.DataFolder, "demo.png");
 
-        using var headless = new HeadlessHost(scene => Build(scene, coin), assetsFolder: GameFolders.FindAssets());
         DesktopHost.Run(headless.Runtime, DesktopOptions.Parse(new[] { "--screenshot", shot, "--frames", "4" }));
 
         Assert.True(File.Exists(shot), "no screenshot was saved");
@@ -117,7 +116,6 @@ public sealed class WindowTests
             return;
         }
 
-        string shot = Path.Combine(Path.GetTempPath(), "guildhall-desktop-redraw.png");
         using var headless = new HeadlessHost(scene =>
         {
             SceneObject root = scene.CreateRoot("Canvas", new Rect(0, 0, 540, 960));
@@ -126,6 +124,7 @@ public sealed class WindowTests
             root.AddComponent(new ChangeAt { Frame = 10, Label = label });
         });
 
+        string shot = Path.Combine(headless.DataFolder, "redraw.png");
         DesktopRunCounts counts = DesktopHost.Run(headless.Runtime,
             DesktopOptions.Parse(new[] { "--screenshot", shot, "--frames", "30" }));
 
@@ -152,7 +151,7 @@ public sealed class WindowTests
             root.AddComponent(meter);
         });
 
-        string shot = Path.Combine(Path.GetTempPath(), "guildhall-desktop-still.png");
+        string shot = Path.Combine(headless.DataFolder, "still.png");
         DesktopHost.Run(headless.Runtime, DesktopOptions.Parse(new[] { "--screenshot", shot, "--frames", "160" }));
 
         Assert.True(meter.Bytes.HasValue, "the window stopped before the meter read its second figure");

@@ -9,9 +9,6 @@ namespace Guildhall.Game.Tests.Heroes;
 
 public class HeroEquipmentTests
 {
-    private static int Achievement(HeadlessHost host, string key) =>
-        host.Scene.FindComponent<Guildhall.Adventures.AchievementManager>().GetAchievementCurrentQuantity(key);
-
     private static void SetLevel(HeadlessHost host, short hero, short level) =>
         host.Data().myHeroes[hero].heroStats.level = level;
 
@@ -283,7 +280,7 @@ public class HeroEquipmentTests
         Assert.Same(axe, before.weapon);
         Assert.Equal(coins, data.currency);
         Assert.Equal(7, data.inventorySpacesUsed);
-        Assert.Equal(0, Achievement(host, "classChange"));
+        Assert.Equal(0, host.Achievement("classChange"));
         Assert.Equal(("Denied", "1 more inventory slots required for incompatible equipments."), host.Message());
         Assert.True(host.Heroes().classChangeSelectedPopUp.ActiveSelf);
     }
@@ -322,10 +319,10 @@ public class HeroEquipmentTests
         Assert.Equal(3 + ring.equipmentStats.strength + 19 * 1.5f, h.heroStats.strength);
         Assert.Equal(100 + 40 * 19 + ring.equipmentStats.maxHealth, h.heroStats.maxHealth);
         Assert.Equal(coins - 15000, data.currency);
-        Assert.Equal(20, Achievement(host, "warriorLevel"));
-        Assert.Equal(1, Achievement(host, "classChange"));
+        Assert.Equal(20, host.Achievement("warriorLevel"));
+        Assert.Equal(1, host.Achievement("classChange"));
         Assert.True(data.heroClassesUnlocked[4]);
-        Assert.Equal(1, Achievement(host, "paladinUnlock"));
+        Assert.Equal(1, host.Achievement("paladinUnlock"));
     }
 
     [Fact]
@@ -361,7 +358,7 @@ public class HeroEquipmentTests
         host.Heroes().DisplayChangeClassMenu();
         host.Heroes().ChangeHeroClass(0);
 
-        Assert.Equal(25, Achievement(host, "warriorLevel"));
+        Assert.Equal(25, host.Achievement("warriorLevel"));
     }
 
     [Fact]

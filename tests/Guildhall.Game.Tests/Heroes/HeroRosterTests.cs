@@ -8,9 +8,6 @@ namespace Guildhall.Game.Tests.Heroes;
 
 public class HeroRosterTests
 {
-    private static int Achievement(HeadlessHost host, string key) =>
-        host.Scene.FindComponent<Guildhall.Adventures.AchievementManager>().GetAchievementCurrentQuantity(key);
-
     [Fact]
     public void HiringByClicksPaysThePriceAndFillsTheFirstRow()
     {
@@ -102,9 +99,9 @@ public class HeroRosterTests
         Assert.True(data.tasksUnlocked);
         Assert.True(data.heroClassesUnlocked[4]);
         Assert.Equal(HeroRules.ClassUnlocks[0].Description, host.Database().heroClasses[4].heroDescription);
-        Assert.Equal(1, Achievement(host, "paladinUnlock"));
-        Assert.Equal(1, Achievement(host, "map2Unlock"));
-        Assert.Equal(1 + 15, Achievement(host, "warriorLevel"));
+        Assert.Equal(1, host.Achievement("paladinUnlock"));
+        Assert.Equal(1, host.Achievement("map2Unlock"));
+        Assert.Equal(1 + 15, host.Achievement("warriorLevel"));
 
         var added = data.myMerchant.availableItemsToSell.Skip(pool).Select(i => (int)i.itemId).ToArray();
         Assert.Equal(new[] { 29, 30, 80, 87, 94, 101, 108, 115, 2, 9, 16, 23, 44, 51, 31, 32, 81, 88, 95, 102, 109, 116 },
@@ -130,7 +127,7 @@ public class HeroRosterTests
         host.Heroes().AddExperienceToHero(toFifteen, second);
         host.Heroes().AddExperienceToHero(toFifteen, paladin);
 
-        Assert.Equal(2, Achievement(host, "paladinUnlock"));
+        Assert.Equal(2, host.Achievement("paladinUnlock"));
         Assert.Equal(new[] { true, true, true, true, true, false, false, false, false, false },
             host.Data().heroClassesUnlocked);
     }
@@ -213,11 +210,11 @@ public class HeroRosterTests
         Assert.Equal(data.myHeroes[a].heroStats.maxHealth, data.myHeroes[a].heroStats.currentHealth);
         Assert.False(host.Heroes().heroRevivePopUp.ActiveSelf);
 
-        int collected = Achievement(host, "coinsCollect");
+        int collected = host.Achievement("coinsCollect");
         host.Heroes().ReviveWithAd(b);
         Assert.Equal(coins - 240 + 120, data.currency);
-        Assert.Equal(collected + 120, Achievement(host, "coinsCollect"));
-        Assert.Equal(2, Achievement(host, "heroRevive"));
+        Assert.Equal(collected + 120, host.Achievement("coinsCollect"));
+        Assert.Equal(2, host.Achievement("heroRevive"));
         Assert.Equal("Idle", host.Heroes().heroListQuestTimer[b].Text);
     }
 

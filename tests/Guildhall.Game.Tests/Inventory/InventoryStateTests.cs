@@ -50,12 +50,48 @@ public class InventoryStateTests
     [Fact]
     public void OnlyTheInventoryChangesItsListsAndCountsItsFreeSlots()
     {
+        // Every change of the lists' shape, a stack's count or the slots in use: a call that adds or removes, a
+        // list replaced, a count or the counter written.
         string[] outside = SourceTree.GameMatches(
-            @"\binventory(Quantity)?\.(RemoveAt|Add|Insert|Remove|Clear)\(|MAX_INVENTORY_CAPACITY - data\.inventorySlotsLocked",
+            @"\binventory(Quantity)?\.(RemoveAt|RemoveRange|RemoveAll|Add|AddRange|Insert|Remove|Clear)\(" +
+            @"|\.inventory(Quantity)?\s*=(?!=)|\.inventoryQuantity\[[^\]]+\]\s*([-+*/]?=(?!=)|\+\+|--)" +
+            @"|MAX_INVENTORY_CAPACITY - data\.inventorySlotsLocked",
             "inventory/InventoryState.cs");
 
         Assert.Empty(outside);
-        Assert.Equal(new List<string>(), new List<string>(SourceTree.GameMatches(@"\binventorySpacesUsed\s*(\+\+|--|[-+]=)",
-            "inventory/InventoryState.cs")));
+        Assert.Equal(new List<string>(), new List<string>(SourceTree.GameMatches(
+            @"\binventorySpacesUsed\s*(\+\+|--|[-+]=)|\.inventorySpacesUsed\s*=(?!=)", "inventory/InventoryState.cs")));
+    }
+
+    [Theory]
+    [InlineData(3, 4, 7)]
+    [InlineData(998, 1, 999)]
+    [InlineData(998, 5, 999)]    // a full stack swallows the rest
+    [InlineData(999, 999, 999)]  // never wraps past the 16-bit count
+    public void AStackGrowsUpToTheLargestStack(short held, short added, short expected)
+    {
+        Data data = Held(1, held);
+
+        data.AddToStack(1, added);
+
+        Assert.Equal(new short[] { 1, expected }, data.inventoryQuantity);
+        Assert.Equal(2, data.inventorySpacesUsed);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(5, 3)]  // past the end: nothing to empty
+    public void EmptyingFromASlotKeepsTheSlotsBeforeIt(int first, int left)
+    {
+        Data data = Held(3, 4, 5);
+
+        data.ClearInventoryFrom(first);
+
+        Assert.Equal(left, data.inventory.Count);
+        Assert.Equal(left, data.inventoryQuantity.Count);
+        Assert.Equal(left, data.inventorySpacesUsed);
+        Assert.Equal(new short[] { 3, 4, 5 }[..left], data.inventoryQuantity);
     }
 }

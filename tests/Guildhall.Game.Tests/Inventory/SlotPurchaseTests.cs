@@ -1,5 +1,7 @@
 using System.Collections.Generic;
 using System.Linq;
+using Guildhall.Adventures;
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Inventory;
@@ -111,4 +113,54 @@ public class SlotPurchaseTests
         host.Press("PurchaseCloseButton");
         Assert.False(inventory.purchaseInventoryPopUp.ActiveSelf);
     }
+}
+
+/// <summary>The one purchase rule, the same for both kinds of slot: what each outcome changes and leaves.</summary>
+public class SlotPurchaseRuleTests
+{
+    [Theory]
+    [InlineData(SlotKind.Inventory, 76, 200, 800, 75, 300, "inventorySlots")]
+    [InlineData(SlotKind.Shop, 10, 500, 500, 9, 750, "shopSlots")]
+    public void ABoughtSlotOpensTakesItsPriceSetsTheNextAndCountsOnce(SlotKind kind, short locked, short cost,
+        int coinsLeft, short lockedLeft, short next, string counter)
+    {
+        using HeadlessHost host = InventoryFixture.Start();
+        Data data = host.Data();
+        int counted = host.Achievement(counter);
+
+        Assert.Equal(cost, SlotPurchase.Cost(data, kind));
+        Assert.Equal(SlotPurchaseOutcome.Bought, SlotPurchase.Buy(data, kind, host.Scene.FindComponent<AchievementManager>()));
+
+        Assert.Equal((coinsLeft, lockedLeft, next), (data.currency, Locked(data, kind), SlotPurchase.Cost(data, kind)));
+        Assert.Equal(counted + 1, host.Achievement(counter));
+        Assert.Equal(locked, lockedLeft + 1);
+    }
+
+    [Theory]
+    [InlineData(SlotKind.Inventory, 199, 76, SlotPurchaseOutcome.Unaffordable)]
+    [InlineData(SlotKind.Shop, 499, 10, SlotPurchaseOutcome.Unaffordable)]
+    [InlineData(SlotKind.Inventory, 100_000, 0, SlotPurchaseOutcome.NoneLocked)]
+    [InlineData(SlotKind.Shop, 100_000, 0, SlotPurchaseOutcome.NoneLocked)]
+    public void ARefusedPurchaseChangesNothing(SlotKind kind, int coins, short locked, SlotPurchaseOutcome outcome)
+    {
+        using HeadlessHost host = InventoryFixture.Start();
+        Data data = host.Data();
+        data.currency = coins;
+        if (kind == SlotKind.Shop)
+        {
+            data.shopSlotsLocked = locked;
+        }
+        else
+        {
+            data.inventorySlotsLocked = locked;
+        }
+
+        short cost = SlotPurchase.Cost(data, kind);
+
+        Assert.Equal(outcome, SlotPurchase.Buy(data, kind, host.Scene.FindComponent<AchievementManager>()));
+        Assert.Equal((coins, locked, cost), (data.currency, Locked(data, kind), SlotPurchase.Cost(data, kind)));
+    }
+
+    private static short Locked(Data data, SlotKind kind) =>
+        kind == SlotKind.Shop ? data.shopSlotsLocked : data.inventorySlotsLocked;
 }

@@ -73,7 +73,8 @@ public class AdvertTests
         AdManager ads = host.Ads();
         Assert.Equal((won ? "coins" : "revive", 0, false), (ads.rewardType, ads.heroId, ads.adAlreadyCompleted));
         int coins = host.Data().currency;
-        int cost = host.Map(0).dungeonsCost[0];
+        // A won run of 45 coins pays half as much again, truncated, and 25 more: 67 + 25.
+        host.Map(0).dungeonsCost[0] = 45;
 
         Assert.True(host.Click("ResultExtraRewardButton"));
         host.Step();
@@ -85,11 +86,11 @@ public class AdvertTests
 
         Assert.False(host.PanelShows());
         Assert.Equal((true, (short)-1, (short)0), (host.Warrior().isAlive, host.Warrior().dungeonId, host.Dungeons().myHeroId));
-        Assert.Equal(coins + (won ? (int)(cost * 1.5) + 25 : 120), host.Data().currency);
+        Assert.Equal(coins + (won ? 92 : 120), host.Data().currency);
         Assert.True(ads.adAlreadyCompleted);
 
         ads.OnShowComplete(Placement, AdShowCompletionState.Completed);
-        Assert.Equal(coins + (won ? (int)(cost * 1.5) + 25 : 120), host.Data().currency);
+        Assert.Equal(coins + (won ? 92 : 120), host.Data().currency);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Game.Tests.Persistence;
@@ -101,6 +102,38 @@ public class CloudSaveTests
             Assert.DoesNotContain(online.Database.Requests, r => r.Operation == "set");
             Assert.Equal("Latest cloud save:\n01/02/2025 10:00:00", host.Get<Label>("LastSaveText").Text);
             Assert.Contains(host.Log.Lines, l => l.Message.StartsWith("Failed to save data. Exception: ", StringComparison.Ordinal));
+        }
+    }
+
+    // The state in play fails the checks: each click says so, whether or not the autosave already told it.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(12f)]
+    public void ACloudSaveOfAStateTheReaderWouldRefuseSaysItFailedAtEveryClick(float playedFirst)
+    {
+        (OnlineFixture online, HeadlessHost host) = SignedIn();
+        using (host)
+        {
+            host.Data().myMerchant.merchantArrivalTimer = float.NaN;
+            host.Run(playedFirst, 0.25f);
+            if (playedFirst > 0)
+            {
+                // The autosave has told it once already.
+                Assert.Equal(GameTexts.Error, host.ShownMessage().Title);
+                host.DismissMessage();
+            }
+
+            for (int click = 0; click < 2; click++)
+            {
+                Assert.True(host.Click("CloudSaveButton"));
+                host.Run(0.2f);
+                Assert.Equal((GameTexts.Failed, GameTexts.CloudSaveNotMade(GameTexts.UnsoundStateReason)), host.ShownMessage());
+                host.DismissMessage();
+            }
+
+            Assert.DoesNotContain(online.Database.Requests, r => r.Operation != "read");
+            Assert.False(File.Exists(MainFile(host)));
+            Assert.Equal("Latest cloud save:\nNever.", host.Get<Label>("LastSaveText").Text);
         }
     }
 

@@ -38,14 +38,14 @@ public class EmbeddedAccountFlowTests
             {
                 Fill(host, ("RegisterEmail", email), ("RegisterPassword", password), ("RegisterConfirmPassword", confirm));
                 Assert.True(host.Click("RegisterButton"));
-                StepUntilMessage(host);
+                host.StepUntilMessage();
                 Assert.Equal(("Register Failed!", message), host.ShownMessage());
                 host.DismissMessage();
             }
 
             Fill(host, ("RegisterEmail", Email), ("RegisterPassword", Password), ("RegisterConfirmPassword", Password));
             Assert.True(host.Click("RegisterButton"));
-            StepUntilMessage(host);
+            host.StepUntilMessage();
             Assert.Equal(("Success", "User registered successfully!"), host.ShownMessage());
             host.DismissMessage();
             Assert.True(host.Find("LoginPopUp").ActiveSelf);
@@ -61,18 +61,18 @@ public class EmbeddedAccountFlowTests
             {
                 Fill(host, ("LoginEmail", email), ("LoginPassword", password));
                 Assert.True(host.Click("LoginButton"));
-                StepUntilMessage(host);
+                host.StepUntilMessage();
                 Assert.Equal(("Login Failed!", message), host.ShownMessage());
                 host.DismissMessage();
             }
 
             Fill(host, ("LoginEmail", Email), ("LoginPassword", Password));
             Assert.True(host.Click("LoginButton"));
-            StepUntil(host, () => host.Get<Label>("LastSaveText").Text.Length > 0);
+            host.StepUntil(() => host.Get<Label>("LastSaveText").Text.Length > 0);
             Assert.Equal("Latest cloud save:\nNever.", host.Get<Label>("LastSaveText").Text);
 
             Assert.True(host.Click("CloudSaveButton"));
-            StepUntil(host, () => host.Get<Label>("LastSaveText").Text != "Latest cloud save:\nNever.");
+            host.StepUntil(() => host.Get<Label>("LastSaveText").Text != "Latest cloud save:\nNever.");
             Assert.Equal(("Success", "Data was saved to cloud."), host.ShownMessage());
             host.DismissMessage();
             Assert.Matches(@"^Latest cloud save:\n\d\d/\d\d/\d{4} \d\d:\d\d:\d\d$", host.Get<Label>("LastSaveText").Text);
@@ -102,14 +102,14 @@ public class EmbeddedAccountFlowTests
             Assert.True(host.Click("CloudButton"));
             Fill(host, ("LoginEmail", Email), ("LoginPassword", Password));
             Assert.True(host.Click("LoginButton"));
-            StepUntil(host, () => host.Get<Label>("LastSaveText").Text.Length > 0);
+            host.StepUntil(() => host.Get<Label>("LastSaveText").Text.Length > 0);
             foreach (string suffix in new[] { "", "-wal", "-shm" })
             {
                 System.IO.File.Delete(cloud.Cloud.StorePath + suffix);
             }
 
             Assert.True(host.Click("CloudSaveButton"));
-            StepUntilMessage(host);
+            host.StepUntilMessage();
 
             Assert.Equal(("Failed!", "Failure"), host.ShownMessage());
             host.Run(1.5f);
@@ -125,17 +125,4 @@ public class EmbeddedAccountFlowTests
         }
     }
 
-    private static void StepUntilMessage(HeadlessHost host) => StepUntil(host, () => host.Find("MessagePopUp").ActiveSelf);
-
-    // The store answers on its own threads; frames are stepped until the answer has been handled.
-    private static void StepUntil(HeadlessHost host, Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "no answer from the store");
-            Thread.Sleep(1);
-            host.Step();
-        }
-    }
 }

@@ -47,6 +47,7 @@ public class EmbeddedAccountTests
         Assert.False(AccountRules.IsValidEmail(email));
         Assert.False(AccountRules.IsVisibleText(email));
         Assert.True(AccountRules.IsValidEmail("j\u00F6rg.owner@ex\u00E4mple.com"));
+        Assert.True(AccountRules.IsValidEmail("jo\u0308rg.owner@\u0915\u093F.example.com"));
     }
 
     [Theory]
@@ -91,6 +92,41 @@ public class EmbeddedAccountTests
         Assert.Equal(id, f.Cloud.CurrentUser.UserId);
         f.Cloud.SignOut();
         Assert.Null(f.Cloud.CurrentUser);
+    }
+
+    [Fact]
+    public async Task AnAddressAndAPasswordComposedOrNotNameOneAccountAndMatch()
+    {
+        using var f = new EmbeddedCloudFixture();
+        string id = (await ResultOf(f.Cloud.CreateUser("jose\u0301@example.com", "mu\u0308sli-pass"))).UserId;
+
+        Assert.Equal((int)AuthError.EmailAlreadyInUse, await CodeOf(f.Cloud.CreateUser("jos\u00E9@example.com", Password)));
+        Assert.Equal(id, (await ResultOf(f.Cloud.SignIn("JOS\u00C9@example.com", "m\u00FCsli-pass"))).UserId);
+        Assert.Equal(id, (await ResultOf(f.Cloud.SignIn("jose\u0301@example.com", "mu\u0308sli-pass"))).UserId);
+        await Succeeds(f.Cloud.SendPasswordResetEmail("jose\u0301@Example.com"));
+        Assert.Contains("To: jos\u00E9@example.com\r\n", File.ReadAllText(Directory.EnumerateFiles(f.Cloud.Outbox.Folder).Single()));
+    }
+
+    [Fact]
+    public async Task APasswordWithALoneSurrogateIsRefusedAtRegistrationAndReset()
+    {
+        using var f = new EmbeddedCloudFixture();
+        foreach (string password in new[] { "secret\uD800word", "\uDC00secret", "secret\uDBFF" })
+        {
+            Assert.Equal((int)AuthError.WeakPassword, await CodeOf(f.Cloud.CreateUser("new@example.com", password)));
+        }
+
+        Assert.Equal((int)AuthError.UserNotFound, await CodeOf(f.Cloud.SignIn("new@example.com", "secret\uFFFDword")));
+        await Succeeds(f.Cloud.CreateUser(Known, Password));
+        await Succeeds(f.Cloud.SendPasswordResetEmail(Known));
+        string code = File.ReadAllText(Directory.EnumerateFiles(f.Cloud.Outbox.Folder).Single()).Split("\r\n").Single(l => l.Length == 43);
+        Assert.Equal((int)AuthError.WeakPassword, await CodeOf(f.Cloud.ConfirmPasswordReset(code, "secret\uD800word")));
+
+        // A password of U+FFFD itself is a real one, and no lone half stands for it.
+        await Succeeds(f.Cloud.ConfirmPasswordReset(code, "secret\uFFFDword"));
+        Assert.Equal((int)AuthError.WrongPassword, await CodeOf(f.Cloud.SignIn(Known, "secret\uD800word")));
+        Assert.Equal((int)AuthError.WrongPassword, await CodeOf(f.Cloud.SignIn(Known, "secret\uDFFFword")));
+        await Succeeds(f.Cloud.SignIn(Known, "secret\uFFFDword"));
     }
 
     [Fact]
@@ -200,10 +236,15 @@ public class EmbeddedAccountTests
         var old = new EmbeddedCloudFixture();
         string id = await old.SignedInAsync(Known);
         await Succeeds(old.Cloud.SetString(id + "/playerData", "kept"));
+        string accented = await old.SignedInAsync("zo\u00EB@example.com");
         old.Cloud.Dispose();
-        Execute(old.Cloud.StorePath, "DELETE FROM schema_version WHERE version > 2; ALTER TABLE users DROP COLUMN session_stamp");
+
+        // As that version stored an address typed decomposed: in lower case only.
+        Execute(old.Cloud.StorePath, "DELETE FROM schema_version WHERE version > 2; ALTER TABLE users DROP COLUMN session_stamp; "
+            + "UPDATE users SET email = 'zoe\u0308@example.com' WHERE user_id = '" + accented + "'");
 
         using var current = new EmbeddedCloudFixture(folder: old.Folder);
+        Assert.Equal(accented, (await ResultOf(current.Cloud.SignIn("ZO\u00CB@example.com", Password))).UserId);
         await Succeeds(current.Cloud.SignIn(Known, Password));
         Assert.Equal("kept", (await ResultOf(current.Cloud.Read(id + "/playerData"))).Value);
         await Succeeds(current.Cloud.SendPasswordResetEmail(Known));

@@ -22,6 +22,35 @@ public class OnlineServicesTests
     }
 
     [Fact]
+    public async System.Threading.Tasks.Task AGameThatEndsWhileItsStoreOpensLeavesNoFolderBehind()
+    {
+        var host = new HeadlessHost(_ => { }).Start();
+        string folder = host.DataFolder;
+        ServiceTask<DependencyStatus> check = OnlineServices.Of(host.Runtime).Accounts.CheckDependencies();
+
+        host.Dispose();
+        await check;
+        await System.Threading.Tasks.Task.Delay(200);
+
+        Assert.False(System.IO.Directory.Exists(folder), "the store's opening made the folder again after the end");
+    }
+
+    [Fact]
+    public async System.Threading.Tasks.Task AClosedStoreOpensNoFileAgain()
+    {
+        using var host = new HeadlessHost(_ => { });
+        var cloud = new EmbeddedCloud(host.DataFolder, host.Log);
+        Assert.Equal(DependencyStatus.Available, await ServiceTaskAsserts.ResultOf(cloud.CheckDependencies()));
+
+        await cloud.DisposeAsync();
+        await cloud.DisposeAsync();
+        System.IO.File.Delete(cloud.StorePath);
+
+        Assert.NotEqual(DependencyStatus.Available, await ServiceTaskAsserts.ResultOf(cloud.CheckDependencies()));
+        Assert.False(System.IO.File.Exists(cloud.StorePath));
+    }
+
+    [Fact]
     public void InstalledServicesTakeThePlaceOfTheDefault()
     {
         using var host = new HeadlessHost(_ => { });

@@ -44,6 +44,45 @@ public class OptionsPopUpTests
         Assert.Equal("Volume 99%", caption.Text);
     }
 
+    // The pointer's place along the drawn track (0 its left end, 1 its right end; outside it, past an end),
+    // pressed there when it is on the slider, and dragged there from the middle with the last move arriving
+    // with the release.
+    [Theory]
+    [InlineData(0f, 0f, "Volume 0%")]
+    [InlineData(1f, 1f, "Volume 100%")]
+    [InlineData(0.3f, 0.3f, null)]
+    [InlineData(-0.2f, 0f, "Volume 0%")]
+    [InlineData(1.3f, 1f, "Volume 100%")]
+    public void TheVolumeIsWhereThePointerIsOnTheDrawnTrack(float along, float value, string caption)
+    {
+        using HeadlessHost host = new OnlineFixture().Start();
+        Assert.True(host.Click("OptionsButton"));
+        host.Step();
+        Slider slider = host.Get<Slider>("VolumeSlider");
+        Label text = host.Get<Label>("VolumeText");
+        Rect r = slider.GameObject.WorldRect;
+        (float start, float length, _) = Slider.Track(r);
+        float x = start + along * length, y = r.Y + r.Height / 2;
+
+        if (x >= r.X && x <= r.X + r.Width)
+        {
+            host.Runtime.Input.PointerDown(x, y);
+            host.Runtime.Input.PointerUp(x, y);
+            host.Step();
+            Assert.Equal(value, slider.Value, 0.0001f);
+            Assert.Equal(caption ?? text.Text, text.Text);
+            slider.Value = 0.7f;
+        }
+
+        host.Runtime.Input.PointerDown(start + length / 2, y);
+        host.Runtime.Input.PointerMove(start + length * 0.4f, y);
+        host.Runtime.Input.PointerUp(x, y);
+        host.Step();
+        Assert.Equal(value, slider.Value, 0.0001f);
+        Assert.Equal(value, host.Data().volume, 0.0001f);
+        Assert.Equal(caption ?? text.Text, text.Text);
+    }
+
     [Theory]
     [InlineData(0.7f, 70)]
     [InlineData(0.999f, 99)]

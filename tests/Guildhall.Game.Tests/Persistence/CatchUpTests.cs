@@ -194,6 +194,8 @@ public class CatchUpTests
     [InlineData(24.0f, 40f)] // four seconds after a save
     [InlineData(23.5f, 60f)]
     [InlineData(22.0f, 3600f)]
+    [InlineData(4.9f, 40f)] // restored as the first save starts: its world time is taken after the time away
+    [InlineData(9.85f, 3f)] // the same for a later save
     public void EachSuspensionIsCaughtUpOnceWhateverTheTimeSinceTheLastSave(float played, float away)
     {
         var clock = new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Local));
@@ -210,6 +212,33 @@ public class CatchUpTests
         host.Run(3f);
 
         double wall = (clock.Now - minimised).TotalSeconds;
+        Assert.InRange(before - merchant.merchantArrivalTimer, wall - 1.01, wall + 0.01);
+    }
+
+    // A player who minimises again and again: each restore's part of a second is owed to the next, so the
+    // whole run loses less than one second, however many restores it holds.
+    [Theory]
+    [InlineData(new[] { 4.9f, 4.9f, 4.9f, 4.9f, 4.9f, 4.9f, 4.9f, 4.9f }, 2.0f)]
+    [InlineData(new[] { 5.0f, 40.7f, 214.6f, 1.2f, 3.95f }, 2.0f)] // some restores before the next save
+    [InlineData(new[] { 0.6f, 0.6f, 0.6f, 0.6f, 0.6f, 0.6f }, 7.0f)] // each past the next save
+    public void ARunOfRestoresLosesLessThanASecondInAll(float[] aways, float playedBetween)
+    {
+        var clock = new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Local));
+        using HeadlessHost host = GameFixture.Create(clock: clock).Start();
+        Merchant merchant = host.Data().myMerchant;
+        host.Run(6f);
+        float before = merchant.merchantArrivalTimer;
+        DateTime from = clock.Now;
+
+        foreach (float away in aways)
+        {
+            host.Step(away);
+            host.Runtime.RaiseFocus(true);
+            host.Run(playedBetween);
+        }
+
+        host.Run(1.5f);
+        double wall = (clock.Now - from).TotalSeconds;
         Assert.InRange(before - merchant.merchantArrivalTimer, wall - 1.01, wall + 0.01);
     }
 

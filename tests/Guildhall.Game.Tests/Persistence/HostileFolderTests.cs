@@ -131,6 +131,8 @@ public sealed class HostileFolderTests : IDisposable
         string a = LocalFileSystem.TempFile(MainFile), b = LocalFileSystem.TempFile(MainFile);
         Assert.NotEqual(a, b);
         Assert.Equal(Environment.ProcessId, LocalFileSystem.WriterOf(a));
+        Assert.Equal(ProcessStamp.Own, LocalFileSystem.WriterStampOf(a));
+        Assert.NotNull(ProcessStamp.Of(Environment.ProcessId));
         Assert.Null(LocalFileSystem.WriterOf(MainFile + ".tmp"));
         Assert.Null(LocalFileSystem.WriterOf(MainFile));
     }
@@ -156,6 +158,44 @@ public sealed class HostileFolderTests : IDisposable
             Assert.Equal(300, host.Data().currency);
             Assert.True(File.Exists(live));
             Assert.All(leftovers, f => Assert.False(File.Exists(f), f));
+        }
+        finally
+        {
+            running.Kill();
+        }
+    }
+
+    // Another program's temporary file at start, named for its writer: kept only while that writer runs. The
+    // writer is a running "sleep"; "another process of its id" is its id with another start, as when the id of
+    // a writer that ended is given to a new process.
+    [Theory]
+    [InlineData("its writer, running", true)]
+    [InlineData("another process of its id", false)]
+    [InlineData("an earlier version's name, just written", true)]
+    [InlineData("an earlier version's name, written two minutes ago", false)]
+    public void AtStartATemporaryFileIsKeptOnlyWhileTheProcessThatWritesItRuns(string what, bool kept)
+    {
+        SaveOnce(300);
+        using Process running = Process.Start(new ProcessStartInfo("sleep", "30"))!;
+        try
+        {
+            long stamp = ProcessStamp.Of(running.Id)!.Value;
+            string temp = what switch
+            {
+                "its writer, running" => $"{MainFile}.{running.Id}@{stamp}-4.tmp",
+                "another process of its id" => $"{MainFile}.{running.Id}@{stamp - 1}-4.tmp",
+                _ => $"{MainFile}.{running.Id}-4.tmp",
+            };
+            File.WriteAllText(temp, "half a sa");
+            if (what.EndsWith("ago", StringComparison.Ordinal))
+            {
+                File.SetLastWriteTimeUtc(temp, DateTime.UtcNow.AddMinutes(-2));
+            }
+
+            using HeadlessHost host = GameFixture.Create(dataFolder: folder).Start();
+
+            Assert.Equal(300, host.Data().currency);
+            Assert.Equal(kept, File.Exists(temp));
         }
         finally
         {

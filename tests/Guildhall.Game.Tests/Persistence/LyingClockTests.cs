@@ -3,6 +3,7 @@ using System.Linq;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Persistence;
+using Guildhall.Trade;
 
 namespace Guildhall.Game.Tests.Persistence;
 
@@ -48,7 +49,10 @@ public class LyingClockTests
     [InlineData("1999-12-31T23:59:59", false)]
     [InlineData("2000-01-01T00:00:00", true)]
     [InlineData("2026-03-01T10:00:00", true)]
-    public void ATimeBefore2000IsNoUsableTime(string utc, bool usable)
+    [InlineData("9998-01-01T00:00:00", true)]
+    [InlineData("9999-06-01T00:00:00", false)]
+    [InlineData("9999-12-31T23:59:59.9999999", false)]
+    public void ATimeBefore2000OrAtTheCalendarsEndIsNoUsableTime(string utc, bool usable)
     {
         DateTime t = DateTime.SpecifyKind(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
         Assert.Equal(usable, SaveSystem.IsUsableTime(t));
@@ -62,6 +66,8 @@ public class LyingClockTests
         { "a stored time a year ahead (the clock moved back)", SaveSystem.EncodeTime(Now.AddYears(1)), null },
         { "a world time of 1990", SaveSystem.EncodeTime(Now), "1990-01-01T00:00:00+00:00" },
         { "a world time of year 1", SaveSystem.EncodeTime(Now), "0001-01-01T00:00:00+00:00" },
+        { "a world time the clock cannot hold", SaveSystem.EncodeTime(Now), "9999-12-31T23:59:59.9999999+00:00" },
+        { "a world time of the calendar's last day", SaveSystem.EncodeTime(Now), "9999-12-31T00:00:00+14:00" },
     };
 
     [Theory]
@@ -72,10 +78,7 @@ public class LyingClockTests
         var http = new SwitchedWorldTime(worldTime ?? "2026-03-01T09:00:00+00:00") { Up = worldTime != null };
         using HeadlessHost host = GameFixture.Create(clock: clock, http: http).Start();
         Data data = host.Data();
-        data.shopInventory.Add(new Item(data.inventory[0]));
-        data.shopInventoryQuantity.Add(1);
-        data.shopInventoryTotalSellingSeconds.Add(5000);
-        data.shopSpacesUsed = 1;
+        data.AddShopEntry(new Item(data.inventory[0]), 1, 5000);
         data.myCrafters[1].recipeInProgressId = 0;
         data.myCrafters[1].recipeInProgressQuantity = 1;
         data.myCrafters[1].recipeInProgressTimer = 9000;
@@ -126,5 +129,35 @@ public class LyingClockTests
         http.Up = false;
         host.Run(12f, 0.25f);
         Assert.Equal(2, Warnings());
+    }
+
+    // The autosaves go on under a world time the clock cannot hold: each writes the file and a usable time, and
+    // the next start catches up only the real time away.
+    [Fact]
+    public void AWorldTimeAtTheCalendarsEndStopsNoSave()
+    {
+        var clock = new ManualClock(Now);
+        var http = new SwitchedWorldTime("9999-12-31T23:59:59.9999999+00:00");
+        string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "guildhall-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (HeadlessHost first = GameFixture.Create(dataFolder: folder, clock: clock, http: http).Start())
+            {
+                first.Run(12f, 0.25f);
+                Assert.Empty(first.Log.Errors);
+                Assert.True(SaveSystem.TryDecodeTime(first.Runtime.Services.Preferences.GetString(SaveSystem.OfflineTimeKey)!, out DateTime saved));
+                Assert.InRange(saved, Now.AddSeconds(9), Now.AddSeconds(12));
+            }
+
+            clock.Advance(TimeSpan.FromSeconds(60));
+            using HeadlessHost second = GameFixture.Create(dataFolder: folder, clock: clock, http: http).Start();
+            second.Run(2f, 0.25f);
+            Merchant merchant = second.Data().myMerchant;
+            Assert.InRange(merchant.merchantArrivalDuration - merchant.merchantArrivalTimer, 12 + 60 + 2 - 4, 12 + 60 + 2 + 0.01);
+        }
+        finally
+        {
+            System.IO.Directory.Delete(folder, true);
+        }
     }
 }

@@ -11,6 +11,20 @@ using Guildhall.Persistence;
 namespace Guildhall.Game.Tests.Persistence;
 
 /// <summary>A readable stand-in for the cipher and stream: the coins as text.</summary>
+/// <summary>A codec whose checks themselves fail: the autosave's path breaks before anything is written.</summary>
+internal sealed class BrokenChecksCodec : ISaveCodec
+{
+    public string Encode(Data data) => "coins";
+
+    public bool TryDecode(string text, out Data data, out string reason)
+    {
+        (data, reason) = (null, "never");
+        return false;
+    }
+
+    public string Refuses(Data data) => throw new FormatException("the checks broke");
+}
+
 internal sealed class CoinsCodec : ISaveCodec
 {
     public bool FailNext { get; set; }
@@ -279,7 +293,7 @@ public class SaveSystemTests
         using (host)
         {
             saves.StartRoutine(saves.GetUTCTime());
-            StepUntil(host, () => saves.tempDateTime != default);
+            host.StepUntil(() => saves.tempDateTime != default, frameSeconds: 0.1f, seconds: 10, pauseMilliseconds: 5);
 
             DateTime expected = fromService
                 ? new DateTime(2025, 1, 1, 12, 0, 0, 123, DateTimeKind.Utc).AddTicks(4560).ToLocalTime()
@@ -313,21 +327,9 @@ public class SaveSystemTests
             host.Run(1.1f, 0.1f);
             Assert.Equal(host.Clock.Now.Date, saves.currentUTCTime.Date);
 
-            StepUntil(host, () => saves.tempDateTime.Year == 2030);
+            host.StepUntil(() => saves.tempDateTime.Year == 2030, frameSeconds: 0.1f, seconds: 10, pauseMilliseconds: 5);
             Assert.Equal(new DateTime(2030, 6, 1, 0, 0, 0, DateTimeKind.Utc).ToLocalTime(), saves.tempDateTime);
         }
-    }
-
-    private static void StepUntil(HeadlessHost host, Func<bool> done)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            host.Step(0.1f);
-            Thread.Sleep(5);
-        }
-
-        Assert.True(done(), "timed out");
     }
 
     private static void Write(string file, string text)
@@ -402,5 +404,20 @@ public class SaveReadAheadTests
         Data data = SaveFixtures.NewGame();
         data.currency = coins;
         return TestCodec.BuiltIn.Encode(data);
+    }
+
+    [Fact]
+    public void AFailureAnywhereOnTheAutosavesPathIsToldOnceAsAFailedSave()
+    {
+        using HeadlessHost host = GameFixture.Create(scene => scene.FindComponent<SaveSystem>().codec = new BrokenChecksCodec()).Start();
+        Common common = host.Scene.FindComponent<Common>();
+
+        host.Run(12f, 0.25f);
+
+        Assert.True(common.messagePopUpWindow.ActiveInHierarchy);
+        Assert.Equal((GameTexts.Error, GameTexts.SaveFailedMessage + ": of an unexpected error. The game goes on and tries again at the next save."),
+            (common.titleText.Text, common.messageText.Text));
+        Assert.Single(host.Log.Errors, e => e.StartsWith(GameTexts.SaveFailedMessage, StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Log.Errors, e => !e.StartsWith(GameTexts.SaveFailedMessage, StringComparison.Ordinal));
     }
 }

@@ -37,4 +37,27 @@ public class SaveTextPopUpTests
         Assert.True(host.Click("SaveTextPopUp/Window/CloseButton"));
         Assert.True(host.Click("InventoryButton"));
     }
+
+    [Fact]
+    public void AWholeSaveFilePastedWithItsLastLineBreakImportsAndAPasteTooLongIsSaid()
+    {
+        using HeadlessHost host = GameFixture.Create().Start();
+        string file = Path.Combine(host.DataFolder, "Saves", "SaveSystem.txt");
+        string saved = TestCodec.BuiltIn.Encode(host.Data()) + "\n";
+        Assert.True(host.Click("SaveTextButton"));
+        Assert.True(host.Click("ImportValue"));
+
+        host.Runtime.Input.PasteText(saved);
+        Assert.True(host.Click("ImportButton"));
+        Assert.Equal(GameTexts.ImportedMessage, host.Get<Label>("MessagePopUp/Window/Message").Text);
+        Assert.Equal(saved, File.ReadAllText(file));
+        Assert.True(host.Click("MessagePopUp/Window/Close"));
+
+        Assert.True(host.Click("ClearButton"));
+        Assert.True(host.Click("ImportValue"));
+        host.Runtime.Input.PasteText(new string('A', SaveLimits.MaxTextLength + 1));
+        Assert.Equal("", host.Get<InputField>("ImportValue").Text);
+        Assert.Equal((GameTexts.Error, GameTexts.PasteTooLongMessage),
+            (host.Get<Label>("MessagePopUp/Window/Title").Text, host.Get<Label>("MessagePopUp/Window/Message").Text));
+    }
 }

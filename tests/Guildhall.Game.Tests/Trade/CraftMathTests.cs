@@ -49,19 +49,6 @@ public class CraftMathTests
         Assert.Equal(0, CraftMath.MaxCraftAmount(recipe, 5, new List<Item> { Wood }, new List<short> { 50 }, 1000));
     }
 
-    [Theory]
-    [InlineData(0, 5, "inc", 1)]
-    [InlineData(5, 5, "inc", 0)]
-    [InlineData(0, 5, "dec", 5)]
-    [InlineData(3, 5, "dec", 2)]
-    [InlineData(3, 5, "up", 3)]
-    [InlineData(0, 1, "inc", 1)]
-    [InlineData(1, 1, "inc", 0)]
-    public void TheSelectorWrapsBetweenZeroAndTheMaximum(short quantity, short maximum, string incDec, short expected)
-    {
-        Assert.Equal(expected, CraftMath.StepQuantity(quantity, maximum, incDec));
-    }
-
     [Fact]
     public void AnEquipmentProductAllowsOneUnitWhateverThePaymentAllows()
     {

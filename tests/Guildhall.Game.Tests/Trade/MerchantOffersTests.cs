@@ -25,8 +25,9 @@ public class MerchantOffersTests
     [Fact]
     public void TheDecimalConstantWouldPayOneCoinLess()
     {
-        Assert.Equal(3065, (int)((36 * 0.01 + 1.1) * 420 * 5));
-        Assert.Equal((double)1.1f, MerchantOffers.PriceBase);
+        // The written constant, and the coin it makes: 3066 where the decimal 1.1 gives 3065.
+        Assert.Equal(1.100000023841858, MerchantOffers.PriceBase);
+        Assert.Equal(3065 + 1, MerchantOffers.MerchantPurchasePrice(36, 420, 5));
     }
 
     [Fact]

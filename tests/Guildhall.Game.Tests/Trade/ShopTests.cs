@@ -8,14 +8,6 @@ namespace Guildhall.Game.Tests.Trade;
 
 public class ShopTests
 {
-    private static void PutOnSale(Data data, Item item, short quantity, float seconds)
-    {
-        data.shopInventory.Add(item);
-        data.shopInventoryQuantity.Add(quantity);
-        data.shopInventoryTotalSellingSeconds.Add(seconds);
-        data.shopSpacesUsed++;
-    }
-
     [Fact]
     public void AFinishedSlotPaysValueTimesQuantityCountsItAndTheLaterSlotsMoveDown()
     {
@@ -24,9 +16,9 @@ public class ShopTests
         ShopManager shop = host.Shop();
         data.shopSlotsLocked = 9;
         var materials = host.Database().materials;
-        PutOnSale(data, new Item(materials[0]) { sellValue = 20 }, 3, 0.5f);
-        PutOnSale(data, new Item(materials[1]) { sellValue = 7 }, 1, 90);
-        PutOnSale(data, new Item(materials[2]) { sellValue = 9 }, 2, 0.2f);
+        data.AddShopEntry(new Item(materials[0]) { sellValue = 20 }, 3, 0.5f);
+        data.AddShopEntry(new Item(materials[1]) { sellValue = 7 }, 1, 90);
+        data.AddShopEntry(new Item(materials[2]) { sellValue = 9 }, 2, 0.2f);
         shop.UpdateUI();
         host.Go("ShopButton");
         int coins = host.Achievement("coinsCollect");

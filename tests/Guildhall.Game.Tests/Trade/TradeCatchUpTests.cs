@@ -1,6 +1,7 @@
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Persistence;
+using Guildhall.Trade;
 
 namespace Guildhall.Game.Tests.Trade;
 
@@ -19,9 +20,7 @@ public class TradeCatchUpTests
         data.myCrafters[2].recipeInProgressTimer = 700;
         host.FinishCraft(3, 0, 1);
         data.myCrafters[3].recipeInProgressTimer = 200;
-        data.shopInventory.Add(new Item(data.inventory[0]));
-        data.shopInventoryQuantity.Add(1);
-        data.shopInventoryTotalSellingSeconds.Add(-0.1f);
+        data.AddShopEntry(new Item(data.inventory[0]), 1, -0.1f);
         data.myMerchant.merchantArrivalTimer = 250;
 
         OfflineManager.ApplyTimeAway(data, 300);

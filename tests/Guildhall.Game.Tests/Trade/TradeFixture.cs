@@ -15,9 +15,6 @@ internal static class TradeFixture
 
     public static ShopManager Shop(this HeadlessHost host) => host.Scene.FindComponent<ShopManager>();
 
-    public static int Achievement(this HeadlessHost host, string key) =>
-        host.Scene.FindComponent<Guildhall.Adventures.AchievementManager>().GetAchievementCurrentQuantity(key);
-
     /// <summary>Clicks, then waits out a screen change.</summary>
     public static void Go(this HeadlessHost host, string name)
     {

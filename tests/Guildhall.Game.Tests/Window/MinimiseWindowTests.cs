@@ -48,18 +48,8 @@ public sealed class MinimiseWindowTests : IDisposable
         File.WriteAllText(script, "wait 30\nquit\n");
 
         DateTime launched = DateTime.UtcNow;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(ProgramWindowTests.ProgramPath());
-        foreach (string a in new[] { "--data-dir", data, "--autoplay", script })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        // The world time is refused at once on this machine: the device clock stands in, as it does offline.
-        start.Environment["GUILDHALL_worldTimeHost"] = "http://127.0.0.1:9";
-        using Process game = Process.Start(start)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
+        (Process started, Task<string> played) = ProgramWindowTests.StartPlaying(data, script);
+        using Process game = started;
         try
         {
             string window = Run("xdotool", 30_000, "search", "--sync", "--onlyvisible", "--pid",
@@ -80,7 +70,7 @@ public sealed class MinimiseWindowTests : IDisposable
             }
         }
 
-        string log = await stdout + await stderr;
+        string log = await played;
         output.WriteLine(log);
         Assert.Contains("window restored", log);
 
@@ -97,6 +87,72 @@ public sealed class MinimiseWindowTests : IDisposable
         // wait for the world time); the game's first step comes a little after the launch.
         Assert.True(wall > 25, $"the last save is only {wall:0.0} s after launch");
         Assert.InRange(onTimer, wall - 3, wall + 7);
+    }
+
+    // Minimised and restored again and again, then closed by Options, Quit: the merchant's wait in the save the
+    // close wrote has run by the wall clock to the close, nothing lost at any restore.
+    [Fact]
+    public async Task ARunOfRestoresLosesNoTimeAndTheQuitSavesTheMomentOfTheClose()
+    {
+        if (!WindowCollection.CanOpenWindow(output))
+        {
+            return;
+        }
+
+        using var windowManager = WindowManager.Ensure();
+        string data = Path.Combine(work, "data");
+        string script = Path.Combine(work, "script.txt");
+        Directory.CreateDirectory(work);
+        File.WriteAllText(script, "wait 40\nclick OptionsButton\nclick QuitButton\n");
+
+        (Process started, Task<string> played) = ProgramWindowTests.StartPlaying(data, script);
+        using Process game = started;
+        DateTime ended;
+        try
+        {
+            string window = Run("xdotool", 30_000, "search", "--sync", "--onlyvisible", "--pid",
+                game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+            Thread.Sleep(3000);
+            for (int i = 0; i < 8; i++)
+            {
+                Run("xdotool", 10_000, "windowminimize", "--sync", window);
+                Thread.Sleep(2300);
+                Run("xdotool", 10_000, "windowactivate", "--sync", window);
+                Thread.Sleep(1400);
+            }
+
+            Assert.True(game.WaitForExit(90_000), "the game did not quit at the end of its script");
+            ended = DateTime.UtcNow;
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+
+        string log = await played;
+        output.WriteLine(log);
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(8, log.Split('\n').Count(l => l.Contains("window restored", StringComparison.Ordinal)));
+
+        // The log's first line is written just before the new game is made (its merchant starts then).
+        DateTime launched = DateTime.SpecifyKind(DateTime.ParseExact(log[..23], "yyyy-MM-dd HH:mm:ss.fff",
+            System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        var preferences = new Guildhall.Engine.FilePreferences(Path.Combine(data, "preferences.json"),
+            new Guildhall.Engine.LocalFileSystem(), new Guildhall.Engine.MemoryLog());
+        Assert.True(SaveSystem.TryDecodeTime(preferences.GetString(SaveSystem.OfflineTimeKey)!, out DateTime moment));
+        string saveFile = Path.Combine(data, "Saves", "PlayerData.txt");
+        Assert.True(new CipherSaveCodec(new SaveCipherSettings()).TryDecode(File.ReadAllText(saveFile), out Data state,
+            out string why), why);
+        Merchant merchant = state.myMerchant;
+        double onTimer = merchant.merchantArrivalDuration - merchant.merchantArrivalTimer;
+        double wall = (moment.ToUniversalTime() - launched).TotalSeconds;
+        output.WriteLine($"the save's moment is {wall:0.00} s after launch, {(ended - moment.ToUniversalTime()).TotalSeconds:0.00} s before the end; the merchant's wait ran {onTimer:0.00} s");
+
+        Assert.InRange((ended - moment.ToUniversalTime()).TotalSeconds, 0, 1.5);
+        Assert.InRange(onTimer, wall - 2, wall + 0.1);
     }
 
     private static bool OnPath(string tool) =>

@@ -1,6 +1,8 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Threading.Tasks;
 using Guildhall.Desktop;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Desktop;
@@ -70,6 +72,65 @@ public sealed class ProgramWindowTests
         }
     }
 
+    [Fact]
+    public void AnAutoplayScriptThatCannotBeReadEndsAsAnOptionItDoesNotUnderstand()
+    {
+        if (!WindowCollection.CanOpenWindow(output))
+        {
+            return;
+        }
+
+        string work = Path.Combine(Path.GetTempPath(), "guildhall-program-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            (int exit, string log) = RunProgram("--data-dir", Path.Combine(work, "data"), "--autoplay", Path.Combine(work, "none.txt"));
+            output.WriteLine(log);
+            Assert.Equal(2, exit);
+            Assert.Contains("--autoplay: cannot read", log);
+            Assert.DoesNotContain("Unhandled", log);
+        }
+        finally
+        {
+            if (Directory.Exists(work))
+            {
+                Directory.Delete(work, true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts the program playing a script on a data folder, its output read to the end; the world time is refused
+    /// at once on this machine, so the device clock stands in, as it does offline.
+    /// </summary>
+    internal static (Process Game, Task<string> Output) StartPlaying(string data, string script,
+        IReadOnlyDictionary<string, string> environment = null)
+    {
+        var variables = new Dictionary<string, string>(environment ?? new Dictionary<string, string>())
+        {
+            ["GUILDHALL_worldTimeHost"] = "http://127.0.0.1:9",
+        };
+        Process game = Process.Start(StartInfo(variables, "--data-dir", data, "--autoplay", script))!;
+        Task<string> stdout = game.StandardOutput.ReadToEndAsync(), stderr = game.StandardError.ReadToEndAsync();
+        return (game, Task.WhenAll(stdout, stderr).ContinueWith(both => both.Result[0] + both.Result[1], TaskScheduler.Default));
+    }
+
+    private static ProcessStartInfo StartInfo(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
+        start.ArgumentList.Add(ProgramPath());
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return start;
+    }
+
     /// <summary>The built program, of the tests' own configuration.</summary>
     internal static string ProgramPath()
     {
@@ -82,16 +143,12 @@ public sealed class ProgramWindowTests
         return program;
     }
 
-    internal static (int Exit, string Output) RunProgram(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(ProgramPath());
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
+    internal static (int Exit, string Output) RunProgram(params string[] args) => RunProgram(null, args);
 
-        using Process process = Process.Start(start)!;
+    /// <summary>The program with some of its environment changed (a null value removes the variable).</summary>
+    internal static (int Exit, string Output) RunProgram(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        using Process process = Process.Start(StartInfo(environment, args))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(120_000))
