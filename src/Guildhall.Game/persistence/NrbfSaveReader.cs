@@ -174,8 +174,7 @@ public static class NrbfSaveReader
             _done[r.Id] = new Entry(r, value);
         }
 
-        // A class, not a struct: the decoder's own table of records already has the dictionary's code for it compiled.
-        private sealed record Entry(SerializationRecord Record, object Value);
+        private readonly record struct Entry(SerializationRecord Record, object Value);
 
         // ---- the root ----
 
