@@ -134,9 +134,11 @@ public static class BusyGame
         return data;
     }
 
-    // For each slot, a legendary roll of the highest-level piece the hero's class may wear there, so the runs are
-    // won in a few blows.
-    private static IEnumerable<Equipment> StrongestGear(Database database, Hero hero)
+    /// <summary>
+    /// For each slot, a legendary roll of the highest-level piece the hero's class may wear there up to the level
+    /// (the top level unless told), so the runs are won in a few blows.
+    /// </summary>
+    public static IEnumerable<Equipment> StrongestGear(Database database, Hero hero, short level = HeroLevel)
     {
         var slots = new (IEnumerable<Equipment> Pieces, Func<Equipment, bool> Fits)[]
         {
@@ -151,7 +153,7 @@ public static class BusyGame
         };
         foreach ((IEnumerable<Equipment> pieces, Func<Equipment, bool> fits) in slots)
         {
-            Equipment best = pieces.Where(p => fits(p) && p.equipmentStats.level <= HeroLevel)
+            Equipment best = pieces.Where(p => fits(p) && p.equipmentStats.level <= level)
                 .OrderBy(p => p.equipmentStats.level).ThenBy(p => p.equipmentStats.attack + p.equipmentStats.magicAttack)
                 .Last();
             Equipment copy = best is Armor armor ? new Armor(armor) : new Weapon((Weapon)best);

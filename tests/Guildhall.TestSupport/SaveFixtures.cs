@@ -1,5 +1,7 @@
 using System;
 using System.Collections.Generic;
+using Guildhall.Heroes;
+using Guildhall.Persistence;
 using Guildhall.Trade;
 
 namespace Guildhall.TestSupport;
@@ -100,6 +102,23 @@ public static class SaveFixtures
         d.myHeroes[5].weapon = sharedBlade;
         d.myHeroes[9].accessory = Roll(new Armor(cat.Armors[9]), 1);
 
+        // Main stats as the game makes them: the hero's own (1 each, within every class's growth), what it wears
+        // and what its follower gives.
+        foreach (Hero hero in d.myHeroes)
+        {
+            Stats stats = hero.heroStats;
+            stats.strength = stats.agility = stats.intelligence = stats.dexterity = stats.luk = 1;
+            foreach (Equipment piece in HeroRules.GearOf(hero))
+            {
+                SubStats.AddMainStats(stats, piece.equipmentStats);
+            }
+
+            if (hero.companionId != -1)
+            {
+                SubStats.AddMainStats(stats, StateBounds.Game.FollowerBonuses[hero.companionId]);
+            }
+        }
+
         for (int c = 0; c < 140; c += 9)
         {
             d.companionsUnlocked[c] = true;
@@ -135,8 +154,13 @@ public static class SaveFixtures
         m.availableItemsToSell.Add(new Item(cat.Misc[1]));
         m.itemSell = new Item[] { new Item(cat.Materials[12]), new Potion(cat.Potions[1]), new Item(cat.Misc[0]), new Item(cat.Materials[33]) };
         m.itemSellQuantity = new short[] { 12, 3, 1, 40 };
-        m.itemPurchase = new Item[] { new Item(cat.Materials[5]), new Item(cat.Materials[18]), new Item(cat.Materials[61]) };
-        m.itemPurchaseQuantity = new short[] { 20, 15, 8 };
+        // He asks for what the inventory holds, pieces of every class among it.
+        m.itemPurchase = new Item[]
+        {
+            Roll(new Armor(cat.Armors[12]), 3), Roll(new Weapon(cat.Weapons[5]), 2), new Equipment(cat.Armors[7]),
+            new Item(cat.Materials[61]),
+        };
+        m.itemPurchaseQuantity = new short[] { 1, 1, 1, 8 };
         m.merchantVisitInProgress = true;
         m.merchantArrivalTimer = -1f;
 
@@ -177,8 +201,8 @@ public static class SaveFixtures
         piece.rarity = (Equipment.RARITY)(rarity % 5);
         if (piece.rarity != Equipment.RARITY.common)
         {
-            piece.itemName = piece.itemName + " <" + piece.rarity + ">";
-            piece.equipmentStats.strength *= 1.3f;
+            piece.itemName = piece.itemName + " [" + piece.rarity.ToString()[0] + "]";
+            piece.equipmentStats.strength += MathF.Round(piece.equipmentStats.strength * 0.3f);
             piece.equipmentStats.defense += 2.5f;
         }
 
@@ -213,12 +237,13 @@ public static class SaveFixtures
 
         if (win)
         {
+            // Drops are plain items, as an enemy's are.
             m.obtainedRewards[slot] = new Item[]
             {
                 new Potion(cat.Potions[0]),
-                Roll(new Armor(cat.Armors[(map * 5 + slot) % cat.Armors.Count]), slot),
-                Roll(new Weapon(cat.Weapons[(map + slot) % cat.Weapons.Count]), map),
-                new Equipment(cat.Armors[7]),
+                new Item(cat.Materials[(map * 5 + slot) % cat.Materials.Count]),
+                new Item(cat.Misc[(map + slot) % cat.Misc.Count]),
+                new Potion(cat.Potions[3]),
                 new Item(cat.Materials[(map * 10 + slot) % cat.Materials.Count]),
             };
             m.obtainedRewardsQuantity[slot] = new short[] { 2, 1, 1, 1, (short)(3 + slot) };
@@ -327,7 +352,8 @@ public static class SaveFixtures
             {
                 Equipment.TYPE slot = slots[i % 5];
                 var kind = slot == Equipment.TYPE.accessory ? Armor.ARMOR_TYPE.accessory : (Armor.ARMOR_TYPE)(i / 5 % 3);
-                Armors.Add(new Armor(id++, kind + " " + slot + " " + (i / 5 + 1), 100 + i * 25, (short)(20 + i), 4 + i,
+                string name = (slot == Equipment.TYPE.accessory ? "" : kind + " ") + slot + " " + (i / 5 + 1);
+                Armors.Add(new Armor(id++, name, 100 + i * 25, (short)(20 + i), 4 + i,
                     0f, "Protective gear.", "AR" + (i + 1).ToString("000"), slot, Equipment.RARITY.common,
                     Equipment.ENCHANTMENT.none, PieceStats(rng, (short)(1 + i * 3 / 2)), 0, kind));
             }
@@ -364,7 +390,7 @@ public static class SaveFixtures
                 }
             }
 
-            string[] mapNames = { "Green Fields", "Dark Forest", "Sand Dunes", "Frozen Peaks", "Sunken Temple", "Ash Wastes", "Void Spire" };
+            string[] mapNames = { "Fields", "Forest", "Sand Dunes", "Peaks", "Temple", "Ash Wastes", "Void Spire" };
             for (int m = 0; m < 7; m++)
             {
                 var enemies = new Enemy[10];
@@ -405,6 +431,7 @@ public static class SaveFixtures
             }
 
             string[] crafterNames = { "Weaponsmith", "Woodworker", "Armorsmith", "Leatherworker", "Tailor", "Alchemist", "Jeweler" };
+            // Ids of the catalogue's recipes, which run from 1 to 293.
             short recipeId = 1;
             for (int c = 0; c < 7; c++)
             {
@@ -422,7 +449,7 @@ public static class SaveFixtures
                         amounts[j] = (short)(1 + (r + j) % 5);
                     }
 
-                    recipes[r] = new Recipe(recipeId++, (short)(100 + (c * recipesPerCrafter + r) % 270),
+                    recipes[r] = new Recipe((short)(recipeId++ % 293 + 1), (short)(100 + (c * recipesPerCrafter + r) % 270),
                         (short)(1 + r), 10 + r * 4, ingredients, amounts);
                     costs[r] = 20 + r * 15;
                     durations[r] = 30f + r * 12.5f;
@@ -438,7 +465,7 @@ public static class SaveFixtures
                 pool.Add(i < 6 ? new Item(Materials[i * 9]) : new Potion(Potions[i - 6]));
             }
 
-            Merchant = new Merchant(1, "Wandering Merchant", 1, 0, 500, pool, new Item[0], new Item[0], new short[0],
+            Merchant = new Merchant(1, "Odo", 1, 0, 500, pool, new Item[0], new Item[0], new short[0],
                 new short[0], 14400, 14400f, false, "ME01");
 
             var types = (Achievement.TYPE[])Enum.GetValues(typeof(Achievement.TYPE));
@@ -446,7 +473,7 @@ public static class SaveFixtures
             {
                 Achievement.TYPE type = types[i % types.Length];
                 Achievements.Add(new Achievement(i, type, "Reach", type + " goal", (short)(i % 7), 5 * i, false,
-                    100 * i, 0, 300 + 25 * i));
+                    100 * i, 0, 300 + 25 * (i % 30)));
             }
         }
 
@@ -460,10 +487,12 @@ public static class SaveFixtures
                 (short)(100 + level), F(20), F(10), (short)(40 + level % 10), hp, hp, level * 15, level * 120, level);
         }
 
+        // A piece's main stats are whole, as the catalogue's and their rolls are.
         private static Stats PieceStats(Random rng, short level)
         {
             float F(int max) => MathF.Round((float)rng.NextDouble() * max, 2);
-            return new Stats(F(7), F(7), F(7), F(7), F(7), F(80), F(80), F(40), F(40), 0, 0, 0, 0, 0, 0,
+            float W(int max) => MathF.Round((float)rng.NextDouble() * max);
+            return new Stats(W(7), W(7), W(7), W(7), W(7), F(80), F(80), F(40), F(40), 0, 0, 0, 0, 0, 0,
                 level % 6 * 20, 0, 0, 0, level);
         }
 

@@ -70,14 +70,23 @@ public partial class AchievementManager : Component
             return;
         }
 
+        // Both summed wide: the objective stops at the final target, the reward at the last tier's.
         Achievement step = gameController.database.achievements[achievementIndex];
-        a.achievementObjectiveQuantity += step.achievementObjectiveQuantity;
-        if (a.achievementObjectiveQuantity > a.achievementObjectiveMax)
-        {
-            a.achievementObjectiveQuantity = a.achievementObjectiveMax;
-        }
+        a.achievementObjectiveQuantity =
+            (int)System.Math.Min((long)a.achievementObjectiveQuantity + step.achievementObjectiveQuantity, a.achievementObjectiveMax);
+        a.rewardCoins = (int)System.Math.Min((long)a.rewardCoins + step.rewardCoins, LastTierReward(step));
+    }
 
-        a.rewardCoins += step.rewardCoins;
+    /// <summary>
+    /// The reward of an achievement's last tier: its first reward, raised by the same again at every raise of the
+    /// objective from the first target to the final one.
+    /// </summary>
+    public static int LastTierReward(Achievement template)
+    {
+        long span = (long)template.achievementObjectiveMax - template.achievementObjectiveQuantity;
+        long step = template.achievementObjectiveQuantity;
+        long raises = span <= 0 || step <= 0 ? 0 : (span + step - 1) / step;
+        return Coins.Clamp(template.rewardCoins * (1 + raises));
     }
 
     /// <summary>How far the list content reaches below its window, in the list's units (negative: further down).</summary>

@@ -340,7 +340,7 @@ public partial class DungeonManager : Component
         {
             if (task.enemyId == enemyId)
             {
-                task.taskCurrentQuantity++;
+                task.taskCurrentQuantity = Coins.Raise(task.taskCurrentQuantity, 1);
             }
         }
 

@@ -73,8 +73,7 @@ public static class TaskGeneration
         Recipe recipe = database.GetRecipe(candidates[index].recipeId)!;
         Item item = database.GetItem(recipe.itemId);
         int quantity = random.Range(1, 11);
-        string objective = string.Format(CultureInfo.InvariantCulture, "Craft {0} {1}(s)", quantity, item.itemName);
-        return new TaskInfo((short)data.craftingTasks.Count, TaskInfo.TYPE.crafting, objective, -1, recipe.recipeId,
+        return new TaskInfo((short)data.craftingTasks.Count, TaskInfo.TYPE.crafting, CraftingObjective(quantity, item.itemName), -1, recipe.recipeId,
             quantity, 0, CraftingReward(quantity, item.sellValue));
     }
 
@@ -96,11 +95,17 @@ public static class TaskGeneration
             quantity = 1;
         }
 
-        string objective = string.Format(CultureInfo.InvariantCulture, "Defeat {0} {1} time(s)", enemy.enemyName,
-            quantity);
-        return new TaskInfo((short)data.killingTasks.Count, TaskInfo.TYPE.killing, objective, enemy.enemyId, -1,
+        return new TaskInfo((short)data.killingTasks.Count, TaskInfo.TYPE.killing, KillingObjective(enemy.enemyName, quantity), enemy.enemyId, -1,
             quantity, 0, KillingReward(enemy.stats.level, quantity, rare));
     }
+
+    /// <summary>A crafting task's text: "Craft 3 Iron Bar(s)".</summary>
+    public static string CraftingObjective(int quantity, string itemName) =>
+        string.Format(CultureInfo.InvariantCulture, "Craft {0} {1}(s)", quantity, itemName);
+
+    /// <summary>A hunting task's text: "Defeat Green Slime 3 time(s)".</summary>
+    public static string KillingObjective(string enemyName, int quantity) =>
+        string.Format(CultureInfo.InvariantCulture, "Defeat {0} {1} time(s)", enemyName, quantity);
 
     /// <summary>The quantity times half the item's value, the half truncated first.</summary>
     public static int CraftingReward(int quantity, int sellValue) => quantity * (int)(sellValue * 0.5);

@@ -6,9 +6,6 @@ using Guildhall.Core;
 
 namespace Guildhall.Heroes;
 
-/// <summary>Where a level-up run ends: the level reached, the experience kept and the next requirement.</summary>
-public readonly record struct LevelPlan(short Level, int Experience, int Required);
-
 /// <summary>The hero rules that are plain arithmetic and tables: prices, levels, unlocks, names, display.</summary>
 public static class HeroRules
 {
@@ -50,33 +47,6 @@ public static class HeroRules
 
     public static int NextHirePrice(int price) =>
         price == FirstHirePrice ? SecondHirePrice : (int)(price * 1.7);
-
-    /// <summary>Runs the experience through the level requirements, at most to the top level.</summary>
-    /// <param name="level">The hero's level.</param>
-    /// <param name="experience">The experience it holds.</param>
-    /// <param name="required">The experience it needs to leave its level.</param>
-    /// <param name="gained">The experience given.</param>
-    /// <param name="requiredFor">The experience needed to leave a level.</param>
-    public static LevelPlan PlanLevels(short level, int experience, int required, int gained,
-        Func<short, int> requiredFor)
-    {
-        int exp = unchecked(experience + gained);
-        int req = required;
-        short l = level;
-        while (exp >= req && l <= Data.MAX_HERO_LEVEL - 1)
-        {
-            l++;
-            exp -= req;
-            req = requiredFor(l);
-        }
-
-        if (l == Data.MAX_HERO_LEVEL)
-        {
-            exp = req;
-        }
-
-        return new LevelPlan(l, exp, req);
-    }
 
     /// <summary>The achievement a class's level-ups count on: "warriorLevel" ... "holyKnightLevel".</summary>
     public static string LevelKey(Hero.CLASS heroClass) => heroClass + "Level";
@@ -124,36 +94,8 @@ public static class HeroRules
     /// </summary>
     public static bool IsAcceptableName(string name)
     {
-        if (name == null || name.Length < NameMinLength || name.Length > NameMaxLength)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < name.Length; i++)
-        {
-            char c = name[i];
-            if (char.IsControl(c) || char.IsWhiteSpace(c)
-                || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format)
-            {
-                return false;
-            }
-
-            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]))
-            {
-                if (CharUnicodeInfo.GetUnicodeCategory(name, i) == UnicodeCategory.Format)
-                {
-                    return false;
-                }
-
-                i++;
-            }
-            else if (char.IsSurrogate(c))
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return name != null && name.Length >= NameMinLength && name.Length <= NameMaxLength
+               && PlainText.IsPlain(name, spaces: false);
     }
 
     /// <summary>A float shown whole: to the nearest integer, a half to the even neighbour.</summary>

@@ -55,8 +55,8 @@ public partial class HeroesManager : Component
         Hero hero = data.myHeroes[heroIndex];
         Stats stats = hero.heroStats;
         Stats template = database.GetHeroOfClass(hero.heroClass)!.heroStats;
-        LevelPlan plan = HeroRules.PlanLevels(stats.level, stats.experience, stats.requiredExperience,
-            experienceQuantity, database.GetRequiredExperience);
+        LevelProgress plan = LevelProgress.Gain(stats.level, stats.experience, stats.requiredExperience,
+            experienceQuantity, Data.MAX_HERO_LEVEL, database.GetRequiredExperience);
 
         string levelKey = HeroRules.LevelKey(hero.heroClass);
         for (int reached = stats.level + 1; reached <= plan.Level; reached++)
@@ -66,7 +66,7 @@ public partial class HeroesManager : Component
             SubStats.AddLevelGain(stats, template);
         }
 
-        if (plan.Level == Data.MAX_HERO_LEVEL)
+        if (plan.AtMax)
         {
             common.DisplayMessage(GameTexts.Information, GameTexts.MaxHeroLevelReached);
         }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Guildhall.Core;
 
 namespace Guildhall.Persistence;
 
@@ -65,7 +66,7 @@ public static class SaveStateValidator
             return "The volume is out of range.";
         }
 
-        return Purse(d) ?? Inventory(d) ?? Shop(d) ?? Heroes(d) ?? Flags(d) ?? Maps(d) ?? Crafters(d) ?? Merchant(d.myMerchant)
+        return Purse(d) ?? Inventory(d) ?? Shop(d) ?? Heroes(d) ?? Flags(d) ?? Maps(d) ?? Crafters(d) ?? Merchant(d.myMerchant, d.myHeroes)
             ?? Tasks(d) ?? Achievements(d);
     }
 
@@ -129,6 +130,12 @@ public static class SaveStateValidator
         if (n > Data.MAX_SHOP_SLOTS - d.shopSlotsLocked)
         {
             return $"The shop uses {n} of {Data.MAX_SHOP_SLOTS - d.shopSlotsLocked} open slots.";
+        }
+
+        short top = StateBounds.Game.ShopSpaceCostTops[d.shopSlotsLocked];
+        if (d.nextShopSpaceCost > top)
+        {
+            return $"The next shop slot costs {d.nextShopSpaceCost}, above the {top} of a game with {d.shopSlotsLocked} slots locked.";
         }
 
         foreach (float t in d.shopInventoryTotalSellingSeconds)
@@ -236,10 +243,73 @@ public static class SaveStateValidator
                     return $"Hero {h} {Guildhall.Heroes.HeroRules.GearPlaces[g]}: {bad}.";
                 }
             }
+
+            if (OwnStats(hero, worn) is { } own)
+            {
+                return $"Hero {h}: {own}.";
+            }
         }
 
         return null;
     }
+
+    // What an enemy drops and the merchant stocks is rolled, or sold, as it reaches the inventory; the catalogue's are
+    // plain items, never a piece a roll would raise again.
+    private const string Drops = "drops and the merchant's stock are plain items";
+
+    private static readonly string[] MainStatNames = { "strength", "agility", "intelligence", "dexterity", "luk" };
+
+    // A hero's main stats are its own (its class's, grown by half of them at every level), its pieces' and its
+    // follower's. All are whole or half numbers, so every sum the game makes of them is exact: the own part checked
+    // here stays as it is whatever is worn or follows, and only a level-up raises it, as it raises its bound.
+    private static string? OwnStats(Hero hero, Equipment[] worn)
+    {
+        StateBounds bounds = StateBounds.Game;
+        Span<double> total = stackalloc double[5], own = stackalloc double[5], top = stackalloc double[5];
+        AddMain(total, hero.heroStats, 1);
+        AddMain(own, hero.heroStats, 1);
+        foreach (Equipment piece in worn)
+        {
+            AddMain(own, piece.equipmentStats, -1);
+        }
+
+        if (hero.companionId != -1)
+        {
+            AddMain(own, bounds.FollowerBonuses[hero.companionId], -1);
+        }
+
+        int level = hero.heroStats.level;
+        AddMain(top, bounds.ClassTemplates[(int)hero.heroClass], 1 + 0.5 * (level - 1));
+        for (int k = 0; k < total.Length; k++)
+        {
+            if (!IsHalfStep((float)total[k]))
+            {
+                return FormattableString.Invariant($"{MainStatNames[k]} is {total[k]}, not a whole or half number");
+            }
+
+            if (!(own[k] >= 0 && own[k] <= top[k]))
+            {
+                return FormattableString.Invariant(
+                    $"{MainStatNames[k]} is {total[k]}, of which {own[k]} is its own, outside 0..{top[k]} at level {level}");
+            }
+        }
+
+        return null;
+    }
+
+    private static void AddMain(Span<double> sums, Stats s, double times)
+    {
+        sums[0] += times * s.strength;
+        sums[1] += times * s.agility;
+        sums[2] += times * s.intelligence;
+        sums[3] += times * s.dexterity;
+        sums[4] += times * s.luk;
+    }
+
+    private static bool IsHalfStep(float value) => MathF.Round(value * 2) == value * 2;
+
+    // A text copied from the catalogue: no longer than the longest of its kind, and plain as every catalogue text is.
+    private static bool Text(string? text, int longest) => text is null || (text.Length <= longest && PlainText.IsPlain(text));
 
     private static string? Flags(Data d)
     {
@@ -290,6 +360,11 @@ public static class SaveStateValidator
                 return $"Map {m} does not have its hero grid of {slots} x 6.";
             }
 
+            if (!Text(map.mapName, StateBounds.Game.Texts.MapName))
+            {
+                return $"Map {m}: the name is not one of the catalogue's kind ({map.mapName.Length} characters).";
+            }
+
             for (int k = 0; k < slots; k++)
             {
                 const string where = "Map {0} slot {1}";
@@ -299,13 +374,18 @@ public static class SaveStateValidator
                     return string.Format(CultureInfo.InvariantCulture, where, m, k) + " lacks its enemy, its stats or its rewards.";
                 }
 
+                if (!StateBounds.Game.EnemyIds.Contains(enemy.enemyId) || !Text(enemy.enemyName, StateBounds.Game.Texts.EnemyName))
+                {
+                    return string.Format(CultureInfo.InvariantCulture, where, m, k) + $": enemy {enemy.enemyId} is none of the catalogue's, or its name is not.";
+                }
+
                 if (enemy.rewardsListQuantity.GetLength(0) != enemy.rewardsList.Length
                     || enemy.rewardsListQuantity.GetLength(1) != 2)
                 {
                     return string.Format(CultureInfo.InvariantCulture, where, m, k) + ": the enemy's rewards and reward counts disagree.";
                 }
 
-                string? bad = Items(enemy.rewardsList, where + " enemy rewards", m, k)
+                string? bad = Items(enemy.rewardsList, where + " enemy rewards", m, k, Drops)
                     ?? GridQuantities(enemy.rewardsListQuantity, where + " enemy reward counts", m, k);
                 if (bad is not null)
                 {
@@ -344,7 +424,7 @@ public static class SaveStateValidator
 
                 if (rewards is not null)
                 {
-                    bad = Items(rewards, where + " rewards", m, k) ?? Quantities(counts!, where + " reward counts", m, k);
+                    bad = Items(rewards, where + " rewards", m, k, Drops) ?? Quantities(counts!, where + " reward counts", m, k);
                     if (bad is not null)
                     {
                         return bad;
@@ -397,6 +477,11 @@ public static class SaveStateValidator
                 return $"Crafter {c} or its recipe lists are missing.";
             }
 
+            if (!Text(crafter.crafterName, StateBounds.Game.Texts.CrafterName))
+            {
+                return $"Crafter {c}: the name is not one of the catalogue's kind.";
+            }
+
             int n = crafter.recipeList.Length;
             if (crafter.recipeListCost.Length != n || crafter.recipeListDuration.Length != n)
             {
@@ -446,8 +531,19 @@ public static class SaveStateValidator
                     return bad;
                 }
 
-                // Divisors of what can be made.
+                // The recipe and its product are the catalogue's, for the crafter's rows and the tasks.
                 StateBounds bounds = StateBounds.Game;
+                if (!bounds.RecipeIds.Contains(recipe.recipeId) || !bounds.ItemIds.Contains(recipe.itemId))
+                {
+                    return $"Crafter {c} recipe {r} is recipe {recipe.recipeId} making item {recipe.itemId}, not both the catalogue's.";
+                }
+
+                if (recipe.experience < 0 || recipe.experience > bounds.MaxRecipeExperience)
+                {
+                    return $"Crafter {c} recipe {r} gives {recipe.experience} experience, outside 0..{bounds.MaxRecipeExperience}.";
+                }
+
+                // Divisors of what can be made.
                 if (crafter.recipeListCost[r] < 1 || crafter.recipeListCost[r] > bounds.MaxRecipeCost
                     || Array.Exists(recipe.ingredientsQuantity, q => q < 1 || q > MaxQuantity))
                 {
@@ -466,7 +562,7 @@ public static class SaveStateValidator
         return null;
     }
 
-    private static string? Merchant(Merchant m)
+    private static string? Merchant(Merchant m, List<Hero> heroes)
     {
         if (m.availableItemsToSell is null || m.itemSell is null || m.itemPurchase is null || m.itemSellQuantity is null
             || m.itemPurchaseQuantity is null)
@@ -481,9 +577,27 @@ public static class SaveStateValidator
             return "The merchant's offers and their counts disagree.";
         }
 
+        if (!Text(m.merchantName, StateBounds.Game.Texts.MerchantName))
+        {
+            return "The merchant's name is not one of the catalogue's kind.";
+        }
+
         if (!float.IsFinite(m.merchantArrivalTimer))
         {
             return "The merchant's timer is not a number.";
+        }
+
+        // His pool grows only by the stock of each level a hero reaches.
+        StateBounds bounds = StateBounds.Game;
+        int pool = bounds.MerchantPoolStart;
+        foreach (Hero hero in heroes)
+        {
+            pool += bounds.MerchantStockUpTo[hero.heroStats.level];
+        }
+
+        if (m.availableItemsToSell.Count > pool)
+        {
+            return $"The merchant's pool holds {m.availableItemsToSell.Count} items, above the {pool} his heroes' levels bring.";
         }
 
         int wait = StateBounds.Game.MerchantArrivalDuration;
@@ -499,7 +613,7 @@ public static class SaveStateValidator
             return level;
         }
 
-        return Items(m.availableItemsToSell, "merchant pool") ?? Items(m.itemSell, "merchant sale offers")
+        return Items(m.availableItemsToSell, "merchant pool", kinds: Drops) ?? Items(m.itemSell, "merchant sale offers", kinds: Drops)
             ?? Items(m.itemPurchase, "merchant purchase requests")
             ?? Quantities(m.itemSellQuantity, "merchant sale counts")
             ?? Quantities(m.itemPurchaseQuantity, "merchant purchase counts");
@@ -547,6 +661,11 @@ public static class SaveStateValidator
                 return $"{where} names recipe {task.recipeId} and enemy {task.enemyId}.";
             }
 
+            if (!Text(task.taskObjective, bounds.Texts.TaskObjective))
+            {
+                return $"{where}: the text is not one the game writes.";
+            }
+
             if (task.taskObjectiveQuantity < 1 || task.taskCurrentQuantity < 0)
             {
                 return $"{where} is at {task.taskCurrentQuantity} of {task.taskObjectiveQuantity}.";
@@ -568,7 +687,7 @@ public static class SaveStateValidator
             return $"There are {d.myAchievements.Count} achievements, not {AchievementCount}.";
         }
 
-        int most = StateBounds.Game.MaxAchievementReward;
+        StateBounds bounds = StateBounds.Game;
         for (int i = 0; i < d.myAchievements.Count; i++)
         {
             Achievement a = d.myAchievements[i];
@@ -582,9 +701,16 @@ public static class SaveStateValidator
                 return $"Achievement {i} aims at {a.achievementObjectiveQuantity} of {a.achievementObjectiveMax}.";
             }
 
+            int most = bounds.AchievementRewardTops[i];
             if (a.rewardCoins < 0 || a.rewardCoins > most)
             {
                 return $"Achievement {i} pays {a.rewardCoins}, outside 0..{most}.";
+            }
+
+            if (!Text(a.achievementObjectivePrefix, bounds.Texts.AchievementText)
+                || !Text(a.achievementObjectiveSuffix, bounds.Texts.AchievementText))
+            {
+                return $"Achievement {i}: a text is not one of the catalogue's kind.";
             }
         }
 
@@ -621,7 +747,7 @@ public static class SaveStateValidator
     }
 
     // The context of a message is a composite format of up to two numbers, formatted only on failure.
-    private static string? Items(IReadOnlyList<Item> items, string where, int a = 0, int b = 0)
+    private static string? Items(IReadOnlyList<Item> items, string where, int a = 0, int b = 0, string? kinds = null)
     {
         for (int i = 0; i < items.Count; i++)
         {
@@ -629,6 +755,11 @@ public static class SaveStateValidator
             if (item is null)
             {
                 return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: entry {i} is missing.";
+            }
+
+            if (kinds is not null && item is Equipment)
+            {
+                return $"{string.Format(CultureInfo.InvariantCulture, where, a, b)}: entry {i} is a piece of equipment; {kinds}.";
             }
 
             if (Piece(item) is { } bad)
@@ -660,6 +791,11 @@ public static class SaveStateValidator
             return FormattableString.Invariant($"its drop chance is {item.dropChance}, outside 0..100");
         }
 
+        if (!Text(item.itemName, bounds.Texts.ItemName) || !Text(item.description, bounds.Texts.ItemDescription))
+        {
+            return $"its name or description is not one of the catalogue's kind ({item.itemName?.Length} and {item.description?.Length} characters)";
+        }
+
         switch (item)
         {
             case Equipment { equipmentStats: null }:
@@ -668,12 +804,17 @@ public static class SaveStateValidator
                 return $"it is refined to {e.refinement}, which no piece is";
             case Equipment e when bounds.EquipmentStats.Outside(e.equipmentStats) is { } stat:
                 return stat;
+            case Equipment e when !WholeMainStats(e.equipmentStats):
+                return "its main stats are not whole or half numbers";
             case Potion p when p.effect < 0 || p.effect > bounds.MaxPotionEffect:
                 return $"it restores {p.effect}, outside 0..{bounds.MaxPotionEffect}";
             default:
                 return null;
         }
     }
+
+    private static bool WholeMainStats(Stats s) => IsHalfStep(s.strength) && IsHalfStep(s.agility)
+        && IsHalfStep(s.intelligence) && IsHalfStep(s.dexterity) && IsHalfStep(s.luk);
 
     private static string? Quantities(IReadOnlyList<short> counts, string where, int a = 0, int b = 0)
     {

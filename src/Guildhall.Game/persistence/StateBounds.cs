@@ -46,17 +46,37 @@ public sealed class StateBounds
     /// <summary>Hero templates: a hero's <c>heroId</c> is 1 to this.</summary>
     public int HeroTemplates { get; private init; }
 
-    /// <summary>The recipe ids a crafting task may name.</summary>
-    public IReadOnlySet<short> RecipeIds { get; private init; }
+    /// <summary>The recipe ids a crafter's recipe and a crafting task may name.</summary>
+    public IdSet RecipeIds { get; private init; }
 
-    /// <summary>The enemy ids a hunting task may name.</summary>
-    public IReadOnlySet<short> EnemyIds { get; private init; }
+    /// <summary>The enemy ids a map's slot and a hunting task may name.</summary>
+    public IdSet EnemyIds { get; private init; }
+
+    /// <summary>The item ids a recipe's product may name.</summary>
+    public IdSet ItemIds { get; private init; }
+
+    /// <summary>The experience a recipe gives a unit: 0 to this.</summary>
+    public int MaxRecipeExperience { get; private init; }
+
+    /// <summary>
+    /// The dearest next shop slot the game can hold with that many slots still locked: the price the purchases
+    /// before it have raised it to, from a new game's price.
+    /// </summary>
+    public IReadOnlyList<short> ShopSpaceCostTops { get; private init; }
+
+    /// <summary>
+    /// The merchant's pool of a new game, and what the level-ups of one hero add to it up to each level: the pool
+    /// only grows by its heroes' levels.
+    /// </summary>
+    public int MerchantPoolStart { get; private init; }
+
+    public IReadOnlyList<int> MerchantStockUpTo { get; private init; }
+
+    /// <summary>Each achievement's reward at its last tier, in the achievements' order.</summary>
+    public IReadOnlyList<int> AchievementRewardTops { get; private init; }
 
     /// <summary>The richest task the draws can make (10 of the dearest product, or the strongest hunt).</summary>
     public int MaxTaskReward { get; private init; }
-
-    /// <summary>The richest achievement tier: a reward raised by its step at every tier up to the last.</summary>
-    public int MaxAchievementReward { get; private init; }
 
     /// <summary>A recipe's price per unit: 1 to this.</summary>
     public int MaxRecipeCost { get; private init; }
@@ -100,6 +120,15 @@ public sealed class StateBounds
     /// </summary>
     public StatsRange HeroStats { get; private init; }
 
+    /// <summary>The stats of each class's template, by class, whose main stats half of grow at every level.</summary>
+    public IReadOnlyList<Stats> ClassTemplates { get; private init; }
+
+    /// <summary>What a follower gives, by its companion id (1 to the companions' count).</summary>
+    public IReadOnlyList<Stats> FollowerBonuses { get; private init; }
+
+    /// <summary>The longest texts the catalogue holds of each kind a save copies, and the longest task text.</summary>
+    public TextLengths Texts { get; private init; }
+
     private static StateBounds Build()
     {
         var database = new Database();
@@ -112,15 +141,13 @@ public sealed class StateBounds
         List<Enemy> enemies = database.normalEnemies.Concat(database.rareEnemies).ToList();
 
         const int mostCrafted = 10, mostHunted = 14;
-        int crafting = Most(recipes, r => Adventures.TaskGeneration.CraftingReward(mostCrafted, database.GetItem(r.itemId).sellValue));
-        int hunting = Most(enemies, e => Adventures.TaskGeneration.KillingReward(e.stats.level,
+        int crafting = recipes.Max(r => Adventures.TaskGeneration.CraftingReward(mostCrafted, database.GetItem(r.itemId).sellValue));
+        int hunting = enemies.Max(e => Adventures.TaskGeneration.KillingReward(e.stats.level,
             e.rarity == Enemy.RARITY.rare ? 1 : mostHunted, e.rarity == Enemy.RARITY.rare));
-        long tier = Most(database.achievements, a =>
-            (long)a.rewardCoins * (1 + CeilingSteps(a.achievementObjectiveMax - a.achievementObjectiveQuantity, a.achievementObjectiveQuantity)));
 
         List<Crafter> crafters = database.crafters;
-        List<int> dungeonCosts = Flat(database.maps, m => m.dungeonsCost, c => c);
-        List<int> dungeonDurations = Flat(database.maps, m => m.dungeonDuration, t => t);
+        List<int> dungeonCosts = database.maps.SelectMany(m => m.dungeonsCost).ToList();
+        List<short> dungeonDurations = database.maps.SelectMany(m => m.dungeonDuration).ToList();
         List<Equipment> pieces = new IEnumerable<Equipment>[]
         {
             database.heads, database.chests, database.hands, database.boots, database.accessories, database.axes,
@@ -132,30 +159,53 @@ public sealed class StateBounds
         pieces.Concat(rolled).ToList().ForEach(p => equipment.Widen(p.equipmentStats));
         StatsRange enemyStats = new();
         enemies.ForEach(e => enemyStats.Widen(e.stats));
-        int mostExperience = Most(database.experienceTable.Values, e => e);
+        int mostExperience = database.experienceTable.Values.Max();
+        List<Companion> companions = database.normalCompanions.Concat(database.rareCompanions).ToList();
+        var classes = new Stats[Enum.GetValues<Hero.CLASS>().Length];
+        database.heroClasses.ForEach(h => classes[(int)h.heroClass] = new Stats(h.heroStats));
+        List<Item> catalogueItems = database.items.Values.Concat(rolled).ToList();
 
         return new StateBounds
         {
-            MaxRecipeCost = Most(crafters, c => Most(c.recipeListCost, v => v)),
-            MinRecipeDuration = Least(crafters, c => Least(c.recipeListDuration, v => v)),
-            MaxRecipeDuration = Most(crafters, c => Most(c.recipeListDuration, v => v)),
-            MinDungeonCost = Least(dungeonCosts, c => c),
-            MaxDungeonCost = Most(dungeonCosts, c => Math.Max(c, Adventures.DungeonSlots.RareCost(c))),
-            MinDungeonDuration = (short)Least(dungeonDurations, t => t),
-            MaxDungeonDuration = (short)Most(dungeonDurations, t => Math.Max(t, Adventures.DungeonSlots.RareDuration((short)t))),
+            MaxRecipeCost = crafters.Max(c => c.recipeListCost.Max()),
+            MinRecipeDuration = crafters.Min(c => c.recipeListDuration.Min()),
+            MaxRecipeDuration = crafters.Max(c => c.recipeListDuration.Max()),
+            MinDungeonCost = dungeonCosts.Min(),
+            MaxDungeonCost = dungeonCosts.Max(c => Math.Max(c, Adventures.DungeonSlots.RareCost(c))),
+            MinDungeonDuration = dungeonDurations.Min(),
+            MaxDungeonDuration = dungeonDurations.Max(t => Math.Max(t, Adventures.DungeonSlots.RareDuration(t))),
             MerchantArrivalDuration = database.merchant.merchantArrivalDuration,
-            MaxSellValue = Most(items, i => i.sellValue),
-            MaxSellTime = (short)Most(items, i => i.sellTime),
-            MaxMerchantExperience = Most(items, i => i.merchantExperience),
-            MaxPotionEffect = (short)Most(database.potions, p => p.effect),
+            MaxSellValue = items.Max(i => i.sellValue),
+            MaxSellTime = items.Max(i => i.sellTime),
+            MaxMerchantExperience = items.Max(i => i.merchantExperience),
+            MaxPotionEffect = database.potions.Max(p => p.effect),
             EquipmentStats = equipment,
             EnemyStats = enemyStats,
-            HeroStats = HeroCeiling(database, pieces.Concat(rolled).ToList(), mostExperience),
+            HeroStats = HeroCeiling(database, equipment.Highest(), mostExperience),
+            ClassTemplates = classes,
+            FollowerBonuses = companions.Select(Heroes.HeroRules.FollowerBonus).Prepend(new Stats()).ToArray(),
             HeroTemplates = database.heroClasses.Count,
-            RecipeIds = Ids(recipes, r => r.recipeId),
-            EnemyIds = Ids(enemies, e => e.enemyId),
+            RecipeIds = new IdSet(recipes.Select(r => r.recipeId)),
+            EnemyIds = new IdSet(enemies.Select(e => e.enemyId)),
+            ItemIds = new IdSet(database.items.Keys),
+            MaxRecipeExperience = recipes.Max(r => r.experience),
+            ShopSpaceCostTops = ShopCosts(),
+            MerchantPoolStart = database.merchant.availableItemsToSell.Count,
+            MerchantStockUpTo = Enumerable.Range(0, Data.MAX_HERO_LEVEL + 1)
+                .Select(level => Enumerable.Range(2, Math.Max(0, level - 1))
+                    .Sum(l => Trade.MerchantOffers.StockAtHeroLevel((short)l).Length)).ToArray(),
             MaxTaskReward = Math.Max(crafting, hunting),
-            MaxAchievementReward = (int)Math.Min(tier, int.MaxValue),
+            AchievementRewardTops = database.achievements.Select(Adventures.AchievementManager.LastTierReward).ToArray(),
+            Texts = new TextLengths(
+                catalogueItems.Max(i => i.itemName?.Length ?? 0),
+                catalogueItems.Max(i => i.description?.Length ?? 0),
+                database.maps.Max(m => m.mapName.Length),
+                enemies.Max(e => e.enemyName.Length),
+                database.merchant.merchantName.Length,
+                crafters.Max(c => c.crafterName.Length),
+                database.achievements.Max(a => Math.Max(a.achievementObjectivePrefix.Length, a.achievementObjectiveSuffix.Length)),
+                Math.Max(recipes.Max(r => Adventures.TaskGeneration.CraftingObjective(mostCrafted, database.GetItem(r.itemId).itemName).Length),
+                    enemies.Max(e => Adventures.TaskGeneration.KillingObjective(e.enemyName, mostHunted).Length))),
         };
     }
 
@@ -168,16 +218,10 @@ public sealed class StateBounds
     }
 
     // Every stat only grows with the main stats, the level and the pieces worn, so the strongest hero of each
-    // class (top level, the strongest of every field in every slot, the strongest follower) bounds them all.
-    private static StatsRange HeroCeiling(Database database, List<Equipment> pieces, int mostExperience)
+    // class (top level, the strongest of every field in every slot, the strongest follower) bounds them all. A
+    // save may put any piece in any place, so every place counts the strongest of all pieces.
+    private static StatsRange HeroCeiling(Database database, Stats strongest, int mostExperience)
     {
-        Stats Strongest(Equipment.TYPE slot)
-        {
-            var range = new StatsRange().Widen(new Stats());
-            pieces.Where(p => p.type == slot).ToList().ForEach(p => range.Widen(p.equipmentStats));
-            return range.Highest();
-        }
-
         var followers = new StatsRange().Widen(new Stats());
         database.normalCompanions.Concat(database.rareCompanions).ToList()
             .ForEach(c => followers.Widen(Heroes.HeroRules.FollowerBonus(c)));
@@ -188,12 +232,12 @@ public sealed class StateBounds
         {
             var hero = new Hero(template)
             {
-                head = new Armor { equipmentStats = Strongest(Equipment.TYPE.head) },
-                chest = new Armor { equipmentStats = Strongest(Equipment.TYPE.chest) },
-                hand = new Armor { equipmentStats = Strongest(Equipment.TYPE.hand) },
-                boots = new Armor { equipmentStats = Strongest(Equipment.TYPE.boots) },
-                accessory = new Armor { equipmentStats = Strongest(Equipment.TYPE.accessory) },
-                weapon = new Weapon { equipmentStats = Strongest(Equipment.TYPE.weapon) },
+                head = new Armor { equipmentStats = strongest },
+                chest = new Armor { equipmentStats = strongest },
+                hand = new Armor { equipmentStats = strongest },
+                boots = new Armor { equipmentStats = strongest },
+                accessory = new Armor { equipmentStats = strongest },
+                weapon = new Weapon { equipmentStats = strongest },
             };
             Stats stats = hero.heroStats;
             for (int level = 2; level <= Data.MAX_HERO_LEVEL; level++)
@@ -218,61 +262,41 @@ public sealed class StateBounds
             .Set("level", 1, Data.MAX_HERO_LEVEL);
     }
 
-    // The figures over the catalogue are taken by the loops below rather than by the library's queries: a query
-    // over numbers is compiled anew at every start, and the first load waits for these ranges.
-
-    private static long Most<T>(IEnumerable<T> source, Func<T, long> value)
+    // From a new game's price, raised by every slot bought, for each count of slots still locked.
+    private static short[] ShopCosts()
     {
-        long most = long.MinValue;
-        foreach (T t in source)
+        var start = new Data();
+        var tops = new short[Data.MAX_SHOP_SLOTS + 1];
+        short cost = start.nextShopSpaceCost;
+        for (int locked = Data.MAX_SHOP_SLOTS; locked >= 0; locked--)
         {
-            most = Math.Max(most, value(t));
-        }
-
-        return most;
-    }
-
-    private static int Most<T>(IEnumerable<T> source, Func<T, int> value) => (int)Most(source, t => (long)value(t));
-
-    private static int Least<T>(IEnumerable<T> source, Func<T, int> value) => (int)-Most(source, t => -(long)value(t));
-
-    private static float Most<T>(IEnumerable<T> source, Func<T, float> value)
-    {
-        float most = float.NegativeInfinity;
-        foreach (T t in source)
-        {
-            most = Math.Max(most, value(t));
-        }
-
-        return most;
-    }
-
-    private static float Least<T>(IEnumerable<T> source, Func<T, float> value) => -Most(source, t => -value(t));
-
-    private static List<int> Flat<T, V>(List<T> source, Func<T, V[]> values, Func<V, int> widen)
-    {
-        var all = new List<int>();
-        foreach (T t in source)
-        {
-            foreach (V v in values(t))
+            tops[locked] = cost;
+            if (locked <= start.shopSlotsLocked)
             {
-                all.Add(widen(v));
+                cost = Trade.MerchantOffers.NextShopSpaceCost(cost);
             }
         }
 
-        return all;
+        return tops;
     }
-
-    private static HashSet<short> Ids<T>(List<T> source, Func<T, short> id)
-    {
-        var ids = new HashSet<short>();
-        foreach (T t in source)
-        {
-            ids.Add(id(t));
-        }
-
-        return ids;
-    }
-
-    private static long CeilingSteps(long span, long step) => span <= 0 ? 0 : (span + step - 1) / step;
 }
+
+/// <summary>A set of ids as a table of flags: a look-up is one index.</summary>
+public sealed class IdSet
+{
+    private readonly bool[] present;
+
+    public IdSet(IEnumerable<short> ids)
+    {
+        List<short> list = ids.Where(id => id >= 0).ToList();
+        present = new bool[list.Count == 0 ? 0 : list.Max() + 1];
+        list.ForEach(id => present[id] = true);
+    }
+
+    public bool Contains(int id) => (uint)id < (uint)present.Length && present[id];
+}
+
+/// <summary>The longest text of each kind: item names (rarity tags included), item descriptions (a rolled
+/// piece's stats line included), map, enemy, merchant and crafter names, achievement texts, task texts.</summary>
+public readonly record struct TextLengths(int ItemName, int ItemDescription, int MapName, int EnemyName, int MerchantName,
+    int CrafterName, int AchievementText, int TaskObjective);

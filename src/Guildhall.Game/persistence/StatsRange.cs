@@ -35,11 +35,8 @@ public sealed class StatsRange
     /// <summary>An empty range, widened by <see cref="Widen"/>.</summary>
     public StatsRange()
     {
-        for (int i = 0; i < Fields.Length; i++)
-        {
-            low[i] = double.PositiveInfinity;
-            high[i] = double.NegativeInfinity;
-        }
+        Array.Fill(low, double.PositiveInfinity);
+        Array.Fill(high, double.NegativeInfinity);
     }
 
     /// <summary>Takes the values of one record into the range.</summary>

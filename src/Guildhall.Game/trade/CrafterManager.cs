@@ -143,7 +143,7 @@ public partial class CrafterManager : Component
         }
         else
         {
-            AddExperienceToCrafter(recipe.experience * q, crafterIndex);
+            AddExperienceToCrafter(Coins.Times(recipe.experience, q), crafterIndex);
             CountCraftOnTasks(recipe.recipeId, q);
             (string? key, int amount) = CraftMath.ProductAchievement(product, q);
             if (key != null)
@@ -181,14 +181,14 @@ public partial class CrafterManager : Component
         crafter.crafterExperienceRequired = p.Required;
     }
 
-    /// <summary>Every crafting task of the recipe advances by the quantity collected, without a cap.</summary>
+    /// <summary>Every crafting task of the recipe advances by the quantity collected, up to the largest count.</summary>
     public void CountCraftOnTasks(int recipeId, int quantity)
     {
         foreach (TaskInfo task in data.craftingTasks)
         {
             if (task.recipeId == recipeId)
             {
-                task.taskCurrentQuantity += quantity;
+                task.taskCurrentQuantity = Coins.Raise(task.taskCurrentQuantity, quantity);
             }
         }
 

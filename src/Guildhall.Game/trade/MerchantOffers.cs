@@ -20,8 +20,11 @@ public static class MerchantOffers
     public static int MerchantPurchasePrice(short merchantLevel, int sellValue, short quantity) =>
         Coins.Clamp((merchantLevel * 0.01 + PriceBase) * sellValue * quantity);
 
-    /// <summary>The next shop slot's price: this one's times 1.5 in single precision, rounded down, 16-bit.</summary>
-    public static short NextShopSpaceCost(short cost) => (short)MathF.Floor(cost * 1.5f);
+    /// <summary>
+    /// The next shop slot's price: this one's times 1.5 in single precision, rounded down, 16-bit; a price past
+    /// the largest a 16-bit price holds stops there.
+    /// </summary>
+    public static short NextShopSpaceCost(short cost) => (short)MathF.Min(MathF.Floor(cost * 1.5f), short.MaxValue);
 
     /// <summary>Up to four sale offers from distinct pool positions: equipment one piece, anything else 1 to 5.</summary>
     public static void DrawSaleOffers(IReadOnlyList<Item> pool, IRandomSource random, out Item[] items,

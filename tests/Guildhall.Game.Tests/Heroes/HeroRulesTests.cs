@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Linq;
+using Guildhall.Core;
 using Guildhall.Heroes;
 using Guildhall.Trade;
 
@@ -29,10 +30,14 @@ public class HeroRulesTests
     // Level 69 with far more than it needs: 70, the surplus dropped, the experience at the requirement.
     [InlineData(69, 0, 94500, 10_000_000, 70, 103950, 103950)]
     [InlineData(70, 103950, 103950, 500, 70, 103950, 103950)]
+    // A bar near the largest count given more: summed wide, never wrapped below zero.
+    [InlineData(1, int.MaxValue - 1, int.MaxValue, int.MaxValue, 70, 103950, 103950)]
+    [InlineData(69, 2_000_000_000, 2_100_000_000, 1_000_000_000, 70, 103950, 103950)]
     public void ExperienceRunsThroughTheRequirementsUpToLevel70(short level, int exp, int req, int gained,
         short toLevel, int toExp, int toReq)
     {
-        Assert.Equal(new LevelPlan(toLevel, toExp, toReq), HeroRules.PlanLevels(level, exp, req, gained, Required));
+        LevelProgress plan = LevelProgress.Gain(level, exp, req, gained, Data.MAX_HERO_LEVEL, Required);
+        Assert.Equal((toLevel, toExp, toReq), (plan.Level, plan.Experience, plan.Required));
     }
 
     [Fact]

@@ -12,10 +12,15 @@ public class BoundedTextTests
 {
     public static TheoryData<string, Action<Data, string>> Fields => new()
     {
-        { "an item name", (d, s) => d.inventory[0].itemName = s },
-        { "the merchant's name", (d, s) => d.myMerchant.merchantName = s },
         { "a hero's description", (d, s) => d.myHeroes[0].heroDescription = s },
         { "a battle log line", (d, s) => d.myMaps[1].battleLog[0] = new[] { "first", s } },
+    };
+
+    // Texts copied from the catalogue are bounded further by the state checks, to the catalogue's longest.
+    public static TheoryData<string, Action<Data, string>> CatalogueCopies => new()
+    {
+        { "an item name", (d, s) => d.inventory[0].itemName = s },
+        { "the merchant's name", (d, s) => d.myMerchant.merchantName = s },
         { "an achievement's text", (d, s) => d.myAchievements[3].achievementObjectiveSuffix = s },
     };
 
@@ -26,9 +31,24 @@ public class BoundedTextTests
         Data d = SaveFixtures.LateGame(recipesPerCrafter: 3, mapEnemyKinds: 3);
         set(d, new string('n', SaveLimits.MaxStringLength));
         Assert.True(TestCodec.BuiltIn.TryDecode(TestCodec.BuiltIn.Encode(d), out _, out string reason), what + ": " + reason);
+        PastTheLimit(d, what, set);
+    }
 
+    [Theory]
+    [MemberData(nameof(CatalogueCopies))]
+    public void ACatalogueTextPastTheLimitIsRefusedByTheReaderAndOneAtTheLimitByTheChecks(string what, Action<Data, string> set)
+    {
+        Data d = SaveFixtures.LateGame(recipesPerCrafter: 3, mapEnemyKinds: 3);
+        set(d, new string('n', SaveLimits.MaxStringLength));
+        Assert.False(TestCodec.BuiltIn.TryDecode(TestCodec.BuiltIn.Encode(d), out _, out string reason), what);
+        Assert.Contains("catalogue's kind", reason);
+        PastTheLimit(d, what, set);
+    }
+
+    private static void PastTheLimit(Data d, string what, Action<Data, string> set)
+    {
         set(d, new string('n', SaveLimits.MaxStringLength + 1));
-        Assert.False(TestCodec.BuiltIn.TryDecode(TestCodec.BuiltIn.Encode(d), out Data loaded, out reason), what);
+        Assert.False(TestCodec.BuiltIn.TryDecode(TestCodec.BuiltIn.Encode(d), out Data loaded, out string reason), what);
         Assert.Null(loaded);
         Assert.Contains("above the limit", reason);
     }

@@ -65,10 +65,11 @@ public class NrbfReaderTests
 
         Assert.Contains(d.inventory, i => i is Potion);
         Assert.IsType<Potion>(d.myMaps[0].obtainedRewards[3][0]);
-        Assert.IsType<Armor>(d.myMaps[0].obtainedRewards[3][1]);
-        Assert.IsType<Weapon>(d.myMaps[0].obtainedRewards[3][2]);
-        Assert.IsType<Equipment>(d.myMaps[0].obtainedRewards[3][3]);
         Assert.IsType<Item>(d.myMaps[0].obtainedRewards[3][4]);
+        Assert.IsType<Armor>(d.myMerchant.itemPurchase[0]);
+        Assert.IsType<Weapon>(d.myMerchant.itemPurchase[1]);
+        Assert.IsType<Equipment>(d.myMerchant.itemPurchase[2]);
+        Assert.IsType<Item>(d.myMerchant.itemPurchase[3]);
         Assert.IsType<Equipment>(d.shopInventory[0]);
         int potion = saved.inventory.FindIndex(i => i is Potion);
         Assert.Equal(((Potion)saved.inventory[potion]).effect, Assert.IsType<Potion>(d.inventory[potion]).effect);

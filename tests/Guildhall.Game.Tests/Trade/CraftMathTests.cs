@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Guildhall.Core;
 using Guildhall.Trade;
 
 namespace Guildhall.Game.Tests.Trade;

@@ -1,4 +1,5 @@
 using System.Linq;
+using Guildhall.Core;
 using Guildhall.Engine;
 using Guildhall.Game.Tests.Core;
 using Guildhall.Screens;
