@@ -22,6 +22,7 @@ namespace Guildhall.CloudLoad;
 ///   dotnet run -c Release --project bench/Guildhall.CloudLoad -- [--nodes N] [--clients N] [--seconds S]
 ///       [--max-saves N] [--postgres CONNECTION] [--database] [--rounds N] [--node-cpus N]
 ///   (without --postgres, or GUILDHALL_TEST_POSTGRES, one SQLite file; --node-cpus keeps each node to N cores)
+/// With --reads, the read flood of <see cref="ReadFlood"/> instead; with --tables, the floods of <see cref="TableFlood"/>.
 /// </summary>
 public static partial class Program
 {
@@ -30,6 +31,11 @@ public static partial class Program
 
     public static async Task<int> Main(string[] args)
     {
+        if (args.FirstOrDefault() == "--read-flood-readers")
+        {
+            return await ReadFlood.ReadersAsync(args);
+        }
+
         int nodes = Option(args, "--nodes", 1, 1, 4);
         int clients = Option(args, "--clients", 64, 1, 256);
         int seconds = Option(args, "--seconds", 20, 1, 120);
@@ -45,6 +51,23 @@ public static partial class Program
         if (store == "PostgreSQL")
         {
             postgres = NewSchema(postgres);
+        }
+
+        if (args.Contains("--reads") || args.Contains("--tables"))
+        {
+            try
+            {
+                return args.Contains("--tables") ? await TableFlood.RunAsync(args, postgres, folder)
+                    : await ReadFlood.RunAsync(args, postgres, folder, Option(args, "--readers", 32, 1, 256), Option(args, "--seconds", 10, 1, 120));
+            }
+            finally
+            {
+                Directory.Delete(folder, true);
+                if (store == "PostgreSQL")
+                {
+                    DropSchema(postgres);
+                }
+            }
         }
         else if (nodes > 1 || database)
         {
@@ -228,11 +251,12 @@ public static partial class Program
         public int Errors;
     }
 
-    private static async Task<(Process, string)> StartNodeAsync(string folder, string key, string postgres, int index, int cpus)
+    internal static async Task<(Process, string)> StartNodeAsync(string folder, string key, string postgres, int index, int cpus,
+        string server = null, Dictionary<string, string> settings = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { typeof(CloudServerApp).Assembly.Location, "--urls=http://127.0.0.1:0" },
+            ArgumentList = { server ?? typeof(CloudServerApp).Assembly.Location, "--urls=http://127.0.0.1:0" },
             WorkingDirectory = folder,
             RedirectStandardOutput = true,
             UseShellExecute = false,
@@ -240,10 +264,15 @@ public static partial class Program
         start.Environment["Cloud__SigningKey"] = key;
         start.Environment["Cloud__SignInPerAddressPerMinute"] = "100000";
         start.Environment["Cloud__WritesPerAccountPerMinute"] = "1000000";
+        start.Environment["Cloud__ReadsPerAccountPerMinute"] = "1000000";
         start.Environment["Cloud__SqlitePath"] = Path.Combine(folder, "cloud.db");
         start.Environment["Cloud__Postgres"] = postgres ?? "";
         start.Environment["Logging__LogLevel__Default"] = "Warning";
         start.Environment["Logging__LogLevel__Microsoft.Hosting.Lifetime"] = "Information";
+        foreach ((string name, string value) in settings ?? new())
+        {
+            start.Environment[name] = value;
+        }
         if (cpus > 0)
         {
             start.Environment["DOTNET_PROCESSOR_COUNT"] = cpus.ToString(CultureInfo.InvariantCulture);
@@ -301,7 +330,7 @@ public static partial class Program
         cmd.ExecuteNonQuery();
     }
 
-    private static async Task Ok(ServiceTask task)
+    internal static async Task Ok(ServiceTask task)
     {
         await task;
         if (task.IsFaulted)
@@ -319,13 +348,13 @@ public static partial class Program
 
     internal static double P(double[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 
-    private static int Option(string[] args, string name, int fallback, int min, int max)
+    internal static int Option(string[] args, string name, int fallback, int min, int max)
     {
         string text = Text(args, name);
         return text == null ? fallback : Math.Clamp(int.Parse(text, CultureInfo.InvariantCulture), min, max);
     }
 
-    private static string Text(string[] args, string name)
+    internal static string Text(string[] args, string name)
     {
         int at = Array.IndexOf(args, name);
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;

@@ -3,7 +3,6 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Guildhall.Cloud;
 
@@ -96,7 +95,7 @@ public sealed class CloudNodes
             return;
         }
 
-        JsonNode? newValue = JsonNode.Parse(value.GetRawText());
+        byte[]? newValue = value.ValueKind == JsonValueKind.Null ? null : JsonMarshal.GetRawUtf8Value(value).ToArray();
         await store.UpdateChildAsync(userId, child, old => SetInside(old, names.AsSpan(2), newValue), limits, cancel)
             .ConfigureAwait(false);
     }
@@ -252,48 +251,30 @@ public sealed class CloudNodes
         }
     }
 
-    private static string? SetInside(string? oldJson, ReadOnlySpan<string> names, JsonNode? value)
+    // The child's text with the value set inside it, found and written in the stored text as it stands; its
+    // bytes are held in pooled arrays, so a large child leaves only the two texts behind.
+    private static string? SetInside(string? oldJson, ReadOnlySpan<string> names, byte[]? value)
     {
-        JsonObject root = (oldJson == null ? null : JsonNode.Parse(oldJson, documentOptions: NodeDepth.Stored)) as JsonObject ?? new JsonObject();
-        Set(root, names, value);
-        if (root.Count == 0)
+        byte[] stored = ArrayPool<byte>.Shared.Rent(oldJson == null ? 0 : Encoding.UTF8.GetMaxByteCount(oldJson.Length));
+        try
         {
-            return null;
-        }
-
-        string json = root.ToJsonString();
-        if (Encoding.UTF8.GetByteCount(json) > MaxWriteBytes)
-        {
-            throw TooLarge();
-        }
-
-        return json;
-    }
-
-    // Sets or removes the value under the names; objects left empty by a removal go too.
-    private static void Set(JsonObject parent, ReadOnlySpan<string> names, JsonNode? value)
-    {
-        if (names.Length == 1)
-        {
-            parent.Remove(names[0]);
-            if (value != null)
+            int length = oldJson == null ? 0 : Encoding.UTF8.GetBytes(oldJson, stored);
+            using var json = new PooledBuffer(length + (value?.Length ?? 0) + 64);
+            if (!StoredText.SetInside(stored.AsSpan(0, length), names, value, remove: value == null, json))
             {
-                parent[names[0]] = value;
+                return null;
             }
 
-            return;
-        }
+            if (json.WrittenCount > MaxWriteBytes)
+            {
+                throw TooLarge();
+            }
 
-        if (parent[names[0]] is not JsonObject next)
-        {
-            next = new JsonObject();
-            parent[names[0]] = next;
+            return Encoding.UTF8.GetString(json.WrittenMemory.Span);
         }
-
-        Set(next, names[1..], value);
-        if (next.Count == 0)
+        finally
         {
-            parent.Remove(names[0]);
+            ArrayPool<byte>.Shared.Return(stored);
         }
     }
 }

@@ -207,19 +207,19 @@ public abstract class SqlCloudStore : ICloudStore
     public async Task ReadNodeAsync(string userId, Func<string, IBufferWriter<byte>> child, CancellationToken cancel = default)
     {
         await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
-        await using DbCommand cmd = Command(c, null, "SELECT name, json FROM nodes WHERE user_id = @id ORDER BY name",
+        await using DbCommand cmd = Command(c, null, $"SELECT name, {Streamed("json")} FROM nodes WHERE user_id = @id ORDER BY name",
             ("id", userId));
         await using DbDataReader r = await cmd.ExecuteReaderAsync(CommandBehavior.SequentialAccess, cancel).ConfigureAwait(false);
         while (await r.ReadAsync(cancel).ConfigureAwait(false))
         {
-            await ReadTextAsync(r, 1, child(r.GetString(0)), cancel).ConfigureAwait(false);
+            await ReadTextAsync(r, child(r.GetString(0)), cancel).ConfigureAwait(false);
         }
     }
 
     public async Task<bool> ReadChildAsync(string userId, string name, IBufferWriter<byte> json, CancellationToken cancel = default)
     {
         await using DbConnection c = await OpenAsync(cancel).ConfigureAwait(false);
-        await using DbCommand cmd = Command(c, null, "SELECT json FROM nodes WHERE user_id = @id AND name = @name",
+        await using DbCommand cmd = Command(c, null, $"SELECT {Streamed("json")} FROM nodes WHERE user_id = @id AND name = @name",
             ("id", userId), ("name", name));
         await using DbDataReader r = await cmd.ExecuteReaderAsync(CommandBehavior.SequentialAccess | CommandBehavior.SingleRow, cancel)
             .ConfigureAwait(false);
@@ -228,17 +228,23 @@ public abstract class SqlCloudStore : ICloudStore
             return false;
         }
 
-        await ReadTextAsync(r, 0, json, cancel).ConfigureAwait(false);
+        await ReadTextAsync(r, json, cancel).ConfigureAwait(false);
         return true;
     }
 
     /// <summary>
-    /// Writes a text column of the current row as UTF-8, its length taken first: the writer is asked once for
-    /// room for all of it, and the text never becomes a string.
+    /// The select list that reads a text column as a stream (the row's last column); a dialect adds what lets
+    /// it stream the text from the database rather than copy it whole first.
     /// </summary>
-    private static async Task ReadTextAsync(DbDataReader reader, int ordinal, IBufferWriter<byte> into, CancellationToken cancel)
+    protected virtual string Streamed(string column) => column;
+
+    /// <summary>
+    /// Writes the text of the current row's last column as UTF-8, its length taken first: the writer is asked
+    /// once for room for all of it, and the text never becomes a string.
+    /// </summary>
+    private static async Task ReadTextAsync(DbDataReader reader, IBufferWriter<byte> into, CancellationToken cancel)
     {
-        await using Stream text = reader.GetStream(ordinal);
+        await using Stream text = reader.GetStream(reader.FieldCount - 1);
         int left = (int)text.Length;
         while (left > 0)
         {

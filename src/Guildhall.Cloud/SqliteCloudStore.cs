@@ -27,6 +27,9 @@ public sealed class SqliteCloudStore : SqlCloudStore
 
     protected override string BigInt => "INTEGER";
 
+    // With its row's rowid the text is read from the file piece by piece, not copied whole into memory first.
+    protected override string Streamed(string column) => "rowid, " + column;
+
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel)
     {
         if (!filesKept)

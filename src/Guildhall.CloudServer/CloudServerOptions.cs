@@ -76,24 +76,16 @@ public sealed class CloudServerOptions
     public int ReadsPerAccountPerMinute { get; set; } = 600;
 
     /// <summary>
-    /// The most bytes the reads of one account hold at once; a read past it is refused (429) until others
-    /// end. At least <see cref="ReadRoomPerStoredByte"/> times <see cref="StoragePerAccountBytes"/>, so a
-    /// full node is always read whole.
+    /// The most bytes the reads of one account hold at once: room for a few whole reads of a full node. A
+    /// read past it is refused (429) until others end; a read alone always passes.
     /// </summary>
-    public long ReadBytesPerAccount { get; set; } = ReadRoomPerStoredByte * Cloud.NodeLimits.DefaultStorageBytes;
+    public long ReadBytesPerAccount { get; set; } = 16L * 1024 * 1024;
 
     /// <summary>The most bytes all reads together hold at once; at least <see cref="ReadBytesPerAccount"/>.</summary>
     public long ReadBytesInFlight { get; set; } = 64L * 1024 * 1024;
 
-    /// <summary>
-    /// What a read may hold for each stored byte: its buffer is a power of two (up to twice the text), a
-    /// whole node's grows by doubling (the old and the new one held at once), and a value inside a child is
-    /// written out beside the child's text.
-    /// </summary>
-    public const int ReadRoomPerStoredByte = 4;
-
-    /// <summary>The most either read bound may be.</summary>
-    public const long MaxReadBytes = 1L << 40;
+    /// <summary>The range of either read bound: from a large save's read to far past any machine's memory.</summary>
+    public const long MinReadBytes = 1024 * 1024, MaxReadBytes = 1L << 40;
 
     /// <summary>
     /// A numeric setting and the values the server serves, its bounds included. A lower bound that follows
@@ -129,13 +121,9 @@ public sealed class CloudServerOptions
         new(nameof(WritesPerAccountPerMinute), 1, RateCeiling, o => o.WritesPerAccountPerMinute),
         new(nameof(ReadsPerAccountPerMinute), 1, RateCeiling, o => o.ReadsPerAccountPerMinute),
 
-        // After the storage cap, which these follow from.
-        new(nameof(ReadBytesPerAccount), ReadRoomPerStoredByte * LeastStorageBytes, MaxReadBytes, o => o.ReadBytesPerAccount)
-        {
-            MinOf = o => ReadRoomPerStoredByte * o.StoragePerAccountBytes,
-            MinIs = $"{ReadRoomPerStoredByte} times {Section}:{nameof(StoragePerAccountBytes)}",
-        },
-        new(nameof(ReadBytesInFlight), ReadRoomPerStoredByte * LeastStorageBytes, MaxReadBytes, o => o.ReadBytesInFlight)
+        // After the bound of one account's reads, which the bound of all follows from.
+        new(nameof(ReadBytesPerAccount), MinReadBytes, MaxReadBytes, o => o.ReadBytesPerAccount),
+        new(nameof(ReadBytesInFlight), MinReadBytes, MaxReadBytes, o => o.ReadBytesInFlight)
         {
             MinOf = o => o.ReadBytesPerAccount,
             MinIs = $"{Section}:{nameof(ReadBytesPerAccount)}",

@@ -5,7 +5,9 @@ namespace Guildhall.CloudServer;
 /// <summary>
 /// The bytes node reads hold at once, on the whole server and per account: a read takes each buffer it
 /// fills from both before it fills it, so past either bound it is refused (429) before the bytes are
-/// read, and what it held is given back when it has been answered.
+/// read, and what it held is given back when it has been answered. A read that finds no other read
+/// holding anything on the account (or on the server) passes that bound whatever its size, so a node
+/// stored under a larger cap is still read, one read at a time.
 /// </summary>
 public sealed class ReadBudget
 {
@@ -48,15 +50,16 @@ public sealed class ReadBudget
         }
     }
 
-    /// <summary>What the reads of one (checked) user take from.</summary>
+    /// <summary>What one read of the (checked) user takes from.</summary>
     public IByteAllowance For(string userId) => new Allowance(this, userId);
 
-    private bool TryTake(string userId, long bytes)
+    // What the read holds already is its own: only what other reads hold can refuse it.
+    private bool TryTake(string userId, long mine, long bytes)
     {
         lock (gate)
         {
             accounts.TryGetValue(userId, out long own);
-            if (held + bytes > serverBytes || own + bytes > accountBytes)
+            if ((held > mine && held + bytes > serverBytes) || (own > mine && own + bytes > accountBytes))
             {
                 return false;
             }
@@ -84,11 +87,27 @@ public sealed class ReadBudget
         }
     }
 
+    // One read's: what it holds, taken and given back.
     private sealed class Allowance(ReadBudget budget, string userId) : IByteAllowance
     {
-        public bool TryTake(long bytes) => budget.TryTake(userId, bytes);
+        private long mine;
 
-        public void Give(long bytes) => budget.Give(userId, bytes);
+        public bool TryTake(long bytes)
+        {
+            if (!budget.TryTake(userId, mine, bytes))
+            {
+                return false;
+            }
+
+            mine += bytes;
+            return true;
+        }
+
+        public void Give(long bytes)
+        {
+            mine -= bytes;
+            budget.Give(userId, bytes);
+        }
 
         public Exception Refusal() =>
             new CloudException(AuthError.TooManyRequests, "Too many reads at once; try again later.") { RetryAfter = ReadBudget.RetryAfter };

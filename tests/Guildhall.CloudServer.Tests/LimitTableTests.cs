@@ -116,6 +116,53 @@ public class LimitTableTests
         Assert.Equal(1, known.Count);
     }
 
+    [Fact]
+    public void FloodsOfOtherSignInsNeitherFreeAGuesserNorLockTheOwnerOutAtHome()
+    {
+        var time = new ManualTime();
+        var limits = new AccountLimits(new CloudServerOptions(), time, capacity: 200);
+        const string owner = "owner@example.com", home = "127.0.0.2", guesser = "127.0.0.3";
+        using (SignInAttempt atHome = limits.EnterSignIn(owner, "right", home))
+        {
+            atHome.Succeeded();
+        }
+
+        // Ten wrong from the guesser's address, ninety from ninety others: both of the account's limits reached.
+        for (int i = 0; i < 100; i++)
+        {
+            using SignInAttempt attempt = limits.EnterSignIn(owner, "guess", i < 10 ? guesser : "127.0.1." + i);
+            attempt.WrongPassword();
+        }
+
+        Assert.True(Refused(limits, owner, guesser));
+        Assert.True(Refused(limits, owner, "127.0.2.1"));
+
+        // Thousands of sign-ins with no account from hundreds of addresses, and of other accounts signing in.
+        for (int i = 0; i < 5_000; i++)
+        {
+            limits.EnterSignIn("nobody" + i + "@example.com", "guess", "127.0.3." + (i % 250)).Dispose();
+            using SignInAttempt other = limits.EnterSignIn("other" + i + "@example.com", "right", "127.0.4." + (i % 7));
+            other.Succeeded();
+        }
+
+        Assert.True(Refused(limits, owner, guesser));
+        Assert.True(Refused(limits, owner, "127.0.2.2"));
+        Assert.False(Refused(limits, owner, home));
+    }
+
+    private static bool Refused(AccountLimits limits, string email, string address)
+    {
+        try
+        {
+            limits.EnterSignIn(email, "guess", address).Dispose();
+            return false;
+        }
+        catch (CloudException e) when (e.Code == AuthError.TooManyRequests)
+        {
+            return true;
+        }
+    }
+
     private sealed class ManualTime : TimeProvider
     {
         public DateTimeOffset Now { get; set; } = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);

@@ -94,6 +94,7 @@ public class ServerLimitTests
         new object[] { "reset requests from one address", 3600 },
         new object[] { "reset e-mails to the account", 3600 },
         new object[] { "node writes of the account", 60 },
+        new object[] { "node reads of the account", 60 },
     };
 
     [Theory]
@@ -109,6 +110,7 @@ public class ServerLimitTests
             s["Cloud:ResetPerAddressPerHour"] = limit == "reset requests from one address" ? "2" : "1000";
             s["Cloud:ResetPerAccountPerHour"] = "2";
             s["Cloud:WritesPerAccountPerMinute"] = "2";
+            s["Cloud:ReadsPerAccountPerMinute"] = "2";
         });
         (string token, string uid) = await SessionOf(node, Email);
         using HttpClient http = node.Http();
@@ -119,6 +121,7 @@ public class ServerLimitTests
             "wrong passwords on the account from new addresses" => NewAddressGuesses(node),
             "reset requests from one address" => () => PostFrom(node, 2, CloudApi.PasswordResets, new ResetRequest("a" + Guid.NewGuid().ToString("N") + "@example.com")),
             "reset e-mails to the account" => () => PostFrom(node, 2, CloudApi.PasswordResets, new ResetRequest(Email)),
+            "node reads of the account" => () => http.SendAsync(Node(HttpMethod.Get, uid + "/dateTime", token)),
             _ => () => http.SendAsync(Node(HttpMethod.Put, uid + "/dateTime", token, "\"now\"")),
         };
 
