@@ -15,11 +15,33 @@ public static class Entry
             return;
         }
 
+        if (args is [ColdRead.OnceArgument, string side, string file])
+        {
+            Environment.Exit(ColdRead.Once(side, file));
+        }
+
+        if (args.Length > 0 && args[0] == ColdRead.Argument)
+        {
+            Environment.Exit(ColdReadCommand(args));
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Entry).Assembly).Run(args);
     }
 
+    private static int ColdReadCommand(string[] args)
+    {
+        if (args.Length is 2 or 4 && int.TryParse(args[1], out int starts) && starts > 0
+            && (args.Length == 2 || args[2] == "--data-dir"))
+        {
+            return ColdRead.Compare(starts, args.Length == 4 ? Path.GetFullPath(args[3]) : null);
+        }
+
+        Console.Error.WriteLine(ColdRead.Usage);
+        return 2;
+    }
+
     /// <summary>Saves the busy late game into a data folder, for the meter (`--data-dir`).</summary>
-    private static void WriteBusyGame(string folder)
+    internal static void WriteBusyGame(string folder)
     {
         Directory.CreateDirectory(folder);
         using (var host = new HeadlessHost(GameScene.Build, dataFolder: Path.GetFullPath(folder), clock: new SystemClock(),

@@ -18,7 +18,9 @@ namespace Guildhall.Bench;
 /// </summary>
 /// <remarks>
 /// Both readers take some hundreds of calls to reach their steady speed (just-in-time tiers, collector
-/// budgets), more than a short job's warm-up gives them, so the warm-up is set here for every job.
+/// budgets), more than a short job's warm-up gives them, so the warm-up is set here for every job. The one read a
+/// player meets, at start in a process that has read nothing, is measured apart, in fresh processes
+/// (<see cref="ColdRead"/>, <c>--cold-read N</c>).
 /// </remarks>
 [MemoryDiagnoser]
 [WarmupCount(12)]
@@ -43,19 +45,42 @@ public class SaveBenchmarks
     private string _text;
     private readonly MemoryStream _stream = new();
 
-    [GlobalSetup]
-    public void Setup()
+    // Each setup makes only what its benchmarks take, and runs neither side of a comparison: a setup that read or
+    // wrote the save would leave that side's code compiled and its first measured call warm (in a ColdStart job,
+    // the one call measured), the other side's not.
+
+    [GlobalSetup(Targets = new[] { nameof(ReferenceWrite), nameof(OurWrite), nameof(OurEncode) })]
+    public void SetupState()
     {
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
         _state = WithBattleLogs(SaveFixtures.LateGame(), BattleLogs);
+    }
+
+    [GlobalSetup(Targets = new[] { nameof(ReferenceRead), nameof(OurRead) })]
+    public void SetupPayload()
+    {
+        SetupState();
         _payload = NrbfSaveWriter.Write(_state);
+    }
+
+    [GlobalSetup(Target = nameof(OurDecode))]
+    public void SetupText()
+    {
+        SetupState();
         _text = Codec.Encode(_state);
-        if (!_payload.AsSpan().SequenceEqual(ReferenceWrite()))
+    }
+
+    /// <summary>After the measured calls: the two writers agree and the state loads, or the comparison was meaningless.</summary>
+    [GlobalCleanup]
+    public void CheckFixture()
+    {
+        byte[] payload = NrbfSaveWriter.Write(_state);
+        if (!payload.AsSpan().SequenceEqual(ReferenceWrite()))
         {
             throw new InvalidOperationException("The writers disagree; the comparison would be meaningless.");
         }
 
-        if (!SaveCodec.TryDecodePayload(_payload, out _, out string reason))
+        if (!SaveCodec.TryDecodePayload(payload, out _, out string reason))
         {
             throw new InvalidOperationException("The fixture does not load: " + reason);
         }

@@ -42,6 +42,8 @@ public static class SaveCodec
 
     internal static bool TryDecodePayload(byte[] payload, int length, [NotNullWhen(true)] out Data? data, [NotNullWhen(false)] out string? reason)
     {
+        // The checks' ranges are read beside the stream, not after it.
+        StateBounds.BuildAhead();
         if (!NrbfSaveReader.TryRead(payload, length, out data, out reason))
         {
             return false;

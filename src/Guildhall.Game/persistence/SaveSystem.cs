@@ -115,7 +115,7 @@ public partial class SaveSystem : Component
 
             // The checks' ranges are read from a catalogue of their own, once, off the main thread: the first
             // autosave of a new game checks its state on the main thread.
-            Task.Run(() => StateBounds.Game);
+            StateBounds.BuildAhead();
         }
     }
 

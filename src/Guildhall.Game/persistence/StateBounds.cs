@@ -15,7 +15,33 @@ public sealed class StateBounds
 {
     private static readonly Lazy<StateBounds> FromCatalogue = new(Build);
 
+    private static int buildingAhead;
+
     public static StateBounds Game => FromCatalogue.Value;
+
+    /// <summary>
+    /// Starts reading the ranges on a thread of their own, the first time only, so that the first load reads its
+    /// stream meanwhile (a thread, not the pool's: at the first load of a program the pool may not have started).
+    /// </summary>
+    public static void BuildAhead()
+    {
+        if (Interlocked.Exchange(ref buildingAhead, 1) == 0)
+        {
+            new Thread(ReadRanges) { IsBackground = true, Name = "state ranges" }.Start();
+        }
+    }
+
+    private static void ReadRanges()
+    {
+        try
+        {
+            _ = FromCatalogue.Value;
+        }
+        catch (Exception)
+        {
+            // The failure is kept by the lazy value, and the check that asks for the ranges reports it.
+        }
+    }
 
     /// <summary>Hero templates: a hero's <c>heroId</c> is 1 to this.</summary>
     public int HeroTemplates { get; private init; }
@@ -115,13 +141,13 @@ public sealed class StateBounds
         List<Enemy> enemies = database.normalEnemies.Concat(database.rareEnemies).ToList();
 
         const int mostCrafted = 10, mostHunted = 14;
-        int crafting = recipes.Max(r => Adventures.TaskGeneration.CraftingReward(mostCrafted, database.GetItem(r.itemId).sellValue));
-        int hunting = enemies.Max(e => Adventures.TaskGeneration.KillingReward(e.stats.level,
+        int crafting = Most(recipes, r => Adventures.TaskGeneration.CraftingReward(mostCrafted, database.GetItem(r.itemId).sellValue));
+        int hunting = Most(enemies, e => Adventures.TaskGeneration.KillingReward(e.stats.level,
             e.rarity == Enemy.RARITY.rare ? 1 : mostHunted, e.rarity == Enemy.RARITY.rare));
 
         List<Crafter> crafters = database.crafters;
-        List<int> dungeonCosts = database.maps.SelectMany(m => m.dungeonsCost).ToList();
-        List<short> dungeonDurations = database.maps.SelectMany(m => m.dungeonDuration).ToList();
+        List<int> dungeonCosts = Flat(database.maps, m => m.dungeonsCost, c => c);
+        List<int> dungeonDurations = Flat(database.maps, m => m.dungeonDuration, t => t);
         List<Equipment> pieces = new IEnumerable<Equipment>[]
         {
             database.heads, database.chests, database.hands, database.boots, database.accessories, database.axes,
@@ -133,7 +159,7 @@ public sealed class StateBounds
         pieces.Concat(rolled).ToList().ForEach(p => equipment.Widen(p.equipmentStats));
         StatsRange enemyStats = new();
         enemies.ForEach(e => enemyStats.Widen(e.stats));
-        int mostExperience = database.experienceTable.Values.Max();
+        int mostExperience = Most(database.experienceTable.Values, e => e);
         List<Companion> companions = database.normalCompanions.Concat(database.rareCompanions).ToList();
         var classes = new Stats[Enum.GetValues<Hero.CLASS>().Length];
         database.heroClasses.ForEach(h => classes[(int)h.heroClass] = new Stats(h.heroStats));
@@ -141,18 +167,18 @@ public sealed class StateBounds
 
         return new StateBounds
         {
-            MaxRecipeCost = crafters.Max(c => c.recipeListCost.Max()),
-            MinRecipeDuration = crafters.Min(c => c.recipeListDuration.Min()),
-            MaxRecipeDuration = crafters.Max(c => c.recipeListDuration.Max()),
-            MinDungeonCost = dungeonCosts.Min(),
-            MaxDungeonCost = dungeonCosts.Max(c => Math.Max(c, Adventures.DungeonSlots.RareCost(c))),
-            MinDungeonDuration = dungeonDurations.Min(),
-            MaxDungeonDuration = dungeonDurations.Max(t => Math.Max(t, Adventures.DungeonSlots.RareDuration(t))),
+            MaxRecipeCost = Most(crafters, c => Most(c.recipeListCost, v => v)),
+            MinRecipeDuration = Least(crafters, c => Least(c.recipeListDuration, v => v)),
+            MaxRecipeDuration = Most(crafters, c => Most(c.recipeListDuration, v => v)),
+            MinDungeonCost = Least(dungeonCosts, c => c),
+            MaxDungeonCost = Most(dungeonCosts, c => Math.Max(c, Adventures.DungeonSlots.RareCost(c))),
+            MinDungeonDuration = (short)Least(dungeonDurations, t => t),
+            MaxDungeonDuration = (short)Most(dungeonDurations, t => Math.Max(t, Adventures.DungeonSlots.RareDuration((short)t))),
             MerchantArrivalDuration = database.merchant.merchantArrivalDuration,
-            MaxSellValue = items.Max(i => i.sellValue),
-            MaxSellTime = items.Max(i => i.sellTime),
-            MaxMerchantExperience = items.Max(i => i.merchantExperience),
-            MaxPotionEffect = database.potions.Max(p => p.effect),
+            MaxSellValue = Most(items, i => i.sellValue),
+            MaxSellTime = (short)Most(items, i => i.sellTime),
+            MaxMerchantExperience = Most(items, i => i.merchantExperience),
+            MaxPotionEffect = (short)Most(database.potions, p => p.effect),
             EquipmentStats = equipment,
             EnemyStats = enemyStats,
             HeroStats = HeroCeiling(database, equipment.Highest(), mostExperience),
@@ -162,24 +188,22 @@ public sealed class StateBounds
             RecipeIds = new IdSet(recipes.Select(r => r.recipeId)),
             EnemyIds = new IdSet(enemies.Select(e => e.enemyId)),
             ItemIds = new IdSet(database.items.Keys),
-            MaxRecipeExperience = recipes.Max(r => r.experience),
+            MaxRecipeExperience = Most(recipes, r => r.experience),
             ShopSpaceCostTops = ShopCosts(),
             MerchantPoolStart = database.merchant.availableItemsToSell.Count,
-            MerchantStockUpTo = Enumerable.Range(0, Data.MAX_HERO_LEVEL + 1)
-                .Select(level => Enumerable.Range(2, Math.Max(0, level - 1))
-                    .Sum(l => Trade.MerchantOffers.StockAtHeroLevel((short)l).Length)).ToArray(),
+            MerchantStockUpTo = StockUpTo(),
             MaxTaskReward = Math.Max(crafting, hunting),
             AchievementRewardTops = database.achievements.Select(Adventures.AchievementManager.LastTierReward).ToArray(),
             Texts = new TextLengths(
-                catalogueItems.Max(i => i.itemName?.Length ?? 0),
-                catalogueItems.Max(i => i.description?.Length ?? 0),
-                database.maps.Max(m => m.mapName.Length),
-                enemies.Max(e => e.enemyName.Length),
+                Most(catalogueItems, i => i.itemName?.Length ?? 0),
+                Most(catalogueItems, i => i.description?.Length ?? 0),
+                Most(database.maps, m => m.mapName.Length),
+                Most(enemies, e => e.enemyName.Length),
                 database.merchant.merchantName.Length,
-                crafters.Max(c => c.crafterName.Length),
-                database.achievements.Max(a => Math.Max(a.achievementObjectivePrefix.Length, a.achievementObjectiveSuffix.Length)),
-                Math.Max(recipes.Max(r => Adventures.TaskGeneration.CraftingObjective(mostCrafted, database.GetItem(r.itemId).itemName).Length),
-                    enemies.Max(e => Adventures.TaskGeneration.KillingObjective(e.enemyName, mostHunted).Length))),
+                Most(crafters, c => c.crafterName.Length),
+                Most(database.achievements, a => Math.Max(a.achievementObjectivePrefix.Length, a.achievementObjectiveSuffix.Length)),
+                Math.Max(Most(recipes, r => Adventures.TaskGeneration.CraftingObjective(mostCrafted, database.GetItem(r.itemId).itemName).Length),
+                    Most(enemies, e => Adventures.TaskGeneration.KillingObjective(e.enemyName, mostHunted).Length))),
         };
     }
 
@@ -236,6 +260,66 @@ public sealed class StateBounds
             .Set("level", 1, Data.MAX_HERO_LEVEL);
     }
 
+    // What the level-ups of one hero add to the merchant's pool up to each level: the stock of every level from 2.
+    private static int[] StockUpTo()
+    {
+        var upTo = new int[Data.MAX_HERO_LEVEL + 1];
+        for (int level = 0; level <= Data.MAX_HERO_LEVEL; level++)
+        {
+            for (int l = 2; l <= level; l++)
+            {
+                upTo[level] += Trade.MerchantOffers.StockAtHeroLevel((short)l).Length;
+            }
+        }
+
+        return upTo;
+    }
+
+    // The figures over the catalogue are taken by the loops below rather than by the library's queries: a query
+    // over numbers is compiled anew at every start, and the first load waits for these ranges.
+
+    private static long Most<T>(IEnumerable<T> source, Func<T, long> value)
+    {
+        long most = long.MinValue;
+        foreach (T t in source)
+        {
+            most = Math.Max(most, value(t));
+        }
+
+        return most;
+    }
+
+    private static int Most<T>(IEnumerable<T> source, Func<T, int> value) => (int)Most(source, t => (long)value(t));
+
+    private static int Least<T>(IEnumerable<T> source, Func<T, int> value) => (int)-Most(source, t => -(long)value(t));
+
+    private static float Most<T>(IEnumerable<T> source, Func<T, float> value)
+    {
+        float most = float.NegativeInfinity;
+        foreach (T t in source)
+        {
+            most = Math.Max(most, value(t));
+        }
+
+        return most;
+    }
+
+    private static float Least<T>(IEnumerable<T> source, Func<T, float> value) => -Most(source, t => -value(t));
+
+    private static List<int> Flat<T, V>(List<T> source, Func<T, V[]> values, Func<V, int> widen)
+    {
+        var all = new List<int>();
+        foreach (T t in source)
+        {
+            foreach (V v in values(t))
+            {
+                all.Add(widen(v));
+            }
+        }
+
+        return all;
+    }
+
     // From a new game's price, raised by every slot bought, for each count of slots still locked.
     private static short[] ShopCosts()
     {
@@ -262,9 +346,23 @@ public sealed class IdSet
 
     public IdSet(IEnumerable<short> ids)
     {
-        List<short> list = ids.Where(id => id >= 0).ToList();
-        present = new bool[list.Count == 0 ? 0 : list.Max() + 1];
-        list.ForEach(id => present[id] = true);
+        // Loops, not queries over numbers: the ranges are built at start (see StateBounds.Most).
+        var list = new List<int>();
+        int most = -1;
+        foreach (short id in ids)
+        {
+            if (id >= 0)
+            {
+                list.Add(id);
+                most = Math.Max(most, id);
+            }
+        }
+
+        present = new bool[most + 1];
+        foreach (int id in list)
+        {
+            present[id] = true;
+        }
     }
 
     public bool Contains(int id) => (uint)id < (uint)present.Length && present[id];
