@@ -103,7 +103,8 @@ public sealed class MinimiseWindowTests : IDisposable
         string data = Path.Combine(work, "data");
         string script = Path.Combine(work, "script.txt");
         Directory.CreateDirectory(work);
-        File.WriteAllText(script, "wait 40\nclick OptionsButton\nclick QuitButton\n");
+        // Long enough for the eight restores on a busy machine: the window must still be there for the last.
+        File.WriteAllText(script, "wait 60\nclick OptionsButton\nclick QuitButton\n");
 
         (Process started, Task<string> played) = ProgramWindowTests.StartPlaying(data, script);
         using Process game = started;
@@ -228,8 +229,30 @@ public sealed class MinimiseWindowTests : IDisposable
             started?.Dispose();
         }
 
-        /// <summary>A window manager announces itself on the root window.</summary>
-        private static bool Running() =>
-            Run("xprop", 5000, "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal);
+        /// <summary>
+        /// A window manager announces itself on the root window by a window of its own; one that was killed leaves
+        /// the announcement behind, naming a window that is gone.
+        /// </summary>
+        private static bool Running()
+        {
+            string root = Run("xprop", 5000, "-root", "_NET_SUPPORTING_WM_CHECK");
+            int at = root.IndexOf('#', StringComparison.Ordinal);
+            if (!root.Contains("window id", StringComparison.Ordinal) || at < 0)
+            {
+                return false;
+            }
+
+            string id = root[(at + 1)..].Trim().Split(' ', ',')[0];
+            var start = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { "-id", id, "_NET_SUPPORTING_WM_CHECK" })
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            using Process p = Process.Start(start)!;
+            _ = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            return p.WaitForExit(5000) && p.ExitCode == 0;
+        }
     }
 }
