@@ -199,7 +199,7 @@ public static class Entry
             DirectoryNotFoundException => GameTexts.FolderPathBrokenReason,
             PathTooLongException => GameTexts.FolderPathTooLongReason,
             IOException io when (io.HResult & 0xFFFF) == readOnly => GameTexts.FolderReadOnlyReason,
-            IOException io when SaveSystem.IsDiskFull(io) => GameTexts.DiskFullReason,
+            IOException io when Guildhall.Cloud.FullDisk.Is(io) => GameTexts.DiskFullReason,
             IOException => GameTexts.FolderRefusedReason,
             _ => GameTexts.FolderUnusableReason,
         };

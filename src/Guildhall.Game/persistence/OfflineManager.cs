@@ -134,7 +134,6 @@ public class OfflineManager : Component
         }
     }
 
-
     /// <summary>
     /// Whole seconds of world time between two readings that the frames did not count, rounded down; below zero
     /// (the clock moved back, or a stored time in the future) it counts as zero.

@@ -298,7 +298,7 @@ public partial class SaveSystem : Component
     public static string FailureText(Exception e) => e switch
     {
         UnauthorizedAccessException => GameTexts.FolderNotWritableReason,
-        IOException io when IsDiskFull(io) => GameTexts.DiskFullReason,
+        IOException io when Guildhall.Cloud.FullDisk.Is(io) => GameTexts.DiskFullReason,
         IOException => GameTexts.FileNotWrittenReason,
         UnsoundStateException => GameTexts.UnsoundStateReason,
         InvalidOperationException => GameTexts.TooLargeReason,
@@ -770,8 +770,6 @@ public partial class SaveSystem : Component
         main.Post(_ => state.current?.common?.DisplayMessage(GameTexts.Error, GameTexts.SaveFailed(why)), null);
     }
 
-    /// <summary>Whether the failure is a full disk, as Linux, macOS and Windows each report it.</summary>
-    public static bool IsDiskFull(IOException e) => Guildhall.Cloud.FullDisk.Is(e);
 
     /// <summary>A file name in the folder that no file has yet: the stem, then -2, -3 ... when taken.</summary>
     private string FreeName(string folder, string stem)
