@@ -57,7 +57,16 @@ public sealed class MinimiseWindowTests : IDisposable
             Assert.True(window.Length > 0, "the game's window did not show");
             Thread.Sleep(4000);
             Run("xdotool", 10_000, "windowminimize", "--sync", window);
-            Assert.Contains("Iconic", Run("xprop", 10_000, "-id", window, "WM_STATE"));
+
+            // The window is unmapped first; the window manager marks it iconic a moment later.
+            string windowState = "";
+            for (int i = 0; i < 50 && !windowState.Contains("Iconic", StringComparison.Ordinal); i++)
+            {
+                Thread.Sleep(i == 0 ? 0 : 100);
+                windowState = Run("xprop", 10_000, "-id", window, "WM_STATE");
+            }
+
+            Assert.Contains("Iconic", windowState);
             Thread.Sleep(TimeSpan.FromSeconds(MinimisedSeconds));
             Run("xdotool", 10_000, "windowactivate", "--sync", window);
             Assert.True(game.WaitForExit(90_000), "the game did not quit at the end of its script");
@@ -224,6 +233,12 @@ public sealed class MinimiseWindowTests : IDisposable
             {
                 started.Kill();
                 started.WaitForExit(5000);
+
+                // Gone only once the server has dropped its window, so the next test starts one of its own.
+                for (int i = 0; i < 50 && Running(); i++)
+                {
+                    Thread.Sleep(100);
+                }
             }
 
             started?.Dispose();
